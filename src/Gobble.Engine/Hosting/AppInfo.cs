@@ -1,0 +1,41 @@
+namespace Gobble.Engine.Hosting;
+
+/// <summary>Application facts and requests the game makes of the host.</summary>
+public sealed class AppInfo
+{
+    private readonly List<string> _openedUrls = [];
+
+    /// <summary>The graphics device's name (the renderer string of the GPU).</summary>
+    public string DeviceName { get; set; } = "headless";
+
+    public string VersionText { get; set; } = "1.0.0";
+
+    /// <summary>Width of the virtual screen the game lays itself out in, in pixels.</summary>
+    public float ScreenWidth { get; set; } = 720f;
+
+    public float ScreenHeight { get; set; } = 1280f;
+
+    /// <summary>Set by the desktop host when the app runs inside a development tool rather than for a player.</summary>
+    public bool IsEditor { get; set; }
+
+    /// <summary>Screenshots asked for this frame; the renderer takes them after drawing.</summary>
+    public Queue<string> PendingScreenshots { get; } = new();
+
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    /// <summary>Opens a web address; the host's handler does the work (a browser on the desktop).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    public void RequestScreenshot(string path) => PendingScreenshots.Enqueue(path);
+
+    public void OpenUrl(string url)
+    {
+        _openedUrls.Add(url);
+        UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>Set when the game asks to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}

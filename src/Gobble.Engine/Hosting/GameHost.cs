@@ -1,0 +1,95 @@
+using Gobble.Engine.Input;
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
+
+namespace Gobble.Engine.Hosting;
+
+/// <summary>
+/// Owns a world and drives its frame loop: input, life-cycle events, physics steps, frame
+/// callbacks, sequences, drawing and end-of-frame work.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly IInputSource _input;
+    private readonly IAppLifecycle _lifecycle;
+    private readonly Action<World> _draw;
+    private bool _inBackground;
+    private bool _closeRequested;
+
+    public GameHost(HostOptions options)
+    {
+        _input = options.Input;
+        _lifecycle = options.Lifecycle;
+        Renderer = options.Renderer;
+        _draw = Renderer.Render;
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Log = options.Log,
+            Clock = options.Clock,
+            DataPath = options.DataPath,
+            CatchCallbackExceptions = options.CatchCallbackExceptions,
+        });
+        options.Configure?.Invoke(World);
+    }
+
+    public World World { get; }
+
+    public IRenderer Renderer { get; }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>True once the window was closed or the game asked to quit.</summary>
+    public bool ShouldStop => _closeRequested || World.App.QuitRequested || IsShutDown;
+
+    public bool InBackground => _inBackground;
+
+    /// <summary>Registers the first scene and loads it.</summary>
+    public void Start(Action<World> firstScene)
+    {
+        World.RegisterScene(0, firstScene);
+        World.LoadScene(0);
+    }
+
+    /// <summary>Runs one frame that advances the game clock by <paramref name="deltaTime"/> seconds.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        if (IsShutDown) return;
+        var state = World.Input;
+        state.BeginFrame();
+        _input.Poll(World.Time.FrameCount, state);
+        HandleLifecycle();
+        if (_closeRequested) return;
+        World.Frame(deltaTime, _draw);
+    }
+
+    private void HandleLifecycle()
+    {
+        LifecycleEvent e;
+        while ((e = _lifecycle.Poll()) != LifecycleEvent.None)
+        {
+            switch (e)
+            {
+                case LifecycleEvent.Background when !_inBackground:
+                    _inBackground = true;
+                    World.SendAppBackground(true);
+                    break;
+                case LifecycleEvent.Foreground when _inBackground:
+                    _inBackground = false;
+                    World.SendAppBackground(false);
+                    break;
+                case LifecycleEvent.Close:
+                    _closeRequested = true;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Sends the quit callbacks (the game saves there) and stops the systems. Safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        World.Shutdown();
+    }
+}

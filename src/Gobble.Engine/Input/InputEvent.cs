@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Gobble.Engine.Input;
+
+public enum InputEventKind
+{
+    Down,
+    Move,
+    Up,
+    Key,
+    Scroll,
+}
+
+/// <summary>One scripted input event, applied at the start of frame <see cref="Frame"/>.</summary>
+public readonly record struct InputEvent(long Frame, InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, float Amount = 0f)
+{
+    public void ApplyTo(InputState state)
+    {
+        switch (Kind)
+        {
+            case InputEventKind.Down: state.PressPointer(Position); break;
+            case InputEventKind.Move: state.MovePointer(Position); break;
+            case InputEventKind.Up: state.ReleasePointer(Position); break;
+            case InputEventKind.Key: state.PressKey(Key); break;
+            case InputEventKind.Scroll: state.Scroll(Amount); break;
+        }
+    }
+}

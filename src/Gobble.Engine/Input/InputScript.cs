@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Gobble.Engine.Input;
+
+/// <summary>
+/// Reads an input script: one event per line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c> or <c>FRAME scroll STEPS</c>, with X and Y in virtual
+/// pixels. Blank lines and lines starting with # are skipped.
+/// </summary>
+public static class InputScript
+{
+    public static List<InputEvent> Parse(string text)
+    {
+        var events = new List<InputEvent>();
+        int lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            events.Add(ParseLine(line, lineNumber));
+        }
+        return events;
+    }
+
+    private static InputEvent ParseLine(string line, int lineNumber)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw Fail(lineNumber, line, "expected FRAME and an event");
+        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+            throw Fail(lineNumber, line, $"'{parts[0]}' is not a frame number");
+        string verb = parts[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down":
+            case "move":
+            case "up":
+            {
+                if (parts.Length != 4) throw Fail(lineNumber, line, $"'{verb}' takes X and Y");
+                var position = new Vector2(Coordinate(parts[2], lineNumber, line), Coordinate(parts[3], lineNumber, line));
+                var kind = verb == "down" ? InputEventKind.Down : verb == "move" ? InputEventKind.Move : InputEventKind.Up;
+                return new InputEvent(frame, kind, position);
+            }
+            case "key":
+            {
+                if (parts.Length != 3) throw Fail(lineNumber, line, "'key' takes one key name");
+                if (!TryParseKey(parts[2], out var key)) throw Fail(lineNumber, line, $"unknown key '{parts[2]}'");
+                return new InputEvent(frame, InputEventKind.Key, default, key);
+            }
+            case "scroll":
+            {
+                if (parts.Length != 3) throw Fail(lineNumber, line, "'scroll' takes one amount");
+                return new InputEvent(frame, InputEventKind.Scroll, default, Key.None, Coordinate(parts[2], lineNumber, line));
+            }
+            default:
+                throw Fail(lineNumber, line, $"unknown event '{parts[1]}'");
+        }
+    }
+
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = Key.D0 + (name[0] - '0');
+            return true;
+        }
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(name, out _);
+    }
+
+    private static float Coordinate(string text, int lineNumber, string line)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            throw Fail(lineNumber, line, $"'{text}' is not a number");
+        return value;
+    }
+
+    private static FormatException Fail(int lineNumber, string line, string why) =>
+        new($"line {lineNumber}: {why}: \"{line}\"");
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Gobble.Engine.Input;
+
+/// <summary>
+/// This frame's input: the primary pointer (the mouse or the first touch) in virtual screen pixels
+/// (720 wide, 1280 high, origin top left) and the keys that went down.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+
+    public const float VirtualWidth = 720f;
+    public const float VirtualHeight = 1280f;
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>The pointer is held (also in the frame it went down).</summary>
+    public bool PointerHeld { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Mouse-wheel steps this frame, positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
+    public bool KeyDown(Key key) => _keysDown[(int)key];
+
+    public bool KeyHeld(Key key) => _keysHeld[(int)key];
+
+    /// <summary>Clears the per-frame edges; the held state and position carry over.</summary>
+    public void BeginFrame()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        WheelDelta = 0f;
+        Array.Clear(_keysDown);
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void PressPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        if (PointerHeld) return;
+        PointerHeld = true;
+        PointerDown = true;
+    }
+
+    public void ReleasePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerUp = true;
+    }
+
+    public void Scroll(float steps) => WheelDelta += steps;
+
+    public void PressKey(Key key)
+    {
+        if (key == Key.None) return;
+        _keysDown[(int)key] = true;
+        _keysHeld[(int)key] = true;
+    }
+
+    public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
+}

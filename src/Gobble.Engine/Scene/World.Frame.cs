@@ -1,0 +1,272 @@
+using Gobble.Engine.Physics;
+
+namespace Gobble.Engine.Scene;
+
+public sealed partial class World
+{
+    internal enum Callback
+    {
+        Created,
+        Enabled,
+        Disabled,
+        BeforeFirstFrame,
+        Update,
+        LateUpdate,
+        PhysicsStep,
+        Background,
+        Foreground,
+        Quit,
+        Destroyed,
+    }
+
+    /// <summary>Physics steps run in the last frame (for tests and the summary).</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    /// <summary>Starts a frame: advances the clock and runs pending first-frame callbacks.</summary>
+    public void BeginFrame(float deltaTime)
+    {
+        Time.BeginFrame(deltaTime);
+        FlushStarts();
+    }
+
+    /// <summary>Runs the physics steps due this frame, each followed by its queued contact and trigger callbacks.</summary>
+    public void RunPhysics()
+    {
+        int steps = Time.TakePhysicsSteps();
+        LastFramePhysicsSteps = steps;
+        for (int s = 0; s < steps; s++)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Dispatch(Callback.PhysicsStep);
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+            Physics.DeliverCallbacks();
+        }
+    }
+
+    /// <summary>The frame callbacks, then timed sequences, delayed calls and tweens, then the late callbacks.</summary>
+    public void RunUpdate()
+    {
+        FlushStarts();
+        Dispatch(Callback.Update);
+        Sequences.RunFramePass();
+        Tweens.Advance(Time.FrameDeltaTime);
+        Dispatch(Callback.LateUpdate);
+    }
+
+    /// <summary>Ends the frame: end-of-frame sequences, destruction, then scene loads.</summary>
+    public void EndFrame()
+    {
+        Sequences.RunEndOfFramePass();
+        ProcessDestroyQueues();
+        if (_pendingLoads.Count > 0) ProcessLoads();
+        Time.EndFrame();
+    }
+
+    /// <summary>Runs a whole frame; <paramref name="draw"/> runs between the late callbacks and the end of the frame.</summary>
+    public void Frame(float deltaTime, Action<World>? draw = null)
+    {
+        BeginFrame(deltaTime);
+        foreach (var s in _systems) s.PreUpdate(this);
+        RunPhysics();
+        RunUpdate();
+        foreach (var s in _systems) s.PostUpdate(this);
+        draw?.Invoke(this);
+        EndFrame();
+        foreach (var s in _systems) s.EndOfFrame(this);
+    }
+
+    /// <summary>Sends the quit callbacks and shuts the systems down.</summary>
+    public void Shutdown()
+    {
+        SendAppQuit();
+        foreach (var s in _systems) s.Shutdown(this);
+    }
+
+    /// <summary>Tells every live component that the app went to the background (true) or came back (false).</summary>
+    public void SendAppBackground(bool background) => Dispatch(background ? Callback.Background : Callback.Foreground, requireStarted: false);
+
+    /// <summary>Tells every live component that the app is quitting.</summary>
+    public void SendAppQuit() => Dispatch(Callback.Quit, requireStarted: false);
+
+    internal void DeliverTrigger(Collider own, Collider other, bool entered)
+    {
+        var o = own.Object;
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.IsCreated) continue;
+            if (CatchCallbackExceptions)
+            {
+                try { if (entered) c.TriggerEntered(other); else c.TriggerExited(other); }
+                catch (Exception e) { ReportException(e); }
+            }
+            else if (entered) c.TriggerEntered(other);
+            else c.TriggerExited(other);
+        }
+    }
+
+    internal void DeliverContact(Collider own, Collider other)
+    {
+        var o = own.Object;
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var contact = new Contact(own, other);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.IsCreated) continue;
+            if (CatchCallbackExceptions)
+            {
+                try { c.ContactBegan(contact); }
+                catch (Exception e) { ReportException(e); }
+            }
+            else c.ContactBegan(contact);
+        }
+    }
+
+    private void FlushStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            var batch = _pendingStarts.ToArray();
+            _pendingStarts.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsStarted || !c.IsActiveAndEnabled) continue;
+                c.IsStarted = true;
+                Call(c, Callback.BeforeFirstFrame);
+            }
+        }
+    }
+
+    private void Dispatch(Callback callback, bool requireStarted = true)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsActiveAndEnabled || (requireStarted && !c.IsStarted)) continue;
+            Call(c, callback);
+        }
+    }
+
+    internal void Call(Component c, Callback callback)
+    {
+        if (!CatchCallbackExceptions)
+        {
+            Invoke(c, callback);
+            return;
+        }
+        try
+        {
+            Invoke(c, callback);
+        }
+        catch (Exception e)
+        {
+            ReportException(e);
+        }
+    }
+
+    private static void Invoke(Component c, Callback callback)
+    {
+        switch (callback)
+        {
+            case Callback.Created: c.Created(); break;
+            case Callback.Enabled: c.OnEnabled(); break;
+            case Callback.Disabled: c.OnDisabled(); break;
+            case Callback.BeforeFirstFrame: c.BeforeFirstFrame(); break;
+            case Callback.Update: c.Update(); break;
+            case Callback.LateUpdate: c.LateUpdate(); break;
+            case Callback.PhysicsStep: c.PhysicsStep(); break;
+            case Callback.Background: c.AppBackground(true); break;
+            case Callback.Foreground: c.AppBackground(false); break;
+            case Callback.Quit: c.AppQuit(); break;
+            case Callback.Destroyed: c.Destroyed(); break;
+        }
+    }
+
+    private void ProcessDestroyQueues()
+    {
+        // Destroyed callbacks may destroy more; keep going until both queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var components = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in components) DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objects = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objects) DestroyObjectNow(o);
+            }
+        }
+        if (_anyComponentRemoved)
+        {
+            _components.RemoveAll(static c => c.IsRemoved);
+            _objects.RemoveAll(static o => o.IsRemoved);
+            _anyComponentRemoved = false;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (c.InEnabledState)
+        {
+            c.InEnabledState = false;
+            if (c.IsCreated) Call(c, Callback.Disabled);
+        }
+        if (c.IsCreated) Call(c, Callback.Destroyed);
+        c.IsRemoved = true;
+        c.Object.RemoveComponent(c);
+        _anyComponentRemoved = true;
+    }
+
+    private void DestroyObjectNow(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        // Children first, as a parent's destroyed callback may still read its own state.
+        var children = o.ChildList;
+        while (children.Count > 0)
+        {
+            var child = children[^1];
+            child.IsDestroyed = true;
+            DestroyObjectNow(child);
+        }
+        var components = o.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            var c = components[i];
+            c.IsDestroyed = true;
+            DestroyComponentNow(c);
+        }
+        o.DetachFromParentForDestroy();
+        if (_byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
+        o.IsRemoved = true;
+        _anyComponentRemoved = true;
+    }
+
+    private void ProcessLoads()
+    {
+        for (int i = 0; i < _pendingLoads.Count; i++)
+        {
+            var op = _pendingLoads[i];
+            if (op.RequestedAtFrame > Time.FrameCount) continue;
+            LoadScene(op.SceneIndex);
+            op.IsDone = true;
+            _pendingLoads.RemoveAt(i--);
+        }
+    }
+}

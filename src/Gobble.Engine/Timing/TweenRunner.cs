@@ -1,0 +1,44 @@
+namespace Gobble.Engine.Timing;
+
+/// <summary>The world's tweening facility; sequences advance once a frame on the game clock.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<TweenSequence> _running = [];
+    private readonly Func<Exception, bool>? _onError;
+
+    internal TweenRunner(Func<Exception, bool>? onError) => _onError = onError;
+
+    /// <summary>The easing used when none is given: ease-out quadratic.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public int RunningCount => _running.Count;
+
+    public Tween To(Func<float> get, Action<float> set, float to, float duration) =>
+        new(get, set, to, duration, DefaultEase);
+
+    /// <summary>A new sequence, started at once: it advances from the next frame pass on.</summary>
+    public TweenSequence Sequence()
+    {
+        var sequence = new TweenSequence();
+        _running.Add(sequence);
+        return sequence;
+    }
+
+    internal void Advance(float delta)
+    {
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            try
+            {
+                s.Advance(delta);
+            }
+            catch (Exception e) when (_onError is not null && _onError(e))
+            {
+                s.Kill();
+            }
+        }
+        _running.RemoveAll(static s => s.IsComplete || s.IsKilled);
+    }
+}
