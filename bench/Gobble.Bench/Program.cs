@@ -1,0 +1,3 @@
+using Gobble.Bench;
+
+return BenchRunner.Run(args);

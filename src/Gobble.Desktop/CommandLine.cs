@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Gobble.Desktop;
+
+/// <summary>The game's command-line flags.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+
+    public long? Frames { get; private set; }
+
+    public int Seed { get; private set; } = Environment.TickCount & 0x7fffffff;
+
+    public bool SeedGiven { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? InputFile { get; private set; }
+
+    public bool Summary { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string? CheckScreenshot { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public const string Usage = """
+        usage: play [flags]
+          (no flags)            open the game window
+          --headless            run without a window, as fast as possible, 1/60 s of game time per frame
+          --frames N            stop after N frames
+          --seed S              seed the random generator (a whole number)
+          --data-dir DIR        keep saves and preferences in DIR instead of the user's data folder
+          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key NAME
+          --summary             print one JSON object describing the game when it exits
+          --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
+          --verbose             echo the game's log on standard error
+          --help                show this text
+        """;
+
+    /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line message on bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{flag} needs a value");
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--summary": c.Summary = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 0)
+                        throw new CommandLineException($"--frames takes a whole number of frames, not '{v}'");
+                    c.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        throw new CommandLineException($"--seed takes a whole number, not '{v}'");
+                    c.Seed = s;
+                    c.SeedGiven = true;
+                    break;
+                }
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--input": c.InputFile = Value(); break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--check-screenshot": c.CheckScreenshot = Value(); break;
+                default:
+                    throw new CommandLineException($"unknown flag '{flag}' (try --help)");
+            }
+        }
+        if (c.Headless && c.Screenshot is not null)
+            throw new CommandLineException("--screenshot needs the window; drop --headless");
+        return c;
+    }
+}
+
+public sealed class CommandLineException(string message) : Exception(message);

@@ -1,0 +1,3 @@
+using Gobble.Desktop;
+
+return GameRunner.Run(args);
