@@ -1,0 +1,46 @@
+namespace Gobble.Engine.Storage;
+
+/// <summary>
+/// The folder that holds saves, preferences and the local service files: the user's local
+/// application data folder plus "GobbleIsle", or a folder given on the command line.
+/// </summary>
+public sealed class DataDirectory
+{
+    public const string FolderName = "GobbleIsle";
+
+    /// <summary>The default folder under the user's local application data.</summary>
+    public DataDirectory()
+        : this(System.IO.Path.Join(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            FolderName))
+    {
+    }
+
+    /// <summary>A folder chosen by the caller (the --data-dir flag, or a test's temporary folder).</summary>
+    public DataDirectory(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// The full path of a file directly inside the folder. Leading separators are dropped, so a
+    /// name like "/save_0" is joined the way the save-file pattern expects; a name that would
+    /// leave the folder or point into a subfolder is refused.
+    /// </summary>
+    public string Join(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var name = fileName.TrimStart('/', '\\');
+        if (name.Length == 0 || name == "." || name == ".."
+            || name.AsSpan().IndexOfAny('/', '\\') >= 0
+            || name.AsSpan().IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0)
+        {
+            throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
+        }
+        return System.IO.Path.Join(Path, name);
+    }
+}
