@@ -1,0 +1,112 @@
+using Gobble.Engine.Services;
+using Gobble.Engine.Tests.Storage;
+
+namespace Gobble.Engine.Tests.Services;
+
+public sealed class LocalNotificationsTests : IDisposable
+{
+    private static readonly DateTimeOffset Start = new(2024, 3, 1, 8, 0, 0, TimeSpan.Zero);
+    private static readonly NotificationChannel Channel =
+        new("DailyNotif", "DailyNotif", "Generic notifications", NotificationImportance.High, true, true);
+
+    private readonly TempDataDirectory _dir = new();
+    private readonly ManualClock _clock = new(Start);
+    private readonly TestLog _log = new();
+    private readonly List<ScheduledNotification> _due = [];
+
+    public void Dispose() => _dir.Dispose();
+
+    private LocalNotifications Open() => new(_dir.Directory, _clock, _log);
+
+    private static LocalNotification Reminder(TimeSpan after, TimeSpan? repeat) =>
+        new("Check new levels", "Let's eat yum yum", Start + after, repeat, "default", "icon", null, 3, new NotificationColor(0, 1, 1, 1));
+
+    [Fact]
+    public void Channels_and_notifications_survive_a_restart_exactly()
+    {
+        var first = Open();
+        first.RegisterChannel(Channel);
+        var sent = Reminder(TimeSpan.FromHours(12), new TimeSpan(20, 30, 0)) with { SmallIcon = "small" };
+        var id = first.SendNotification(sent, "DailyNotif");
+
+        var reopened = Open();
+        Assert.Equal([Channel], reopened.Channels);
+        Assert.Equal([new ScheduledNotification(id, "DailyNotif", sent)], reopened.Scheduled);
+        Assert.NotEqual(id, reopened.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyNotif"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_single_notification_falls_due_once_at_its_time()
+    {
+        var notifications = Open();
+        notifications.RegisterChannel(Channel);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(12), null), "DailyNotif");
+
+        _clock.Advance(TimeSpan.FromHours(12) - TimeSpan.FromSeconds(1));
+        Assert.Equal(0, notifications.CollectDue(_due));
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, notifications.CollectDue(_due));
+        Assert.Equal("Check new levels", _due[0].Notification.Title);
+        Assert.Equal(0, notifications.CollectDue(_due));
+        Assert.Empty(notifications.Scheduled);
+        Assert.Empty(Open().Scheduled);
+    }
+
+    [Fact]
+    public void A_repeating_notification_shows_once_after_missed_periods_and_moves_to_its_next_slot()
+    {
+        var notifications = Open();
+        notifications.RegisterChannel(Channel);
+        var repeat = new TimeSpan(20, 30, 0);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(12), repeat), "DailyNotif");
+
+        // Three periods and a bit later: one toast, next slot is the fourth repeat.
+        _clock.Now = Start + TimeSpan.FromHours(12) + 3 * repeat + TimeSpan.FromMinutes(5);
+        Assert.Equal(1, notifications.CollectDue(_due));
+        var expectedNext = Start + TimeSpan.FromHours(12) + 4 * repeat;
+        Assert.Equal(expectedNext, Assert.Single(notifications.Scheduled).Notification.FireTime);
+        Assert.Equal(expectedNext, Assert.Single(Open().Scheduled).Notification.FireTime);
+
+        _clock.Now = expectedNext;
+        Assert.Equal(1, notifications.CollectDue(_due));
+    }
+
+    [Fact]
+    public void Due_notifications_come_in_fire_time_order()
+    {
+        var notifications = Open();
+        notifications.RegisterChannel(Channel);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(2), null) with { Title = "late" }, "DailyNotif");
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(1), null) with { Title = "early" }, "DailyNotif");
+
+        _clock.Advance(TimeSpan.FromHours(3));
+        Assert.Equal(2, notifications.CollectDue(_due));
+        Assert.Equal(["early", "late"], _due.Select(d => d.Notification.Title));
+    }
+
+    [Fact]
+    public void Cancel_all_empties_the_schedule_on_disk_and_unknown_channels_are_refused()
+    {
+        var notifications = Open();
+        notifications.RegisterChannel(Channel);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyNotif");
+        notifications.CancelAllNotifications();
+        Assert.Empty(Open().Scheduled);
+
+        Assert.Equal(-1, notifications.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyReward1"));
+        Assert.Single(_log.Errors);
+        Assert.Empty(notifications.Scheduled);
+    }
+
+    [Fact]
+    public void A_broken_file_starts_empty_with_one_error_and_is_kept_aside()
+    {
+        File.WriteAllText(_dir.File(LocalNotifications.FileName), "{\"nextId\":2,\"channels\":[");
+        var notifications = Open();
+        Assert.Single(_log.Errors);
+        Assert.Empty(notifications.Channels);
+        notifications.RegisterChannel(Channel);
+        Assert.True(File.Exists(_dir.File(LocalNotifications.FileName + ".broken")));
+    }
+}

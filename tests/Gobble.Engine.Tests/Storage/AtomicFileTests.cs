@@ -1,0 +1,100 @@
+using System.Text;
+using Gobble.Engine.Storage;
+
+namespace Gobble.Engine.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempDataDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static bool ParseGood(byte[] content, out string value, out string error)
+    {
+        value = Encoding.UTF8.GetString(content);
+        error = value.StartsWith("good", StringComparison.Ordinal) ? "" : "bad content";
+        return error.Length == 0;
+    }
+
+    [Fact]
+    public void Overwrite_keeps_the_previous_file_as_backup_and_leaves_no_temporary_file()
+    {
+        var path = _dir.File("data");
+        AtomicFile.WriteAllBytes(path, "good 1"u8);
+        AtomicFile.WriteAllBytes(path, "good 2"u8);
+
+        Assert.Equal("good 2", File.ReadAllText(path));
+        Assert.Equal("good 1", File.ReadAllText(AtomicFile.BackupPathOf(path)));
+        Assert.Equal(["data", "data.bak"], _dir.FileNames());
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced()
+    {
+        var path = _dir.File("data");
+        AtomicFile.WriteAllBytes(path, "good 1"u8);
+        // A crash while writing the next version left a torn temporary file.
+        File.WriteAllBytes(AtomicFile.TempPathOf(path), "go"u8.ToArray());
+
+        Assert.Equal(LoadOutcome.Loaded, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out _));
+        Assert.Equal("good 1", value);
+
+        AtomicFile.WriteAllBytes(path, "good 2"u8);
+        Assert.Equal("good 2", File.ReadAllText(path));
+        Assert.Equal("good 1", File.ReadAllText(AtomicFile.BackupPathOf(path)));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_loads_the_backup()
+    {
+        var path = _dir.File("data");
+        File.WriteAllText(AtomicFile.BackupPathOf(path), "good old");
+
+        Assert.Equal(LoadOutcome.LoadedFromBackup, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out var problem));
+        Assert.Equal("good old", value);
+        Assert.Contains("missing", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_file_is_set_aside_and_the_backup_loaded_and_kept()
+    {
+        var path = _dir.File("data");
+        File.WriteAllText(path, "torn");
+        File.WriteAllText(AtomicFile.BackupPathOf(path), "good old");
+
+        Assert.Equal(LoadOutcome.LoadedFromBackup, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out var problem));
+        Assert.Equal("good old", value);
+        Assert.Contains("data.broken", problem, StringComparison.Ordinal);
+
+        AtomicFile.WriteAllBytes(path, "good new"u8);
+        Assert.Equal("torn", File.ReadAllText(path + ".broken"));
+        Assert.Equal("good old", File.ReadAllText(AtomicFile.BackupPathOf(path)));
+        Assert.Equal("good new", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Bad_file_and_bad_backup_both_survive_later_writes()
+    {
+        var path = _dir.File("data");
+        File.WriteAllText(path, "torn");
+        File.WriteAllText(AtomicFile.BackupPathOf(path), "also torn");
+        File.WriteAllText(path + ".broken", "an older casualty");
+
+        Assert.Equal(LoadOutcome.Failed, AtomicFile.TryLoad<string>(path, ParseGood, out _, out _));
+
+        AtomicFile.WriteAllBytes(path, "good 1"u8);
+        AtomicFile.WriteAllBytes(path, "good 2"u8);
+        Assert.Equal("an older casualty", File.ReadAllText(path + ".broken"));
+        Assert.Equal("torn", File.ReadAllText(path + ".broken2"));
+        Assert.Equal("also torn", File.ReadAllText(AtomicFile.BackupPathOf(path) + ".broken"));
+    }
+
+    [Fact]
+    public void Nothing_there_is_missing_not_failed()
+    {
+        Assert.Equal(LoadOutcome.Missing, AtomicFile.TryLoad<string>(_dir.File("data"), ParseGood, out _, out var problem));
+        Assert.Equal("", problem);
+        Assert.Empty(_dir.FileNames());
+    }
+}

@@ -1,0 +1,33 @@
+namespace Gobble.Engine.Tests.Storage;
+
+public sealed class DataDirectoryTests
+{
+    [Theory]
+    [InlineData("/trophies_0", "trophies_0")]
+    [InlineData("preferences.json", "preferences.json")]
+    public void Join_puts_a_plain_name_directly_inside(string name, string expected)
+    {
+        using var dir = new TempDataDirectory();
+        Assert.Equal(Path.Join(dir.Directory.Path, expected), dir.Directory.Join(name));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData("/../outside")]
+    [InlineData("sub/file")]
+    [InlineData("")]
+    public void Join_refuses_names_that_leave_the_folder(string name)
+    {
+        using var dir = new TempDataDirectory();
+        Assert.Throws<ArgumentException>(() => dir.Directory.Join(name));
+    }
+
+    [Fact]
+    public void An_override_path_is_created()
+    {
+        using var dir = new TempDataDirectory();
+        var nested = Path.Join(dir.Directory.Path, "a", "b");
+        var inner = new Gobble.Engine.Storage.DataDirectory(nested);
+        Assert.True(Directory.Exists(inner.Path));
+    }
+}
