@@ -1,3 +1,5 @@
+using Gobble.Engine.Rendering;
+
 namespace Gobble.Engine.Services;
 
 /// <summary>
@@ -13,4 +15,4 @@ public sealed record LocalNotification(
     string LargeIcon = "",
     string? SmallIcon = null,
     int Number = 0,
-    NotificationColor Color = default);
+    Color Color = default);

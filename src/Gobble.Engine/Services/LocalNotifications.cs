@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Gobble.Engine.Rendering;
 using Gobble.Engine.Storage;
 
 namespace Gobble.Engine.Services;
@@ -283,7 +284,7 @@ public sealed class LocalNotifications
                     Text(s, "group"), Text(s, "largeIcon"),
                     smallIcon.ValueKind == JsonValueKind.Null ? null : smallIcon.GetString(),
                     s.GetProperty("number").GetInt32(),
-                    new NotificationColor(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle()));
+                    new Color(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle()));
                 var id = s.GetProperty("id").GetInt32();
                 maxId = Math.Max(maxId, id);
                 scheduled.Add(new ScheduledNotification(id, Text(s, "channel"), notification));

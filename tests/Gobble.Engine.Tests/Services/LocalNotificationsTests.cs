@@ -1,3 +1,4 @@
+using Gobble.Engine.Rendering;
 using Gobble.Engine.Services;
 using Gobble.Engine.Tests.Storage;
 
@@ -19,7 +20,7 @@ public sealed class LocalNotificationsTests : IDisposable
     private LocalNotifications Open() => new(_dir.Directory, _clock, _log);
 
     private static LocalNotification Reminder(TimeSpan after, TimeSpan? repeat) =>
-        new("Check new levels", "Let's eat yum yum", Start + after, repeat, "default", "icon", null, 3, new NotificationColor(0, 1, 1, 1));
+        new("Check new levels", "Let's eat yum yum", Start + after, repeat, "default", "icon", null, 3, new Color(0, 1, 1, 1));
 
     [Fact]
     public void Channels_and_notifications_survive_a_restart_exactly()
