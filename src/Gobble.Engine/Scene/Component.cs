@@ -36,7 +36,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, created, not destroyed, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && _object is not null && _object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && _object is not null && !_object.IsDestroyed && _object.ActiveInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
 

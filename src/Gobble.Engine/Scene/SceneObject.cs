@@ -44,8 +44,8 @@ public sealed class SceneObject
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
-    /// <summary>Active itself and every parent active, and fully built.</summary>
-    public bool ActiveInHierarchy => IsLive && ActiveSelf && !IsDestroyed && (_parent is null || _parent.ActiveInHierarchy);
+    /// <summary>Active itself and every parent active, and fully built. A destroyed object stays active until it goes away.</summary>
+    public bool ActiveInHierarchy => IsLive && ActiveSelf && (_parent is null || _parent.ActiveInHierarchy);
 
     /// <summary>Marked for destruction; the object goes away at the end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -26,6 +26,9 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Between the start and the end of a frame.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -37,6 +40,7 @@ public sealed class GameTime
     {
         if (delta < 0f || float.IsNaN(delta)) delta = 0f;
         _frameDelta = delta;
+        InFrame = true;
         Time += delta;
         _accumulator += delta;
     }
@@ -58,5 +62,9 @@ public sealed class GameTime
         return steps;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        InFrame = false;
+        FrameCount++;
+    }
 }

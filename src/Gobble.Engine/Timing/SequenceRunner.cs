@@ -35,7 +35,7 @@ public sealed class SequenceRunner
 
     internal SequenceHandle Start(Component owner, IEnumerator<Wait> routine)
     {
-        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy) return SequenceHandle.None;
+        if (owner.IsDestroyed || owner.Object.IsDestroyed || !owner.Object.ActiveInHierarchy) return SequenceHandle.None;
         var sequence = new Sequence(_nextId++, owner);
         sequence.Stack.Push(routine);
         _sequences.Add(sequence);
@@ -120,7 +120,7 @@ public sealed class SequenceRunner
     {
         while (!s.Done)
         {
-            if (s.Owner.IsDestroyed || !s.Owner.Object.ActiveInHierarchy)
+            if (s.Owner.IsDestroyed || s.Owner.Object.IsDestroyed || !s.Owner.Object.ActiveInHierarchy)
             {
                 s.Done = true;
                 return;
@@ -144,7 +144,8 @@ public sealed class SequenceRunner
                 continue;
             }
             var wait = top.Current;
-            long frame = _world.Time.FrameCount;
+            // The frame now running, or between frames the one about to run.
+            long frame = _world.Time.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
             switch (wait.Kind)
             {
                 case WaitKind.Nested when wait.Nested is not null:
@@ -157,7 +158,7 @@ public sealed class SequenceRunner
                     return;
                 case WaitKind.EndOfFrame:
                     s.Waiting = WaitKind.EndOfFrame;
-                    s.ResumeFrame = _inEndOfFrame ? frame + 1 : frame;
+                    s.ResumeFrame = _inEndOfFrame || !_world.Time.InFrame ? frame + 1 : frame;
                     return;
                 default:
                     s.Waiting = WaitKind.NextFrame;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Gobble.Engine.Input;
+
+namespace Gobble.Engine.Tests.Input;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryEventKind()
+    {
+        var events = InputScript.Parse("# steer\n3 down 360 900\n4 move 400.5 880\n\n9 up 400 880\n10 key space\n11 key V\n12 scroll -2\n");
+        Assert.Equal(
+        [
+            new InputEvent(3, InputEventKind.Down, new Vector2(360, 900)),
+            new InputEvent(4, InputEventKind.Move, new Vector2(400.5f, 880)),
+            new InputEvent(9, InputEventKind.Up, new Vector2(400, 880)),
+            new InputEvent(10, InputEventKind.Key, default, Key.Space),
+            new InputEvent(11, InputEventKind.Key, default, Key.V),
+            new InputEvent(12, InputEventKind.Scroll, default, Key.None, -2),
+        ], events);
+    }
+
+    [Theory]
+    [InlineData("x down 1 2", "'x' is not a frame number")]
+    [InlineData("1 down 1", "takes X and Y")]
+    [InlineData("1 jump 1 2", "unknown event")]
+    [InlineData("1 key Banana", "unknown key")]
+    [InlineData("1 move 1 NaN", "not a number")]
+    [InlineData("-1 down 1 2", "not a frame number")]
+    public void RejectsMalformedLinesWithTheLineNumber(string text, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 1 1\n" + text));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("line 2", e.Message);
+    }
+
+    [Fact]
+    public void ScriptedInputGivesEdgesOncePerFrameAndReleasesKeys()
+    {
+        var input = new ScriptedInput().Down(1, 10, 20).Move(2, 30, 40).Up(3, 30, 40).Press(2, Key.Z);
+        var state = new InputState();
+        var seen = new List<string>();
+        for (long frame = 0; frame < 5; frame++)
+        {
+            state.BeginFrame();
+            input.Poll(frame, state);
+            seen.Add($"{state.PointerDown}/{state.PointerHeld}/{state.PointerUp}/{state.KeyDown(Key.Z)}/{state.KeyHeld(Key.Z)}");
+        }
+        Assert.Equal(
+        [
+            "False/False/False/False/False",
+            "True/True/False/False/False",
+            "False/True/False/True/True",
+            "False/False/True/False/False",
+            "False/False/False/False/False",
+        ], seen);
+        Assert.Equal(new Vector2(30, 40), state.PointerPosition);
+    }
+}

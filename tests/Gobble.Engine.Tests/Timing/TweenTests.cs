@@ -1,0 +1,63 @@
+using Gobble.Engine.Scene;
+using Gobble.Engine.Timing;
+
+namespace Gobble.Engine.Tests.Timing;
+
+public sealed class TweenTests
+{
+    [Fact]
+    public void JoinedTweensRunTogetherWithOutQuadDefaultAndCompleteOnce()
+    {
+        var world = new World();
+        float height = 0.5f, alpha = 1f;
+        int completions = 0;
+        world.Tweens.Sequence()
+            .Append(world.Tweens.To(() => height, v => height = v, 7f, 2.5f))
+            .Join(world.Tweens.To(() => alpha, v => alpha = v, 0f, 2.4f))
+            .OnComplete(() => completions++);
+
+        world.Frame(1.25f);
+        // Ease-out quadratic at half time covers three quarters of the way.
+        Assert.Equal(0.5f + 6.5f * 0.75f, height, 4);
+
+        world.Frame(1.15f);
+        Assert.Equal(0f, alpha);
+        Assert.Equal(0, completions);
+
+        world.Frame(0.1f);
+        Assert.Equal(7f, height);
+        Assert.Equal(1, completions);
+        world.Frame(1f);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, world.Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void AppendedTweenStartsFromTheValueReachedBeforeIt()
+    {
+        var world = new World();
+        float x = 0f;
+        world.Tweens.Sequence()
+            .Append(world.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
+            .Append(world.Tweens.To(() => x, v => x = v, 0f, 1f).SetEase(Ease.Linear));
+        world.Frame(0.5f);
+        Assert.Equal(5f, x, 4);
+        world.Frame(1f);
+        Assert.Equal(5f, x, 4);
+        world.Frame(0.5f);
+        Assert.Equal(0f, x, 4);
+    }
+
+    [Fact]
+    public void SequenceOwnedByADestroyedObjectDiesSilently()
+    {
+        var world = new World();
+        var owner = world.CreateObject("text");
+        int completions = 0;
+        float v = 0;
+        world.Tweens.Sequence().Append(world.Tweens.To(() => v, x => v = x, 1f, 1f)).SetOwner(owner).OnComplete(() => completions++);
+        world.Destroy(owner);
+        world.Frame(2f);
+        Assert.Equal(0, completions);
+    }
+}
