@@ -1,0 +1,8 @@
+namespace Gobble.Engine.Ui;
+
+public enum UiVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
