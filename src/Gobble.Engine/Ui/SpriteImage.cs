@@ -1,3 +1,5 @@
+using Gobble.Engine.Rendering;
+
 namespace Gobble.Engine.Ui;
 
 /// <summary>
@@ -39,10 +41,10 @@ public sealed class SpriteImage
     }
 
     /// <summary>One pixel as a colour, for checks and picking.</summary>
-    public UiColor GetPixel(int x, int y)
+    public Color GetPixel(int x, int y)
     {
         var i = ((y * Width) + x) * 4;
         var p = Pixels;
-        return UiColor.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Rendering;
 
 namespace Gobble.Engine.Ui;
 
@@ -6,7 +7,7 @@ namespace Gobble.Engine.Ui;
 internal static class SpritePaint
 {
     /// <summary>Blends a colour over a pixel with the given coverage.</summary>
-    public static void Over(Span<byte> rgba, int width, int x, int y, UiColor color, float coverage)
+    public static void Over(Span<byte> rgba, int width, int x, int y, Color color, float coverage)
     {
         var a = Math.Clamp(color.A * coverage, 0f, 1f);
         if (a <= 0f)
@@ -20,16 +21,19 @@ internal static class SpritePaint
         {
             var src = c == 0 ? color.R : c == 1 ? color.G : color.B;
             var dst = rgba[i + c] / 255f;
-            rgba[i + c] = UiColor.ToByte(((src * a) + (dst * dstA * (1f - a))) / outA);
+            rgba[i + c] = SpritePaint.ToByte(((src * a) + (dst * dstA * (1f - a))) / outA);
         }
-        rgba[i + 3] = UiColor.ToByte(outA);
+        rgba[i + 3] = SpritePaint.ToByte(outA);
     }
+
+    /// <summary>A channel as a byte, clamped and rounded.</summary>
+    public static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     /// <summary>Coverage of a pixel by a shape at a signed distance, over one pixel of soft edge.</summary>
     public static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     /// <summary>Paints a shape given by a distance function, coloured per pixel.</summary>
-    public static void Shape(Span<byte> rgba, int width, int height, Func<Vector2, float> distance, Func<Vector2, UiColor> color, float softness = 1f)
+    public static void Shape(Span<byte> rgba, int width, int height, Func<Vector2, float> distance, Func<Vector2, Color> color, float softness = 1f)
     {
         for (var y = 0; y < height; y++)
         {
@@ -44,7 +48,7 @@ internal static class SpritePaint
         }
     }
 
-    public static void Shape(Span<byte> rgba, int width, int height, Func<Vector2, float> distance, UiColor color, float softness = 1f) =>
+    public static void Shape(Span<byte> rgba, int width, int height, Func<Vector2, float> distance, Color color, float softness = 1f) =>
         Shape(rgba, width, height, distance, _ => color, softness);
 
     public static float RoundedRect(Vector2 p, Vector2 min, Vector2 max, float radius)
@@ -93,6 +97,6 @@ internal static class SpritePaint
     }
 
     /// <summary>A vertical blend between two colours over a span of rows.</summary>
-    public static UiColor Vertical(Vector2 p, float top, float bottom, UiColor a, UiColor b) =>
-        UiColor.Lerp(a, b, Math.Clamp((p.Y - top) / MathF.Max(1f, bottom - top), 0f, 1f));
+    public static Color Vertical(Vector2 p, float top, float bottom, Color a, Color b) =>
+        Color.Lerp(a, b, Math.Clamp((p.Y - top) / MathF.Max(1f, bottom - top), 0f, 1f));
 }

@@ -1,3 +1,5 @@
+using Gobble.Engine.Rendering;
+
 namespace Gobble.Engine.Ui;
 
 /// <summary>
@@ -18,8 +20,8 @@ public class UiButton : UiImage
     public bool IsHeld { get; private set; }
 
     public float PressedScale { get; set; } = 0.92f;
-    public UiColor PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
-    public UiColor DisabledTint { get; set; } = new(0.62f, 0.62f, 0.62f, 0.8f);
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
+    public Color DisabledTint { get; set; } = new(0.62f, 0.62f, 0.62f, 0.8f);
 
     /// <summary>How fast the press scale follows, in fractions of the remaining gap per second.</summary>
     public float ScaleSpeed { get; set; } = 30f;
@@ -50,6 +52,6 @@ public class UiButton : UiImage
         VisualScale += (target - VisualScale) * t;
         if (MathF.Abs(VisualScale - target) < 0.001f)
             VisualScale = target;
-        VisualTint = !Interactable ? DisabledTint : IsHeld ? PressedTint : UiColor.White;
+        VisualTint = !Interactable ? DisabledTint : IsHeld ? PressedTint : Color.White;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Rendering;
 
 namespace Gobble.Engine.Ui;
 
@@ -51,7 +52,7 @@ public class UiElement
     public float VisualScale { get; set; } = 1f;
 
     /// <summary>Colour multiplied into this element and everything under it when drawn.</summary>
-    public UiColor VisualTint { get; set; } = UiColor.White;
+    public Color VisualTint { get; set; } = Color.White;
 
     /// <summary>The rectangle from the last layout, in virtual pixels.</summary>
     public UiRect Rect { get; private set; }

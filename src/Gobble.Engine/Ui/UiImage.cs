@@ -1,3 +1,5 @@
+using Gobble.Engine.Rendering;
+
 namespace Gobble.Engine.Ui;
 
 /// <summary>A sprite (or a plain colour when there is none) stretched over the rectangle.</summary>
@@ -13,7 +15,7 @@ public class UiImage : UiElement
     /// <summary>Null draws a plain rectangle in <see cref="Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Draws a sprite with a border as nine slices, so its corners keep their size.</summary>
     public bool Sliced { get; set; } = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Input;
 
 namespace Gobble.Engine.Ui;
 
@@ -49,6 +50,13 @@ public sealed class UiRoot
 
     /// <summary>Lays out every shown element against the root's rectangle.</summary>
     public void Layout() => Root.SetRootRect(Bounds);
+
+    /// <summary>
+    /// One frame from the engine's input. Its pointer is already in virtual pixels; the window's input
+    /// source leaves out presses that land in the letterbox bars.
+    /// </summary>
+    public void Update(InputState input, float deltaTime) =>
+        Update(new UiPointerState(input.PointerPosition, true, input.PointerDown, input.PointerUp, input.PointerHeld, input.WheelDelta), deltaTime);
 
     public void Update(in UiPointerState pointer, float deltaTime)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Rendering;
 
 namespace Gobble.Engine.Ui;
 
@@ -9,7 +10,7 @@ namespace Gobble.Engine.Ui;
 /// </summary>
 public sealed class UiSpriteKit
 {
-    private static readonly UiColor ShadowColor = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
 
     public UiSpriteKit(SpriteRegistry registry)
     {
@@ -80,16 +81,16 @@ public sealed class UiSpriteKit
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min + new Vector2(0f, 6f), max + new Vector2(0f, 6f), radius),
             ShadowColor, softness: 8f);
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, radius),
-            p => SpritePaint.Vertical(p, min.Y, max.Y, UiColor.White, new UiColor(0.9f, 0.9f, 0.92f)));
+            p => SpritePaint.Vertical(p, min.Y, max.Y, Color.White, new Color(0.9f, 0.9f, 0.92f)));
         SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.RoundedRect(p, min, max, radius) + 1.5f) - 1.5f,
-            new UiColor(1f, 1f, 1f, 0.6f));
+            new Color(1f, 1f, 1f, 0.6f));
     }
 
     private static void PaintPanelFlat(Span<byte> px, int w, int h)
     {
         var min = new Vector2(2f, 2f);
         var max = new Vector2(w - 2f, h - 2f);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, 26f), UiColor.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, 26f), Color.White);
     }
 
     private static void PaintPill(Span<byte> px, int w, int h)
@@ -101,25 +102,25 @@ public sealed class UiSpriteKit
         var lipMin = min + new Vector2(0f, lip);
         var lipMax = max + new Vector2(0f, lip);
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, lipMin + new Vector2(0f, 2f), lipMax + new Vector2(0f, 2f), radius),
-            new UiColor(0f, 0f, 0f, 0.25f), softness: 3f);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, lipMin, lipMax, radius), new UiColor(0.55f, 0.55f, 0.55f));
+            new Color(0f, 0f, 0f, 0.25f), softness: 3f);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, lipMin, lipMax, radius), new Color(0.55f, 0.55f, 0.55f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, radius),
-            p => SpritePaint.Vertical(p, min.Y, max.Y, UiColor.White, new UiColor(0.8f, 0.8f, 0.8f)));
+            p => SpritePaint.Vertical(p, min.Y, max.Y, Color.White, new Color(0.8f, 0.8f, 0.8f)));
         // Gloss over the upper half.
         var glossMin = new Vector2(min.X + 14f, min.Y + 6f);
         var glossMax = new Vector2(max.X - 14f, min.Y + ((max.Y - min.Y) * 0.45f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, glossMin, glossMax, (glossMax.Y - glossMin.Y) * 0.5f),
-            p => SpritePaint.Vertical(p, glossMin.Y, glossMax.Y, new UiColor(1f, 1f, 1f, 0.55f), new UiColor(1f, 1f, 1f, 0.1f)));
+            p => SpritePaint.Vertical(p, glossMin.Y, glossMax.Y, new Color(1f, 1f, 1f, 0.55f), new Color(1f, 1f, 1f, 0.1f)));
     }
 
     private static void PaintCircle(Span<byte> px, int w, int h) =>
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(w, h) * 0.5f, (w * 0.5f) - 1f), UiColor.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(w, h) * 0.5f, (w * 0.5f) - 1f), Color.White);
 
     private static void PaintRing(Span<byte> px, int w, int h)
     {
         var c = new Vector2(w, h) * 0.5f;
         var r = (w * 0.5f) - 8f;
-        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r)) - 6f, UiColor.White);
+        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r)) - 6f, Color.White);
     }
 
     private static void PaintStar(Span<byte> px, int w, int h)
@@ -127,9 +128,9 @@ public sealed class UiSpriteKit
         var c = new Vector2(w * 0.5f, h * 0.54f);
         var outline = SpritePaint.Star(c, w * 0.48f, w * 0.22f, 5);
         var body = SpritePaint.Star(c, w * 0.40f, w * 0.18f, 5);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, outline), new UiColor(0.86f, 0.45f, 0.05f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, outline), new Color(0.86f, 0.45f, 0.05f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, body),
-            p => SpritePaint.Vertical(p, h * 0.1f, h * 0.9f, new UiColor(1f, 0.93f, 0.35f), new UiColor(1f, 0.68f, 0.1f)));
+            p => SpritePaint.Vertical(p, h * 0.1f, h * 0.9f, new Color(1f, 0.93f, 0.35f), new Color(1f, 0.68f, 0.1f)));
     }
 
     private static void PaintStarEmpty(Span<byte> px, int w, int h)
@@ -137,22 +138,22 @@ public sealed class UiSpriteKit
         var c = new Vector2(w * 0.5f, h * 0.54f);
         var outline = SpritePaint.Star(c, w * 0.48f, w * 0.22f, 5);
         var body = SpritePaint.Star(c, w * 0.40f, w * 0.18f, 5);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, outline), new UiColor(0.45f, 0.45f, 0.5f));
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, body), new UiColor(0.75f, 0.75f, 0.8f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, outline), new Color(0.45f, 0.45f, 0.5f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, body), new Color(0.75f, 0.75f, 0.8f));
     }
 
     private static void PaintCoin(Span<byte> px, int w, int h)
     {
         var c = new Vector2(w, h) * 0.5f;
         var r = (w * 0.5f) - 2f;
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c + new Vector2(0f, 3f), r - 2f), new UiColor(0.7f, 0.38f, 0.02f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c + new Vector2(0f, 3f), r - 2f), new Color(0.7f, 0.38f, 0.02f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r - 3f),
-            p => SpritePaint.Vertical(p, 0f, h, new UiColor(1f, 0.9f, 0.3f), new UiColor(0.95f, 0.62f, 0.08f)));
-        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r * 0.7f)) - 3f, new UiColor(0.85f, 0.5f, 0.04f, 0.8f));
+            p => SpritePaint.Vertical(p, 0f, h, new Color(1f, 0.9f, 0.3f), new Color(0.95f, 0.62f, 0.08f)));
+        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r * 0.7f)) - 3f, new Color(0.85f, 0.5f, 0.04f, 0.8f));
         var star = SpritePaint.Star(c + new Vector2(0f, 2f), r * 0.42f, r * 0.19f, 5);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, star), new UiColor(1f, 0.97f, 0.7f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, star), new Color(1f, 0.97f, 0.7f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c - new Vector2(r * 0.35f, r * 0.4f), r * 0.16f),
-            new UiColor(1f, 1f, 1f, 0.6f), softness: 6f);
+            new Color(1f, 1f, 1f, 0.6f), softness: 6f);
     }
 
     private static void PaintGaugeBack(Span<byte> px, int w, int h)
@@ -160,9 +161,9 @@ public sealed class UiSpriteKit
         var min = new Vector2(1f, 1f);
         var max = new Vector2(w - 1f, h - 1f);
         var radius = (max.Y - min.Y) * 0.5f;
-        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, radius), new UiColor(0.1f, 0.08f, 0.15f, 0.55f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, radius), new Color(0.1f, 0.08f, 0.15f, 0.55f));
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min + new Vector2(0f, 3f), max, radius - 1f),
-            new UiColor(0.05f, 0.04f, 0.1f, 0.35f));
+            new Color(0.05f, 0.04f, 0.1f, 0.35f));
     }
 
     private static void PaintGaugeFill(Span<byte> px, int w, int h)
@@ -171,10 +172,10 @@ public sealed class UiSpriteKit
         var max = new Vector2(w - 4f, h - 4f);
         var radius = (max.Y - min.Y) * 0.5f;
         SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, min, max, radius),
-            p => SpritePaint.Vertical(p, min.Y, max.Y, UiColor.White, new UiColor(0.72f, 0.72f, 0.72f)));
+            p => SpritePaint.Vertical(p, min.Y, max.Y, Color.White, new Color(0.72f, 0.72f, 0.72f)));
         var glossMin = new Vector2(min.X + 6f, min.Y + 3f);
         var glossMax = new Vector2(max.X - 6f, min.Y + 10f);
-        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, glossMin, glossMax, 3.5f), new UiColor(1f, 1f, 1f, 0.5f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, glossMin, glossMax, 3.5f), new Color(1f, 1f, 1f, 0.5f));
     }
 
     private static void PaintKnob(Span<byte> px, int w, int h)
@@ -184,16 +185,16 @@ public sealed class UiSpriteKit
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c + new Vector2(0f, 6f), r), ShadowColor, softness: 8f);
         var light = c - new Vector2(r * 0.3f, r * 0.35f);
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r),
-            p => UiColor.Lerp(UiColor.White, new UiColor(0.7f, 0.72f, 0.78f), Math.Clamp(Vector2.Distance(p, light) / (r * 1.5f), 0f, 1f)));
-        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r - 2f)) - 2f, new UiColor(1f, 1f, 1f, 0.7f));
+            p => Color.Lerp(Color.White, new Color(0.7f, 0.72f, 0.78f), Math.Clamp(Vector2.Distance(p, light) / (r * 1.5f), 0f, 1f)));
+        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r - 2f)) - 2f, new Color(1f, 1f, 1f, 0.7f));
     }
 
     private static void PaintStickBase(Span<byte> px, int w, int h)
     {
         var c = new Vector2(w, h) * 0.5f;
         var r = (w * 0.5f) - 4f;
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r), new UiColor(0f, 0f, 0f, 0.22f));
-        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r - 4f)) - 4f, new UiColor(1f, 1f, 1f, 0.75f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r), new Color(0f, 0f, 0f, 0.22f));
+        SpritePaint.Shape(px, w, h, p => MathF.Abs(SpritePaint.Circle(p, c, r - 4f)) - 4f, new Color(1f, 1f, 1f, 0.75f));
     }
 
     private static void PaintGlow(Span<byte> px, int w, int h)
@@ -204,7 +205,7 @@ public sealed class UiSpriteKit
             p =>
             {
                 var t = Math.Clamp(Vector2.Distance(p, c) / r, 0f, 1f);
-                return new UiColor(1f, 1f, 1f, (1f - t) * (1f - t));
+                return new Color(1f, 1f, 1f, (1f - t) * (1f - t));
             });
     }
 
@@ -214,7 +215,7 @@ public sealed class UiSpriteKit
         var b = new Vector2(w * 0.42f, h * 0.74f);
         var c = new Vector2(w * 0.8f, h * 0.28f);
         SpritePaint.Shape(px, w, h, p => MathF.Min(SpritePaint.Segment(p, a, b, w * 0.08f), SpritePaint.Segment(p, b, c, w * 0.08f)),
-            UiColor.White);
+            Color.White);
     }
 
     private static void PaintCross(Span<byte> px, int w, int h)
@@ -224,14 +225,14 @@ public sealed class UiSpriteKit
         SpritePaint.Shape(px, w, h,
             p => MathF.Min(SpritePaint.Segment(p, new Vector2(lo, lo), new Vector2(hi, hi), w * 0.08f),
                 SpritePaint.Segment(p, new Vector2(hi, lo), new Vector2(lo, hi), w * 0.08f)),
-            UiColor.White);
+            Color.White);
     }
 
     private static void PaintGradient(Span<byte> px, int w, int h)
     {
         for (var y = 0; y < h; y++)
         {
-            var v = UiColor.ToByte(1f - (0.25f * y / (h - 1)));
+            var v = SpritePaint.ToByte(1f - (0.25f * y / (h - 1)));
             for (var x = 0; x < w; x++)
             {
                 var i = ((y * w) + x) * 4;

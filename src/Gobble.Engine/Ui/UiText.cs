@@ -1,3 +1,5 @@
+using Gobble.Engine.Rendering;
+
 namespace Gobble.Engine.Ui;
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class UiText : UiElement
 
     public UiFont? Font { get; set; }
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
     public UiTextAlign HorizontalAlign { get => _h; set { if (_h != value) { _h = value; _dirty = true; } } }
     public UiVerticalAlign VerticalAlign { get => _v; set { if (_v != value) { _v = value; _dirty = true; } } }
     public bool WordWrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
@@ -48,10 +50,10 @@ public sealed class UiText : UiElement
     public float LineSpacing { get => _spacing; set => Set(ref _spacing, value); }
 
     /// <summary>Colour of an outline drawn around the glyphs; fully transparent for none.</summary>
-    public UiColor OutlineColor { get; set; } = UiColor.Clear;
+    public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Offset of a drop shadow in pixels; its colour's alpha 0 for none.</summary>
-    public UiColor ShadowColor { get; set; } = UiColor.Clear;
+    public Color ShadowColor { get; set; } = Color.Clear;
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, 3f);
 
     private float _fontSize, _minSize = 10f, _spacing = 1f;

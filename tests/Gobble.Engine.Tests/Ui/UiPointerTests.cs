@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Ui;
+using Gobble.Engine.Rendering;
 
 namespace Gobble.Engine.Tests.Ui;
 
@@ -152,7 +153,7 @@ public sealed class UiPointerTests
         finger.Up(new Vector2(150, 150));
         finger.Idle(new Vector2(150, 150), 20);
         Assert.Equal(1f, ok.VisualScale, 3);
-        Assert.Equal(UiColor.White, ok.VisualTint);
+        Assert.Equal(Color.White, ok.VisualTint);
     }
 
     [Fact]
@@ -384,5 +385,25 @@ public sealed class UiPointerTests
 
         Assert.Equal(0, clicks);
         Assert.False(root.IsPointerCaptured);
+    }
+
+    [Fact]
+    public void TakesTheEnginesInputState()
+    {
+        var root = new UiRoot();
+        var ok = AddButton(root.Root, "ok", 100, 100);
+        var clicks = 0;
+        ok.Clicked += _ => clicks++;
+        var input = new Gobble.Engine.Input.InputState();
+
+        input.BeginFrame();
+        input.PressPointer(new Vector2(150, 150));
+        root.Update(input, 1f / 60f);
+        Assert.True(ok.IsHeld);
+        input.BeginFrame();
+        input.ReleasePointer(new Vector2(150, 150));
+        root.Update(input, 1f / 60f);
+
+        Assert.Equal(1, clicks);
     }
 }
