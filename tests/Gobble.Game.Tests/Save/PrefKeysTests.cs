@@ -1,0 +1,76 @@
+using System.Reflection;
+using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Tests.Save;
+
+public sealed class PrefKeysTests : IDisposable
+{
+    private readonly SaveFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private PreferencesStore Open() => new(_f.Directory, _f.Log);
+
+    [Fact]
+    public void The_game_uses_exactly_these_keys_with_these_defaults()
+    {
+        var expected = new Dictionary<string, object>
+        {
+            ["ChestYear"] = 2000, ["ChestMonth"] = 1, ["ChestDay"] = 1, ["ChestHour"] = 1, ["ChestMinute"] = 1, ["ChestSecond"] = 1,
+            ["isChestReady"] = 1,
+            ["DailyRewardYear"] = 2000, ["DailyRewardMonth"] = 1, ["DailyRewardDay"] = 1, ["DailyRewardHour"] = 1,
+            ["DailyRewardMinute"] = 1, ["DailyRewardSecond"] = 1,
+            ["isDailyRewardReady"] = 1, ["DailyDay"] = 1, ["NotfDailyRewardReady"] = 0, ["FirstIn"] = 0,
+            ["lastVersion"] = "none", ["Santa"] = 0, ["TutorialGif"] = 0, ["rateCount"] = 0, ["Policy"] = 0,
+        };
+
+        var actual = new Dictionary<string, object>();
+        foreach (var field in typeof(PrefKeys).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            switch (field.GetValue(null))
+            {
+                case IntPref p: actual.Add(p.Key, p.Default); break;
+                case TextPref p: actual.Add(p.Key, p.Default); break;
+                case MomentPrefs m:
+                    foreach (var p in new[] { m.Year, m.Month, m.Day, m.Hour, m.Minute, m.Second })
+                        actual.Add(p.Key, p.Default);
+                    break;
+            }
+        }
+        Assert.Equal(expected.OrderBy(e => e.Key, StringComparer.Ordinal), actual.OrderBy(e => e.Key, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_moment_is_written_as_six_keys_and_read_back_after_a_restart()
+    {
+        var moment = new DateTime(2026, 12, 31, 23, 59, 58);
+        using (var prefs = Open())
+        {
+            Assert.False(PrefKeys.isChestReady.Exists(prefs));
+            Assert.Equal(new DateTime(2000, 1, 1, 1, 1, 1), PrefKeys.Chest.Read(prefs, _f.Log));
+            PrefKeys.Chest.Write(prefs, moment);
+        }
+
+        var reopened = Open();
+        Assert.Equal(moment, PrefKeys.Chest.Read(reopened, _f.Log));
+        Assert.Equal(59, reopened.GetInt("ChestMinute", 0));
+        Assert.Equal(PrefKeys.DailyReward.DefaultMoment, PrefKeys.DailyReward.Read(reopened, _f.Log));
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("DailyRewardMonth", 13)]
+    [InlineData("DailyRewardDay", 31)]
+    [InlineData("DailyRewardHour", 24)]
+    [InlineData("DailyRewardYear", 0)]
+    public void Six_values_that_make_no_date_read_as_the_default_with_one_error(string key, int value)
+    {
+        var prefs = Open();
+        PrefKeys.DailyReward.Write(prefs, new DateTime(2026, 2, 10, 8, 0, 0));
+        prefs.SetInt(key, value);
+        Assert.Equal(PrefKeys.DailyReward.DefaultMoment, PrefKeys.DailyReward.Read(prefs, _f.Log));
+        Assert.Single(_f.Log.Errors);
+    }
+}
