@@ -1,5 +1,4 @@
 using System.Reflection;
-using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Save;
 
