@@ -5,7 +5,7 @@ namespace Gobble.Engine.Ui;
 
 /// <summary>
 /// The top of a user-interface tree, covering the virtual picture. Each frame
-/// <see cref="Update"/> takes the pointer, lays the tree out and delivers pointer events:
+/// <see cref="Update(InputState, float)"/> takes the pointer, lays the tree out and delivers pointer events:
 /// a press goes to the topmost shown element under the pointer and bubbles to its parents until
 /// one takes it; moving further than <see cref="DragThreshold"/> while held offers a drag the same
 /// way, and a taken drag cancels the press, so no click follows; a release over the element that
