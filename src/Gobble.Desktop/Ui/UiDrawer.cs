@@ -1,0 +1,379 @@
+using System.Numerics;
+using Gobble.Engine.Ui;
+using Raylib_cs;
+using EngineColor = Gobble.Engine.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Gobble.Desktop.Ui;
+
+/// <summary>
+/// Draws a user-interface tree into the current render target, in virtual pixels: sprites as
+/// textures uploaded once per image (nine slices for bordered sprites), fill amounts, tints and
+/// alpha inherited down the tree, texts glyph by glyph at the positions the engine measured, and
+/// clipping for scroll views. Needs an open window; call between BeginTextureMode/BeginDrawing and
+/// their end.
+/// </summary>
+public sealed class UiDrawer : IDisposable
+{
+    private readonly Dictionary<SpriteImage, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiFont, UiFontAtlas> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiRect> _clips = [];
+    private readonly Vector2[] _fan = new Vector2[8];
+    private readonly float[] _along = new float[6];
+    private readonly Action<string> _log;
+    private UiFontAtlas? _defaultAtlas;
+
+    public UiDrawer(Action<string>? log = null)
+    {
+        _log = log ?? (_ => { });
+    }
+
+    /// <summary>Virtual pixels to the current target's pixels, for clip rectangles; 1 and 0 when drawing into the virtual render texture.</summary>
+    public float TargetScale { get; set; } = 1f;
+    public Vector2 TargetOffset { get; set; }
+
+    public int TextureCount => _textures.Count;
+
+    public void Draw(UiRoot root)
+    {
+        _clips.Clear();
+        DrawElement(root.Root, EngineColor.White, 1f);
+        if (_clips.Count > 0)
+            Raylib.EndScissorMode();
+        _clips.Clear();
+    }
+
+    private void DrawElement(UiElement element, EngineColor tint, float alpha)
+    {
+        if (!element.Visible)
+            return;
+        alpha *= element.Alpha;
+        if (alpha <= 0.002f)
+            return;
+        tint *= element.VisualTint;
+        var scaled = element.VisualScale != 1f;
+        if (scaled)
+        {
+            var pivot = element.PivotPoint;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Scalef(element.VisualScale, element.VisualScale, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
+
+        switch (element)
+        {
+            case UiImage image:
+                DrawImage(image, tint, alpha);
+                break;
+            case UiText text:
+                DrawText(text, tint, alpha);
+                break;
+        }
+
+        var clipped = element.ClipChildren;
+        if (clipped)
+            PushClip(element.Rect);
+        for (var i = 0; i < element.ChildCount; i++)
+            DrawElement(element.GetChild(i), tint, alpha);
+        if (clipped)
+            PopClip();
+        if (scaled)
+            Rlgl.PopMatrix();
+    }
+
+    private static RaylibColor ToRaylib(EngineColor c, EngineColor tint, float alpha)
+    {
+        var m = c * tint;
+        var (r, g, b, a) = (m with { A = m.A * alpha }).ToBytes();
+        return new RaylibColor(r, g, b, a);
+    }
+
+    private void DrawImage(UiImage image, EngineColor tint, float alpha)
+    {
+        var color = ToRaylib(image.Color, tint, alpha);
+        if (color.A == 0)
+            return;
+        var dest = image.DrawRect;
+        if (dest.Width <= 0f || dest.Height <= 0f)
+            return;
+        var sprite = image.Sprite;
+        var fill = image.FillMethod == UiFillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f)
+            return;
+        if (sprite is null)
+        {
+            DrawPlain(image, dest, fill, color);
+            return;
+        }
+        var texture = TextureOf(sprite.Image);
+        var region = sprite.Region;
+        var sliced = image.Sliced && !sprite.Border.IsZero;
+
+        if (image.FillMethod == UiFillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(texture, region, dest, image.FillOrigin, image.FillClockwise, fill, color);
+            return;
+        }
+
+        var part = dest;
+        var source = region;
+        if (fill < 1f && image.FillMethod == UiFillMethod.Horizontal)
+        {
+            var w = dest.Width * fill;
+            var fromRight = image.FillOrigin == UiFillOrigin.Right;
+            part = new UiRect(fromRight ? dest.Right - w : dest.X, dest.Y, w, dest.Height);
+            var sw = region.Width * fill;
+            source = new UiRect(fromRight ? region.Right - sw : region.X, region.Y, sw, region.Height);
+        }
+        else if (fill < 1f && image.FillMethod == UiFillMethod.Vertical)
+        {
+            var h = dest.Height * fill;
+            var fromTop = image.FillOrigin == UiFillOrigin.Top;
+            part = new UiRect(dest.X, fromTop ? dest.Y : dest.Bottom - h, dest.Width, h);
+            var sh = region.Height * fill;
+            source = new UiRect(region.X, fromTop ? region.Y : region.Bottom - sh, region.Width, sh);
+        }
+
+        if (sliced)
+        {
+            // A bordered bar keeps its rounded ends while it fills: the slices are drawn into the filled part.
+            var b = sprite.Border;
+            var info = new NPatchInfo
+            {
+                Source = new Rectangle(region.X, region.Y, region.Width, region.Height),
+                Left = (int)b.Left,
+                Top = (int)b.Top,
+                Right = (int)b.Right,
+                Bottom = (int)b.Bottom,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, info, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, color);
+            return;
+        }
+        Raylib.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, color);
+    }
+
+    private static void DrawPlain(UiImage image, UiRect dest, float fill, RaylibColor color)
+    {
+        var part = dest;
+        if (fill < 1f && image.FillMethod == UiFillMethod.Horizontal)
+        {
+            var w = dest.Width * fill;
+            part = new UiRect(image.FillOrigin == UiFillOrigin.Right ? dest.Right - w : dest.X, dest.Y, w, dest.Height);
+        }
+        else if (fill < 1f && image.FillMethod == UiFillMethod.Vertical)
+        {
+            var h = dest.Height * fill;
+            part = new UiRect(dest.X, image.FillOrigin == UiFillOrigin.Top ? dest.Y : dest.Bottom - h, dest.Width, h);
+        }
+        Raylib.DrawRectangleRec(new Rectangle(part.X, part.Y, part.Width, part.Height), color);
+    }
+
+    /// <summary>
+    /// A sector of the rectangle swept from the origin direction: a fan from the centre whose outer
+    /// points lie on the rectangle's edge, with a point at every corner the sweep passes.
+    /// </summary>
+    private void DrawRadial(Texture2D texture, UiRect region, UiRect dest, UiFillOrigin origin, bool clockwise, float fill,
+        RaylibColor color)
+    {
+        var start = origin switch
+        {
+            UiFillOrigin.Right => 0f,
+            UiFillOrigin.Bottom => MathF.PI * 0.5f,
+            UiFillOrigin.Left => MathF.PI,
+            _ => -MathF.PI * 0.5f,
+        };
+        // With y pointing down a growing angle turns clockwise on screen.
+        var sweep = MathF.Tau * fill * (clockwise ? 1f : -1f);
+        var center = dest.Center;
+        var half = dest.Size * 0.5f;
+        var cornerAngle = MathF.Atan2(half.Y, half.X);
+
+        var count = 0;
+        _fan[count++] = EdgePoint(center, half, start);
+        // Every corner the sweep passes, in the order it passes them.
+        var corners = 0;
+        for (var m = -1; m <= 2; m++)
+        {
+            for (var j = 0; j < 4; j++)
+            {
+                var baseAngle = j switch
+                {
+                    0 => cornerAngle,
+                    1 => MathF.PI - cornerAngle,
+                    2 => MathF.PI + cornerAngle,
+                    _ => MathF.Tau - cornerAngle,
+                };
+                var along = (baseAngle + (MathF.Tau * m) - start) * (clockwise ? 1f : -1f);
+                if (along > 0f && along < MathF.Abs(sweep) && corners < _along.Length)
+                {
+                    var at = corners++;
+                    while (at > 0 && _along[at - 1] > along)
+                    {
+                        _along[at] = _along[at - 1];
+                        at--;
+                    }
+                    _along[at] = along;
+                }
+            }
+        }
+        for (var i = 0; i < corners; i++)
+            _fan[count++] = EdgePoint(center, half, start + (_along[i] * (clockwise ? 1f : -1f)));
+        _fan[count++] = EdgePoint(center, half, start + sweep);
+
+        Rlgl.CheckRenderBatchLimit((count - 1) * 3);
+        // Begin resets the batch's texture when the draw mode changes, so the texture comes after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            var a = _fan[i];
+            var b = _fan[i + 1];
+            // rlgl keeps triangles wound counter-clockwise on screen.
+            var cross = ((a.X - center.X) * (b.Y - center.Y)) - ((a.Y - center.Y) * (b.X - center.X));
+            if (cross > 0f)
+                (a, b) = (b, a);
+            FanVertex(texture, region, dest, center);
+            FanVertex(texture, region, dest, a);
+            FanVertex(texture, region, dest, b);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(Vector2 center, Vector2 half, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return center + (dir * MathF.Min(tx, ty));
+    }
+
+    private static void FanVertex(Texture2D texture, UiRect region, UiRect dest, Vector2 p)
+    {
+        var u = (region.X + ((p.X - dest.X) / dest.Width * region.Width)) / texture.Width;
+        var v = (region.Y + ((p.Y - dest.Y) / dest.Height * region.Height)) / texture.Height;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(UiText text, EngineColor tint, float alpha)
+    {
+        var font = text.Font;
+        if (font is null || text.LineCount == 0)
+            return;
+        var color = ToRaylib(text.Color, tint, alpha);
+        if (color.A == 0)
+            return;
+        var size = text.RenderedFontSize;
+        var atlas = AtlasOf(font);
+        var face = atlas.Pick(size * TargetScale);
+        if (text.ShadowColor.A > 0f)
+            DrawLines(text, font, face, size, text.ShadowOffset, ToRaylib(text.ShadowColor, tint, alpha));
+        if (text.OutlineColor.A > 0f)
+        {
+            var outline = ToRaylib(text.OutlineColor, tint, alpha);
+            var w = MathF.Max(1.5f, size * 0.06f);
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                DrawLines(text, font, face, size, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), outline);
+            }
+        }
+        DrawLines(text, font, face, size, Vector2.Zero, color);
+    }
+
+    private static void DrawLines(UiText text, UiFont font, Font face, float size, Vector2 offset, RaylibColor color)
+    {
+        var s = text.Text;
+        for (var i = 0; i < text.LineCount; i++)
+        {
+            var line = text.GetLine(i);
+            var x = line.X + offset.X;
+            var y = line.Y + offset.Y;
+            for (var c = line.Start; c < line.Start + line.Length; c++)
+            {
+                var ch = s[c];
+                if (ch != ' ')
+                    Raylib.DrawTextCodepoint(face, ch, new Vector2(x, y), size, color);
+                x += font.Advance(ch, size);
+            }
+        }
+    }
+
+    private unsafe Texture2D TextureOf(SpriteImage image)
+    {
+        if (_textures.TryGetValue(image, out var texture))
+            return texture;
+        var pixels = image.Pixels;
+        fixed (byte* data = pixels)
+        {
+            var cpu = new Image
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(cpu);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[image] = texture;
+        return texture;
+    }
+
+    private UiFontAtlas AtlasOf(UiFont font)
+    {
+        if (_fonts.TryGetValue(font, out var atlas))
+            return atlas;
+        atlas = UiFontAtlas.Load(font, _log) ?? (_defaultAtlas ??= UiFontAtlas.Default(_log));
+        _fonts[font] = atlas;
+        return atlas;
+    }
+
+    private void PushClip(UiRect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
+        _clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0)
+            ApplyClip(_clips[^1]);
+        else
+            Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(UiRect clip)
+    {
+        var x = (int)MathF.Floor(TargetOffset.X + (clip.X * TargetScale));
+        var y = (int)MathF.Floor(TargetOffset.Y + (clip.Y * TargetScale));
+        var right = (int)MathF.Ceiling(TargetOffset.X + (clip.Right * TargetScale));
+        var bottom = (int)MathF.Ceiling(TargetOffset.Y + (clip.Bottom * TargetScale));
+        Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+            Raylib.UnloadTexture(texture);
+        _textures.Clear();
+        var unloaded = new HashSet<UiFontAtlas>(ReferenceEqualityComparer.Instance);
+        foreach (var atlas in _fonts.Values)
+        {
+            if (unloaded.Add(atlas))
+                atlas.Unload();
+        }
+        _fonts.Clear();
+        _defaultAtlas?.Unload();
+        _defaultAtlas = null;
+    }
+}
