@@ -1,4 +1,8 @@
 using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
+using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
 
 namespace Gobble.Game;
 
@@ -8,27 +12,34 @@ public static class GobbleGame
     /// <summary>Registers the game's services and systems on a new world.</summary>
     public static void Configure(World world)
     {
-        _ = world;
+        MainService.ResetForNewWorld();
+
+        var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
+        var services = world.Services;
+        services.Register(directory);
+        services.Register(new DependencyCheck(directory));
+        services.Register(new CrashReporter(directory, world.Clock, world.Log));
+        services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
+        services.Register(new LocalNotifications(directory, world.Clock, world.Log));
+        services.Register(new SceneAssets());
     }
 
     /// <summary>Builds scene 0.</summary>
-    public static void BuildFirstScene(World world)
-    {
-        _ = world;
-    }
+    public static void BuildFirstScene(World world) => SceneZero.Build(world);
 
     /// <summary>The facts a run's summary prints, in a fixed order.</summary>
     public static IReadOnlyList<KeyValuePair<string, object>> Summarize(World world)
     {
         var feed = new List<SceneObject>();
         world.FindAllWithTag("Feed", feed);
+        var record = world.Services.Get<SceneAssets>().Progress;
         return
         [
             new("frames", world.Time.FrameCount),
-            new("level", 0),
+            new("level", record.Level),
             new("score", 0),
             new("eaten", 0),
-            new("money", 0),
+            new("money", record.money),
             new("discScale", 0f),
             new("feedObjects", feed.Count),
         ];

@@ -1,0 +1,38 @@
+using Gobble.Engine.Scene;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Content.Scene;
+
+/// <summary>Builds scene 0: the service registry with its services, the disc, the island and the play UI.</summary>
+public static class SceneZero
+{
+    public const string RegistryName = "Services";
+
+    public static void Build(World world)
+    {
+        var assets = world.Services.Get<SceneAssets>();
+        world.Instantiate(RegistryTemplate(assets));
+    }
+
+    /// <summary>The registry object with its services as children.</summary>
+    internal static Template RegistryTemplate(SceneAssets assets) =>
+        new(RegistryName, root => BuildRegistry(root, assets));
+
+    private static void BuildRegistry(SceneObject root, SceneAssets assets)
+    {
+        var registry = root.AddComponent<MainService>();
+
+        var persister = root.CreateChild("Persister").AddComponent<MyTrophies>();
+        persister.objectsToPersist = [assets.Progress];
+        registry.myTrophies = persister;
+
+        registry.sC = root.CreateChild("SoundController").AddComponent<SC>();
+        registry.poolService = root.CreateChild("Pools").AddComponent<PoolService>();
+
+        var postProcess = root.CreateChild("PostProcess").AddComponent<PostProcessService>();
+        postProcess.postProcessTemplate = assets.PostProcessing;
+        registry.postProcessService = postProcess;
+    }
+}

@@ -1,0 +1,45 @@
+using Gobble.Engine.Input;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Timing;
+
+namespace Gobble.Game.Core;
+
+/// <summary>
+/// Wakes the game's services in a fixed order before its first frame, and reloads scene 0 on the
+/// Space key, then runs the shorter new-level start. Added by <see cref="MainService"/>.
+/// </summary>
+public sealed class StartChain : Component
+{
+    private MainService _services = null!;
+
+    protected override void Created() => _services = GetComponent<MainService>()!;
+
+    protected override void BeforeFirstFrame() => StartAll();
+
+    protected override void Update()
+    {
+        if (World.Input.KeyDown(Key.Space)) StartForNewLevel();
+    }
+
+    public void StartAll()
+    {
+        World.Log.Info("start chain started");
+        _services.poolService.StartTrigger();
+        _services.postProcessService.StartTrigger();
+    }
+
+    public void NewLevelLoad()
+    {
+        World.Log.Info("New level loaded");
+    }
+
+    public void StartForNewLevel() => StartSequence(LoadScene());
+
+    public IEnumerator<Wait> LoadScene()
+    {
+        var load = World.LoadSceneAsync(0);
+        while (!load.IsDone) yield return Wait.NextFrame;
+        yield return Wait.EndOfFrame;
+        NewLevelLoad();
+    }
+}

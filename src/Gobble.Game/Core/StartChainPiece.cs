@@ -1,0 +1,7 @@
+namespace Gobble.Game.Core;
+
+/// <summary>A service the start chain wakes.</summary>
+public interface StartChainPiece
+{
+    void StartTrigger();
+}

@@ -1,0 +1,129 @@
+using Gobble.Engine.Input;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
+using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
+using Gobble.Game.Tests.Scene;
+
+namespace Gobble.Game.Tests.Core;
+
+public sealed class MainServiceTests
+{
+    private static readonly TimeSpan CheckTimeout = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void A_second_registry_removes_its_own_object_and_the_first_keeps_working()
+    {
+        using var game = new GameScene();
+        game.Host.StepFrames(2);
+        var first = MainService.instance!;
+
+        var copy = game.World.Instantiate(SceneZero.RegistryTemplate(game.Assets));
+        Assert.True(copy.IsDestroyed);
+        game.Host.Step();
+
+        Assert.Same(first, MainService.instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(game.World.FindAll<StartChain>(includeInactive: true));
+        Assert.Single(game.World.FindAll<MainService>(includeInactive: true));
+        Assert.Equal(1, game.CountLines("start chain started"));
+
+        // The surviving chain still answers its key.
+        game.Host.Input.Press(game.Host.Frame, Key.Space);
+        game.Host.StepUntil(() => game.Log.Contains("New level loaded"), 10, "reload after the copy");
+    }
+
+    [Fact]
+    public void Space_reloads_the_scene_and_runs_the_short_start_without_recreating_the_services()
+    {
+        using var game = new GameScene();
+        game.Host.StepFrames(3);
+        var registry = MainService.instance!;
+        var postProcessing = registry.postProcessService.Instance;
+        Assert.NotNull(postProcessing);
+
+        game.Host.Input.Press(game.Host.Frame, Key.Space);
+        game.Host.StepUntil(() => game.Log.Contains("New level loaded"), 10, "new level loaded");
+        game.Host.StepFrames(2);
+
+        Assert.Same(registry, MainService.instance);
+        Assert.Equal(1, game.CountLines("start chain started"));
+        Assert.Equal(1, game.CountLines("New level loaded"));
+        Assert.Same(postProcessing, registry.postProcessService.Instance);
+        Assert.Single(game.World.FindAll<PostProcessService>(includeInactive: true));
+        Assert.Single(game.World.FindAll<StartChain>(includeInactive: true));
+        Assert.Equal(1, CountNamed(game.World, "PostProcessing"));
+    }
+
+    [Theory]
+    [InlineData("Mali-G78 MC24", false)]
+    [InlineData("ARM Mali-T860", false)]
+    [InlineData("mali-g78", true)]
+    [InlineData("MALI-G78", true)]
+    [InlineData("Adreno (TM) 650", true)]
+    public void Post_processing_is_skipped_only_on_devices_named_Mali(string device, bool expectEffects)
+    {
+        using var game = new GameScene(deviceName: device);
+        game.Host.Step();
+
+        var service = MainService.instance!.postProcessService;
+        Assert.Equal(expectEffects, service.Instance is not null);
+        Assert.Equal(expectEffects ? 1 : 0, CountNamed(game.World, "PostProcessing"));
+        if (expectEffects) Assert.Same(service.Object, service.Instance!.Parent);
+    }
+
+    [Fact]
+    public async Task A_failed_dependency_check_logs_one_error_and_the_game_goes_on()
+    {
+        using var game = new GameScene(dependencies: DependencyStatus.UnavailableDisabled);
+        game.Host.Step();
+        var registry = MainService.instance!;
+        await registry.DependencyCheckHandled.WaitAsync(CheckTimeout);
+        game.Host.StepFrames(120);
+
+        var error = Assert.Single(game.Log.Errors);
+        Assert.Contains("UnavailableDisabled", error, StringComparison.Ordinal);
+        Assert.False(registry.IsCrashReportingReady());
+        Assert.Null(registry.app);
+        var crash = game.World.Services.Get<CrashReporter>();
+        Assert.Empty(crash.LogLines);
+        Assert.Null(crash.GetCustomKey("Level no:"));
+        Assert.False(crash.IsCollectionEnabled);
+        Assert.False(File.Exists(crash.ReportPath));
+    }
+
+    [Fact]
+    public async Task At_level_1_the_crash_log_holds_level_0()
+    {
+        using var game = new GameScene();
+        Assert.Equal(1, game.Assets.Progress.Level);
+        game.Host.Step();
+        var registry = MainService.instance!;
+        await registry.DependencyCheckHandled.WaitAsync(CheckTimeout);
+
+        Assert.True(registry.IsCrashReportingReady());
+        Assert.NotNull(registry.app);
+        var crash = game.World.Services.Get<CrashReporter>();
+        Assert.Equal(["LEVEL: 0"], crash.LogLines);
+        Assert.Equal("0", crash.GetCustomKey("Level no:"));
+        Assert.True(crash.ReportUncaughtExceptionsAsFatal);
+        Assert.True(crash.IsCollectionEnabled);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    private static int CountNamed(World world, string name)
+    {
+        var roots = new List<SceneObject>();
+        world.GetRootObjects(roots);
+        int n = 0;
+        foreach (var root in roots) n += CountNamed(root, name);
+        return n;
+    }
+
+    private static int CountNamed(SceneObject o, string name)
+    {
+        int n = o.Name == name && !o.IsDestroyed ? 1 : 0;
+        for (int i = 0; i < o.ChildCount; i++) n += CountNamed(o.GetChild(i), name);
+        return n;
+    }
+}
