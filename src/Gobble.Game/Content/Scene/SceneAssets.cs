@@ -20,8 +20,19 @@ public sealed class SceneAssets
     /// <summary>The progress record with the values a new game starts from.</summary>
     public TrophySObject Progress { get; } = new()
     {
-        Level = 1,
+        sound = true,
+        music = true,
+        vibration = true,
         money = 420,
+        exp = 0,
+        feedLevel = 1,
+        speedLevel = 1,
+        feedCost = 2000,
+        speedCost = 2400,
+        vacuumLevel = 1,
+        vacuumCost = 2000,
+        Level = 1,
+        LastFreeSpinLevel = 0,
     };
 
     public Template PostProcessing { get; }

@@ -1,5 +1,4 @@
 using Gobble.Engine.Scene;
-using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
 
@@ -25,11 +24,10 @@ public static class SceneZero
         var registry = root.AddComponent<MainService>();
 
         var persister = root.CreateChild("Persister").AddComponent<MyTrophies>();
+        persister.persisterName = SceneAssets.PersisterName;
         persister.objectsToPersist = [assets.Progress];
         registry.myTrophies = persister;
 
-        registry.sC = root.CreateChild("SoundController").AddComponent<SC>();
-        registry.poolService = root.CreateChild("Pools").AddComponent<PoolService>();
 
         var postProcess = root.CreateChild("PostProcess").AddComponent<PostProcessService>();
         postProcess.postProcessTemplate = assets.PostProcessing;
