@@ -4,6 +4,7 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
+using Gobble.Engine.Ui;
 
 namespace Gobble.Engine.Scene;
 
@@ -82,6 +83,11 @@ public sealed partial class World
     public ServiceRegistry Services { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The user interface; made on first use, so worlds without screens load no fonts.</summary>
+    public UiSystem Ui => _ui ??= AddSystem(new UiSystem(Log));
+
+    private UiSystem? _ui;
 
     public ILog Log { get; }
 

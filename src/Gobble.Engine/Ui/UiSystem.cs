@@ -1,0 +1,64 @@
+using Gobble.Engine.Scene;
+
+namespace Gobble.Engine.Ui;
+
+/// <summary>
+/// The world's user interface: the root of its tree, its sprites and fonts. Pointer events are
+/// delivered before physics and the frame callbacks, so a button's click is seen in the same frame.
+/// </summary>
+public sealed class UiSystem : IWorldSystem
+{
+    private UiSpriteKit? _kit;
+    private bool _fontsLoaded;
+    private UiFont? _bold;
+    private UiFont? _regular;
+    private readonly Services.ILog _log;
+
+    public UiSystem(Services.ILog log)
+    {
+        _log = log;
+        Root = new UiRoot();
+        Sprites = new SpriteRegistry();
+    }
+
+    public UiRoot Root { get; }
+
+    /// <summary>The world's sprites; numbered from 1 in creation order, so the same build gives the same numbers.</summary>
+    public SpriteRegistry Sprites { get; }
+
+    /// <summary>The shared procedural sprites (panels, buttons, stick, coins), painted on first use.</summary>
+    public UiSpriteKit Kit => _kit ??= new UiSpriteKit(Sprites);
+
+    /// <summary>The bold face texts use by default; null only when no font file could be read.</summary>
+    public UiFont? Font
+    {
+        get
+        {
+            LoadFonts();
+            return _bold;
+        }
+    }
+
+    public UiFont? RegularFont
+    {
+        get
+        {
+            LoadFonts();
+            return _regular ?? _bold;
+        }
+    }
+
+    /// <summary>True while a press that began over the user interface is held, or the pointer is over it.</summary>
+    public bool PointerBusy => Root.IsPointerCaptured || Root.IsPointerOverUi;
+
+    public void PreUpdate(World world) => Root.Update(world.Input, world.Time.FrameDeltaTime);
+
+    private void LoadFonts()
+    {
+        if (_fontsLoaded) return;
+        _fontsLoaded = true;
+        _bold = UiFontFiles.LoadFirst(UiFontFiles.Bold, AppContext.BaseDirectory, _log.Info);
+        _regular = UiFontFiles.LoadFirst(UiFontFiles.Regular, AppContext.BaseDirectory, _log.Info);
+        if (_bold is null) _log.Error("No font file could be read; texts are laid out without measurements.");
+    }
+}
