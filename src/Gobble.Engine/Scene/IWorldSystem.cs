@@ -15,6 +15,9 @@ public interface IWorldSystem
     /// <summary>After end-of-frame work.</summary>
     void EndOfFrame(World world) { }
 
+    /// <summary>After the components heard that the app went to the background (true) or came back.</summary>
+    void AppBackground(World world, bool background) { }
+
     /// <summary>When the host shuts down, after the quit callbacks.</summary>
     void Shutdown(World world) { }
 }

@@ -90,7 +90,11 @@ public sealed partial class World
     }
 
     /// <summary>Tells every live component that the app went to the background (true) or came back (false).</summary>
-    public void SendAppBackground(bool background) => Dispatch(background ? Callback.Background : Callback.Foreground, requireStarted: false);
+    public void SendAppBackground(bool background)
+    {
+        Dispatch(background ? Callback.Background : Callback.Foreground, requireStarted: false);
+        foreach (var s in _systems) s.AppBackground(this, background);
+    }
 
     /// <summary>Tells every live component that the app is quitting.</summary>
     public void SendAppQuit() => Dispatch(Callback.Quit, requireStarted: false);

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 
 namespace Gobble.Engine.Storage;
@@ -11,7 +12,7 @@ namespace Gobble.Engine.Storage;
 /// something changed and costs nothing otherwise. A key holds one value: writing an integer to a
 /// text key replaces it, and reading it with the other type gives the default.
 /// </summary>
-public sealed class PreferencesStore : IDisposable
+public sealed class PreferencesStore : IDisposable, IWorldSystem
 {
     public const string DefaultFileName = "preferences.json";
 
@@ -83,6 +84,17 @@ public sealed class PreferencesStore : IDisposable
     }
 
     public void Dispose() => Flush();
+
+    // As a frame-loop system the store writes at the end of each frame that changed it, when the
+    // app goes to the background, and at shutdown.
+    void IWorldSystem.EndOfFrame(World world) => Flush();
+
+    void IWorldSystem.AppBackground(World world, bool background)
+    {
+        if (background) Flush();
+    }
+
+    void IWorldSystem.Shutdown(World world) => Flush();
 
     private ReadOnlySpan<byte> Serialize()
     {
