@@ -22,6 +22,7 @@ public static class GobbleGame
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
         services.Register(new SceneAssets());
+        GameUi.Install(world);
     }
 
     /// <summary>Builds scene 0.</summary>

@@ -32,5 +32,7 @@ public static class SceneZero
         var postProcess = root.CreateChild("PostProcess").AddComponent<PostProcessService>();
         postProcess.postProcessTemplate = assets.PostProcessing;
         registry.postProcessService = postProcess;
+
+        root.CreateChild("Toasts").AddComponent<NotificationToast>();
     }
 }

@@ -1,0 +1,9 @@
+namespace Gobble.Game.Content.Scene;
+
+public enum ToastPhase
+{
+    Hidden,
+    SlidingIn,
+    Holding,
+    SlidingOut,
+}

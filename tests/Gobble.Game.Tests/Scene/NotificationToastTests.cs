@@ -1,0 +1,56 @@
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Services;
+using Gobble.Game.Content.Scene;
+
+namespace Gobble.Game.Tests.Scene;
+
+public sealed class NotificationToastTests
+{
+    [Fact]
+    public void The_start_up_reminder_slides_in_as_a_toast_when_it_falls_due_and_slides_out_again()
+    {
+        using var game = new GameScene();
+        game.Host.StepFrames(2);
+        var toast = game.World.FindFirst<NotificationToast>()!;
+        Assert.Equal(ToastPhase.Hidden, toast.Phase);
+        Assert.False(toast.Banner.IsVisibleInHierarchy);
+
+        game.Host.Clock.Advance(TimeSpan.FromHours(12));
+        game.Host.Step();
+        Assert.Equal(ToastPhase.SlidingIn, toast.Phase);
+        Assert.True(toast.Banner.IsVisibleInHierarchy);
+        Assert.Equal("Check new levels", toast.Title);
+        Assert.Equal("Let's eat yum yum", toast.Text);
+        float startY = toast.Banner.Position.Y;
+
+        game.Host.StepSeconds(NotificationToast.SlideSeconds + 0.05f);
+        Assert.Equal(ToastPhase.Holding, toast.Phase);
+        Assert.True(toast.Banner.Position.Y > startY);
+        Assert.Equal(NotificationToast.TopMargin, toast.Banner.Rect.Y, 0.01f);
+
+        game.Host.StepSeconds(NotificationToast.HoldSeconds + NotificationToast.SlideSeconds + 0.1f);
+        Assert.Equal(ToastPhase.Hidden, toast.Phase);
+        Assert.False(toast.Banner.IsVisibleInHierarchy);
+    }
+
+    [Fact]
+    public void Notifications_due_together_show_one_after_another()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var notifications = game.World.Services.Get<LocalNotifications>();
+        var now = game.Host.Clock.GetLocalNow();
+        notifications.SendNotification(new LocalNotification("Chest", "Your chest is full", now.AddMinutes(1), Color: Color.Yellow), "DailyNotif");
+        notifications.SendNotification(new LocalNotification("Gift", "A daily gift waits", now.AddMinutes(2)), "DailyNotif");
+        var toast = game.World.FindFirst<NotificationToast>()!;
+
+        game.Host.Clock.Advance(TimeSpan.FromMinutes(3));
+        game.Host.Step();
+        Assert.Equal("Chest", toast.Title);
+        Assert.Equal(1, toast.WaitingCount);
+
+        game.Host.StepUntil(() => toast.Title == "Gift", 600, "second toast");
+        Assert.Equal(ToastPhase.SlidingIn, toast.Phase);
+        Assert.Equal(0, toast.WaitingCount);
+    }
+}
