@@ -22,7 +22,6 @@ public static class GobbleGame
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
         services.Register(new SceneAssets());
-        GameUi.Install(world);
     }
 
     /// <summary>Builds scene 0.</summary>

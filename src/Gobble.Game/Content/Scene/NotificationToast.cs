@@ -46,7 +46,7 @@ public sealed class NotificationToast : Component
     protected override void Created()
     {
         _notifications = World.Services.Get<LocalNotifications>();
-        var ui = World.Services.Get<GameUi>();
+        var ui = World.Ui;
         _root = ui.Root;
         _banner = new UiPanel("NotificationToast", ui.Kit.Panel)
         {
@@ -58,7 +58,7 @@ public sealed class NotificationToast : Component
         _accent = _banner.Add(new UiImage("Accent", ui.Kit.Circle) { Color = Color.Cyan });
         _accent.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(22f, 22f));
 
-        _title = _banner.Add(new UiText("Title", ui.Bold, "", 34f)
+        _title = _banner.Add(new UiText("Title", ui.Font, "", 34f)
         {
             HorizontalAlign = UiTextAlign.Left,
             AutoShrink = true,
@@ -66,7 +66,7 @@ public sealed class NotificationToast : Component
         });
         _title.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(66f, 18f), new Vector2(Width - 96f, 44f));
 
-        _text = _banner.Add(new UiText("Text", ui.Regular, "", 26f)
+        _text = _banner.Add(new UiText("Text", ui.RegularFont, "", 26f)
         {
             HorizontalAlign = UiTextAlign.Left,
             AutoShrink = true,
