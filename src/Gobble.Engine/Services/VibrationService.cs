@@ -1,0 +1,154 @@
+namespace Gobble.Engine.Services;
+
+/// <summary>Vibration for machines without a vibrator: each buzz becomes a short shake the camera
+/// reads through <see cref="ShakeAmount"/>, and is written to the log. Advance it once per frame
+/// with <see cref="Update"/>.</summary>
+public sealed class VibrationService : IVibrationService
+{
+    /// <summary>Camera offset in world units at full strength.</summary>
+    public const float MaxShake = 0.12f;
+
+    /// <summary>How far the shake fades within one second after the buzz ends.</summary>
+    public const float DecayPerSecond = 12f;
+
+    private const int MaxPatternSteps = 64;
+
+    private readonly Action<string>? _log;
+    private readonly long[] _pattern = new long[MaxPatternSteps];
+    private int _patternLength;
+    private int _patternRepeat = -1;
+    private int _patternStep;
+    private float _patternLeft;
+    private float _buzzLeft;
+
+    public VibrationService(Action<string>? log = null)
+    {
+        _log = log;
+    }
+
+    /// <summary>Current shake strength 0..1: full during a buzz, then decaying.</summary>
+    public float Strength { get; private set; }
+
+    /// <summary>Current camera shake amplitude in world units.</summary>
+    public float ShakeAmount => Strength * MaxShake;
+
+    public bool IsBuzzing => _buzzLeft > 0f;
+
+    public int RequestCount { get; private set; }
+
+    public long LastMilliseconds { get; private set; }
+
+    public void Vibrate(long milliseconds)
+    {
+        RequestCount++;
+        LastMilliseconds = milliseconds;
+        _log?.Invoke($"vibrate {milliseconds} ms");
+        StopPattern();
+        StartBuzz(milliseconds);
+    }
+
+    public void Vibrate(long[] pattern, int repeat)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        RequestCount++;
+        if (pattern.Length == 0 || pattern.Length > MaxPatternSteps || repeat >= pattern.Length || repeat < -1)
+        {
+            _log?.Invoke($"vibrate: pattern of {pattern.Length} steps with repeat {repeat} ignored");
+            return;
+        }
+        var total = 0L;
+        foreach (var step in pattern)
+        {
+            if (step < 0)
+            {
+                _log?.Invoke("vibrate: pattern with a negative duration ignored");
+                return;
+            }
+            total += step;
+        }
+        if (repeat >= 0 && total == 0)
+        {
+            _log?.Invoke("vibrate: repeating pattern of zero length ignored");
+            return;
+        }
+        _log?.Invoke($"vibrate pattern of {pattern.Length} steps, repeat {repeat}");
+        pattern.CopyTo(_pattern, 0);
+        _patternLength = pattern.Length;
+        _patternRepeat = repeat;
+        _patternStep = -1;
+        _patternLeft = 0f;
+        _buzzLeft = 0f;
+        AdvancePattern();
+    }
+
+    public void Cancel()
+    {
+        StopPattern();
+        _buzzLeft = 0f;
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (deltaTime <= 0f || float.IsNaN(deltaTime))
+            return;
+        if (_patternLength > 0)
+        {
+            _patternLeft -= deltaTime;
+            while (_patternLength > 0 && _patternLeft <= 0f)
+                AdvancePattern();
+        }
+        if (_buzzLeft > 0f)
+        {
+            _buzzLeft -= deltaTime;
+            Strength = 1f;
+            return;
+        }
+        Strength = Math.Max(0f, Strength - (DecayPerSecond * deltaTime * Math.Max(Strength, 0.1f)));
+        if (Strength < 0.001f)
+            Strength = 0f;
+    }
+
+    /// <summary>A camera offset for the given time: two incommensurate sines, so it reads as a rattle
+    /// without needing a random generator.</summary>
+    public (float X, float Y) ShakeOffset(float seconds)
+    {
+        var a = ShakeAmount;
+        if (a == 0f)
+            return (0f, 0f);
+        return (a * MathF.Sin(seconds * 97f), a * MathF.Sin((seconds * 131f) + 1.3f));
+    }
+
+    private void StartBuzz(long milliseconds)
+    {
+        if (milliseconds <= 0)
+            return;
+        _buzzLeft = Math.Max(_buzzLeft, milliseconds / 1000f);
+        Strength = 1f;
+    }
+
+    // Steps alternate: even indices wait, odd indices buzz.
+    private void AdvancePattern()
+    {
+        _patternStep++;
+        if (_patternStep >= _patternLength)
+        {
+            if (_patternRepeat < 0)
+            {
+                StopPattern();
+                return;
+            }
+            _patternStep = _patternRepeat;
+        }
+        var ms = _pattern[_patternStep];
+        _patternLeft += ms / 1000f;
+        if ((_patternStep & 1) == 1)
+            StartBuzz(ms);
+    }
+
+    private void StopPattern()
+    {
+        _patternLength = 0;
+        _patternStep = 0;
+        _patternLeft = 0f;
+    }
+}
