@@ -1,8 +1,11 @@
+using Gobble.Engine.Scene;
+
 namespace Gobble.Engine.Audio;
 
 /// <summary>The world's mixer: creates sources, loads clips into the backend once, and advances
-/// playback every frame.</summary>
-public sealed class AudioSystem : IDisposable
+/// playback every frame. Added to a world as a system, it updates after the late callbacks and
+/// disposes its backend when the world shuts down.</summary>
+public sealed class AudioSystem : IWorldSystem, IDisposable
 {
     private readonly List<AudioSource> _sources = [];
     private float _masterVolume = 1f;
@@ -15,6 +18,7 @@ public sealed class AudioSystem : IDisposable
         Backend = backend;
     }
 
+    /// <summary>The output; the system owns it and disposes it with itself.</summary>
     public IAudioBackend Backend { get; }
 
     public bool IsDeviceReady => Backend.IsReady;
@@ -71,6 +75,10 @@ public sealed class AudioSystem : IDisposable
             _sources[i].Advance(deltaTime);
         Backend.Update(deltaTime);
     }
+
+    void IWorldSystem.PostUpdate(World world) => Update(world.Time.FrameDeltaTime);
+
+    void IWorldSystem.Shutdown(World world) => Dispose();
 
     internal void EnsureLoaded(AudioClip clip)
     {

@@ -1,9 +1,11 @@
+using Gobble.Engine.Scene;
+
 namespace Gobble.Engine.Services;
 
 /// <summary>Vibration for machines without a vibrator: each buzz becomes a short shake the camera
 /// reads through <see cref="ShakeAmount"/>, and is written to the log. Advance it once per frame
-/// with <see cref="Update"/>.</summary>
-public sealed class VibrationService : IVibrationService
+/// with <see cref="Update"/>, or add it to the world as a system.</summary>
+public sealed class VibrationService : IVibrationService, IWorldSystem
 {
     /// <summary>Camera offset in world units at full strength.</summary>
     public const float MaxShake = 0.12f;
@@ -13,7 +15,7 @@ public sealed class VibrationService : IVibrationService
 
     private const int MaxPatternSteps = 64;
 
-    private readonly Action<string>? _log;
+    private readonly ILog? _log;
     private readonly long[] _pattern = new long[MaxPatternSteps];
     private int _patternLength;
     private int _patternRepeat = -1;
@@ -21,7 +23,7 @@ public sealed class VibrationService : IVibrationService
     private float _patternLeft;
     private float _buzzLeft;
 
-    public VibrationService(Action<string>? log = null)
+    public VibrationService(ILog? log = null)
     {
         _log = log;
     }
@@ -42,7 +44,7 @@ public sealed class VibrationService : IVibrationService
     {
         RequestCount++;
         LastMilliseconds = milliseconds;
-        _log?.Invoke($"vibrate {milliseconds} ms");
+        _log?.Info($"vibrate {milliseconds} ms");
         StopPattern();
         StartBuzz(milliseconds);
     }
@@ -53,7 +55,7 @@ public sealed class VibrationService : IVibrationService
         RequestCount++;
         if (pattern.Length == 0 || pattern.Length > MaxPatternSteps || repeat >= pattern.Length || repeat < -1)
         {
-            _log?.Invoke($"vibrate: pattern of {pattern.Length} steps with repeat {repeat} ignored");
+            _log?.Info($"vibrate: pattern of {pattern.Length} steps with repeat {repeat} ignored");
             return;
         }
         var total = 0L;
@@ -61,17 +63,17 @@ public sealed class VibrationService : IVibrationService
         {
             if (step < 0)
             {
-                _log?.Invoke("vibrate: pattern with a negative duration ignored");
+                _log?.Info("vibrate: pattern with a negative duration ignored");
                 return;
             }
             total += step;
         }
         if (repeat >= 0 && total == 0)
         {
-            _log?.Invoke("vibrate: repeating pattern of zero length ignored");
+            _log?.Info("vibrate: repeating pattern of zero length ignored");
             return;
         }
-        _log?.Invoke($"vibrate pattern of {pattern.Length} steps, repeat {repeat}");
+        _log?.Info($"vibrate pattern of {pattern.Length} steps, repeat {repeat}");
         pattern.CopyTo(_pattern, 0);
         _patternLength = pattern.Length;
         _patternRepeat = repeat;
@@ -107,6 +109,8 @@ public sealed class VibrationService : IVibrationService
         if (Strength < 0.001f)
             Strength = 0f;
     }
+
+    void IWorldSystem.PostUpdate(World world) => Update(world.Time.FrameDeltaTime);
 
     /// <summary>A camera offset for the given time: two incommensurate sines, so it reads as a rattle
     /// without needing a random generator.</summary>

@@ -1,0 +1,155 @@
+using Gobble.Engine.Audio;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Timing;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Audio;
+
+/// <summary>The sound controller: plays the effect slots, the pitched eating sound and the music,
+/// and fades the music. It obeys the record's sound and music flags at every call.</summary>
+public sealed class SC : Component
+{
+    public const int EatSlot = 2;
+    public const int MaxEatingAtOnce = 3;
+    public const float EatWindow = 0.05f;
+    public const float MusicVolume = 0.5f;
+    public const float MinPitch = 0.4f;
+    public const float MaxPitch = 2f;
+    public const float HalfStepAbove = 1.5f;
+
+    /// <summary>The live controller.</summary>
+    public static SC? instance;
+
+    public AudioSource audioSource = null!;
+    public AudioSource pitchAudioSource = null!;
+    /// <summary>The music source; in the scene it belongs to the controller's first child.</summary>
+    public AudioSource musicSource = null!;
+    public AudioClip[] sounds = [];
+    public AudioClip[] musicAudio = [];
+    public TrophySObject saveFile = null!;
+
+    public bool volumeChange;
+    public float valueToChange;
+    public float startingValue;
+    public float time;
+    public float endTime;
+    public int currentlyPlayingEat;
+    public float startPitch = 0.7f;
+    public float addPitch = 0.2f;
+
+    public static SC? scSingleton => instance;
+
+    protected override void Created()
+    {
+        // A controller left over from an earlier world (a reload, or the previous test) gives way.
+        if (instance is not null && instance != this && !instance.IsDestroyed && instance.IsAttached && instance.World == World)
+        {
+            World.Log.Info("Error SC singleton");
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Destroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        MusicToggle();
+        musicSource.Play();
+    }
+
+    protected override void Update()
+    {
+        if (!volumeChange)
+            return;
+        time += World.Time.DeltaTime;
+        musicSource.Volume = startingValue + ((valueToChange - startingValue) * time / endTime);
+        if (time >= endTime)
+        {
+            musicSource.Volume = valueToChange;
+            volumeChange = false;
+        }
+    }
+
+    public void PlaySound(int index)
+    {
+        if (!saveFile.sound || !HasSlot(index))
+            return;
+        if (index != EatSlot)
+        {
+            audioSource.PlayOneShot(sounds[index], 1f);
+            return;
+        }
+        currentlyPlayingEat++;
+        if (currentlyPlayingEat <= MaxEatingAtOnce)
+            audioSource.PlayOneShot(sounds[EatSlot], 1f);
+        StartSequence(ReleaseEat());
+    }
+
+    public void PlayPitchSound(int index)
+    {
+        if (!saveFile.sound || !HasSlot(index))
+            return;
+        pitchAudioSource.PlayOneShot(sounds[index], 1f);
+        var p = pitchAudioSource.Pitch;
+        p += p <= HalfStepAbove ? addPitch : addPitch / 2f;
+        pitchAudioSource.Pitch = Math.Clamp(p, MinPitch, MaxPitch);
+    }
+
+    public void RefreshPitch() => pitchAudioSource.Pitch = startPitch;
+
+    public void ChangeMusic(int index)
+    {
+        if ((uint)index >= (uint)musicAudio.Length)
+        {
+            World.Log.Error($"SC: no music track {index}");
+            return;
+        }
+        if (musicSource.Clip == musicAudio[index])
+            return;
+        musicSource.Clip = musicAudio[index];
+        musicSource.Play();
+    }
+
+    /// <summary>Sets the music volume from the record's flag. Switching music off also ends a running
+    /// fade, so a fade towards a higher volume cannot bring the music back while it is off.</summary>
+    public void MusicToggle()
+    {
+        if (saveFile.music)
+        {
+            musicSource.Volume = MusicVolume;
+            return;
+        }
+        musicSource.Volume = 0f;
+        volumeChange = false;
+    }
+
+    public void VolumeSlowly(float value, float timeT)
+    {
+        if (!saveFile.music)
+            return;
+        time = 0f;
+        valueToChange = value;
+        endTime = timeT;
+        startingValue = musicSource.Volume;
+        volumeChange = true;
+    }
+
+    private IEnumerator<Wait> ReleaseEat()
+    {
+        yield return Wait.ForSeconds(EatWindow);
+        currentlyPlayingEat--;
+    }
+
+    private bool HasSlot(int index)
+    {
+        if ((uint)index < (uint)sounds.Length)
+            return true;
+        World.Log.Error($"SC: no sound slot {index}");
+        return false;
+    }
+}
