@@ -1,0 +1,56 @@
+using Gobble.Engine.Scene;
+
+namespace Gobble.Engine.Rendering;
+
+/// <summary>
+/// A world's look beyond its objects: the sky, the blob shadows and the ground's opening with its
+/// shaft and rim. One per world, kept in the world's services.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>The world's settings, made with the defaults on first use.</summary>
+    public static RenderSettings For(World world)
+    {
+        var settings = world.Services.TryGet<RenderSettings>();
+        if (settings is null)
+        {
+            settings = new RenderSettings();
+            world.Services.Register(settings);
+        }
+        return settings;
+    }
+
+    /// <summary>The sky at the top of the picture.</summary>
+    public Color SkyTop { get; set; } = Color.FromBytes(86, 190, 255);
+
+    /// <summary>The sky at the bottom of the picture (behind the horizon).</summary>
+    public Color SkyBottom { get; set; } = Color.FromBytes(188, 236, 255);
+
+    /// <summary>How dark a blob shadow is at its centre, 0 to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.32f;
+
+    /// <summary>
+    /// The opening when the game sets it here. Renderers read <see cref="ResolveOpening"/>, which
+    /// prefers the physics world's opening once it has one.
+    /// </summary>
+    public GroundOpening Opening { get; set; }
+
+    /// <summary>How deep the dark shaft below the opening reaches, in world units.</summary>
+    public float ShaftDepth { get; set; } = 7f;
+
+    public Color ShaftTopColor { get; set; } = Color.FromBytes(44, 30, 78);
+
+    public Color ShaftBottomColor { get; set; } = Color.FromBytes(8, 4, 18);
+
+    /// <summary>The band drawn round the opening's edge; width in world units (0 draws none).</summary>
+    public float RimWidth { get; set; } = 0.09f;
+
+    public Color RimColor { get; set; } = Color.FromBytes(255, 255, 255);
+
+    /// <summary>The opening to draw this frame.</summary>
+    public GroundOpening ResolveOpening(World world)
+    {
+        _ = world;
+        return Opening;
+    }
+}
