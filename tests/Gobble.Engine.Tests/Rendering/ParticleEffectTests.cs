@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Rendering;
-using Gobble.Engine.Scene;
 
 namespace Gobble.Engine.Tests.Rendering;
 
