@@ -21,6 +21,7 @@ public static class GobbleGame
         services.Register(new CrashReporter(directory, world.Clock, world.Log));
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
+        services.Register(world.AddSystem(new PreferencesStore(directory, world.Log)));
         services.Register(new SceneAssets());
     }
 
