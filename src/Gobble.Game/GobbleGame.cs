@@ -1,6 +1,7 @@
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
+using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 
@@ -13,6 +14,7 @@ public static class GobbleGame
     public static void Configure(World world)
     {
         MainService.ResetForNewWorld();
+        SC.instance = null;
 
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
         var services = world.Services;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Game.Audio;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Core;
@@ -17,6 +18,8 @@ public sealed class MainService : Component
     public static MainService? instance;
 
     // The slots are filled by scene content; components only read them.
+    public SC sC { get; internal set; } = null!;
+
     public MyTrophies myTrophies { get; internal set; } = null!;
 
     public PostProcessService postProcessService { get; internal set; } = null!;

@@ -1,6 +1,7 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Tests.Scene;
@@ -53,6 +54,9 @@ public sealed class MainServiceTests
         Assert.Single(game.World.FindAll<PostProcessService>(includeInactive: true));
         Assert.Single(game.World.FindAll<StartChain>(includeInactive: true));
         Assert.Equal(1, CountNamed(game.World, "PostProcessing"));
+        Assert.Same(registry.sC, SC.instance);
+        Assert.Single(game.World.FindAll<SC>(includeInactive: true));
+        Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
     }
 
     [Theory]

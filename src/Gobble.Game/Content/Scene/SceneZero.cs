@@ -1,4 +1,5 @@
 using Gobble.Engine.Scene;
+using Gobble.Game.Content.Sounds;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
 
@@ -28,6 +29,8 @@ public static class SceneZero
         persister.objectsToPersist = [assets.Progress];
         registry.myTrophies = persister;
 
+
+        registry.sC = SoundController.Attach(root.CreateChild("SoundController"), assets.Progress);
 
         var postProcess = root.CreateChild("PostProcess").AddComponent<PostProcessService>();
         postProcess.postProcessTemplate = assets.PostProcessing;
