@@ -49,6 +49,10 @@ public sealed class MainService : Component
     {
         if (instance is { IsDestroyed: false })
         {
+            // Hidden as well as destroyed: a destroyed object stays live until the end of the frame,
+            // and the copy's services must not wake meanwhile (its persister would reload the shared
+            // record over unsaved progress).
+            Object.SetActive(false);
             World.Destroy(Object);
             return false;
         }

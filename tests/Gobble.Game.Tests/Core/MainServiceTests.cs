@@ -19,9 +19,16 @@ public sealed class MainServiceTests
         game.Host.StepFrames(2);
         var first = MainService.instance!;
 
+        game.Assets.Progress.money = 5000; // not saved yet
         var copy = game.World.Instantiate(SceneZero.RegistryTemplate(game.Assets));
         Assert.True(copy.IsDestroyed);
         game.Host.Step();
+
+        // The copy's services never woke: no second load over the shared record, no second controller.
+        Assert.Equal(5000, game.Assets.Progress.money);
+        Assert.Equal(1, game.CountLines("progress: loading 1 record(s)"));
+        Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
+        Assert.Single(game.World.FindAll<NotificationToast>(includeInactive: true));
 
         Assert.Same(first, MainService.instance);
         Assert.False(first.IsDestroyed);
@@ -42,6 +49,7 @@ public sealed class MainServiceTests
         var registry = MainService.instance!;
         var postProcessing = registry.postProcessService.Instance;
         Assert.NotNull(postProcessing);
+        game.Assets.Progress.money = 5000; // not saved yet
 
         game.Host.Input.Press(game.Host.Frame, Key.Space);
         game.Host.StepUntil(() => game.Log.Contains("New level loaded"), 10, "new level loaded");
@@ -57,6 +65,8 @@ public sealed class MainServiceTests
         Assert.Same(registry.sC, SC.instance);
         Assert.Single(game.World.FindAll<SC>(includeInactive: true));
         Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
+        Assert.Equal(5000, game.Assets.Progress.money);
+        Assert.Equal(1, game.CountLines("progress: loading 1 record(s)"));
     }
 
     [Theory]
