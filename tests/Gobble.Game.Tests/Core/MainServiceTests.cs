@@ -1,4 +1,5 @@
 using Gobble.Engine.Input;
+using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game.Audio;
@@ -84,6 +85,7 @@ public sealed class MainServiceTests
         Assert.Equal(expectEffects, service.Instance is not null);
         Assert.Equal(expectEffects ? 1 : 0, CountNamed(game.World, "PostProcessing"));
         if (expectEffects) Assert.Same(service.Object, service.Instance!.Parent);
+        Assert.Equal(expectEffects, PostProcessVolume.FindActive(game.World) is not null);
     }
 
     [Fact]

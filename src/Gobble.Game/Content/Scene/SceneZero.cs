@@ -14,6 +14,8 @@ public static class SceneZero
     {
         var assets = world.Services.Get<SceneAssets>();
         world.Instantiate(RegistryTemplate(assets));
+        IslandContent.Build(world);
+        DiscContent.Build(world);
     }
 
     /// <summary>The registry object with its services as children.</summary>
