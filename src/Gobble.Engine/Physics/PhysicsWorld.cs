@@ -1,23 +1,122 @@
 using System.Numerics;
 using Gobble.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Gobble.Engine.Physics;
 
-/// <summary>The world's rigid-body simulation.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The world's rigid-body simulation. It steps single-threaded, so the same inputs give the same
+/// results; contact and trigger callbacks are queued during a step and delivered after it.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>How far below the ground's surface a body sinks before it ignores the ground for good.</summary>
+    public const float SinkDepth = 0.15f;
+
     private readonly World _world;
+    private Jitter2.World? _jitter;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private long _stepCount;
 
     internal PhysicsWorld(World world) => _world = world;
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>Global gravity; may change at any time.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_jitter is not null) _jitter.Gravity = value.ToJitter();
+        }
+    }
 
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount => _stepCount;
+
+    /// <summary>Bodies currently in the simulation (static ones included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    // The opening --------------------------------------------------------------------------
+
+    /// <summary>While true, the ground does not hold bodies up inside the opening's circle.</summary>
+    public bool OpeningEnabled { get; set; }
+
+    public Vector3 OpeningCenter { get; private set; }
+
+    public float OpeningRadius { get; private set; }
+
+    /// <summary>Places the circle (measured in x and z) in which the ground lets bodies through, and enables it.</summary>
+    public void SetOpening(Vector3 center, float radius)
+    {
+        OpeningCenter = center;
+        OpeningRadius = float.IsFinite(radius) ? MathF.Max(0f, radius) : 0f;
+        OpeningEnabled = true;
+    }
+
+    /// <summary>The top of the island's ground, or null without one.</summary>
+    public float? GroundHeight => _grounds.Count > 0 ? _grounds[0].GroundTop : null;
+
+    internal float StepLength => _world.Time.FixedDeltaTime;
+
+    internal Jitter2.World Jitter => _jitter ??= CreateJitter();
+
+    private Jitter2.World CreateJitter()
+    {
+        var jitter = new Jitter2.World
+        {
+            Gravity = _gravity.ToJitter(),
+            NarrowPhaseFilter = new GroundFilter(),
+            AllowDeactivation = true,
+        };
+        jitter.PreStep += _ => _firstSubstep = true;
+        jitter.PreSubStep += _ => OnPreSubStep();
+        return jitter;
+    }
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
+        if (_jitter is null || !(dt > 0f)) return;
+        _stepCount++;
+        SyncBodies(dt);
+        PrepareOpening();
+        _jitter.Step(dt, multiThread: false);
+        WriteBack();
+        DetectTriggers();
     }
 
+    /// <summary>Delivers the contacts and trigger events of the last step to both objects of each pair.</summary>
     internal void DeliverCallbacks()
     {
-        _ = _world;
+        if (_events.Count == 0) return;
+        // Callbacks may run further physics code; deliver from a copy of the queue's state.
+        int count = _events.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.Contact:
+                    _world.DeliverContact(e.A, e.B);
+                    _world.DeliverContact(e.B, e.A);
+                    break;
+                case PhysicsEventKind.TriggerEnter:
+                case PhysicsEventKind.TriggerExit:
+                    bool entered = e.Kind == PhysicsEventKind.TriggerEnter;
+                    _world.DeliverTrigger(e.A, e.B, entered);
+                    _world.DeliverTrigger(e.B, e.A, entered);
+                    break;
+            }
+        }
+        _events.RemoveRange(0, count);
     }
+
+    // Scratch lists reused by the bodies while they build.
+    internal List<RigidBodyShape> ShapeScratch { get; } = [];
+
+    internal List<Vector3> OffsetScratch { get; } = [];
+
+    private readonly List<IDynamicTreeProxy> _queryHits = [];
 }

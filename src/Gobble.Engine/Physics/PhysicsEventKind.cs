@@ -1,0 +1,8 @@
+namespace Gobble.Engine.Physics;
+
+internal enum PhysicsEventKind
+{
+    Contact,
+    TriggerEnter,
+    TriggerExit,
+}

@@ -1,0 +1,108 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gobble.Engine.Physics;
+
+/// <summary>
+/// The island's opening: the ground holds bodies up everywhere except inside a circle. Before a step
+/// the bodies under the circle are woken and those that sank are marked; after detection the
+/// ground's contact points inside the circle are dropped, so a body over the edge tips in.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How far above the surface a body's lowest point may be and still count as resting on it.</summary>
+    private const float OpeningReach = 0.5f;
+
+    /// <summary>How far below the surface bodies are still looked at.</summary>
+    private const float OpeningDepth = 50f;
+
+    private readonly List<(PhysicsBody Body, PhysicsBody Ground)> _underOpening = [];
+    private bool _firstSubstep;
+
+    private void PrepareOpening()
+    {
+        _underOpening.Clear();
+        if (!OpeningEnabled || OpeningRadius <= 0f || _grounds.Count == 0) return;
+        float cx = OpeningCenter.X, cz = OpeningCenter.Z, r = OpeningRadius;
+        var tree = _jitter!.DynamicTree;
+        for (int g = 0; g < _grounds.Count; g++)
+        {
+            var ground = _grounds[g];
+            float top = ground.GroundTop;
+            var box = new JBoundingBox(new JVector(cx - r, top - OpeningDepth, cz - r), new JVector(cx + r, top + OpeningReach, cz + r));
+            _queryHits.Clear();
+            tree.Query(_queryHits, box);
+            for (int i = 0; i < _queryHits.Count; i++)
+            {
+                if (_queryHits[i] is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody body) continue;
+                if (body.OpeningStamp == _stepCount || !body.IsDynamic) continue;
+                var bounds = body.CurrentBounds();
+                if (!CircleTouches(bounds, cx, cz, r)) continue;
+                body.OpeningStamp = _stepCount;
+                var b = body.Jitter!;
+                if (!b.IsActive) b.SetActivationState(true);
+                if (bounds.Min.Y < top - SinkDepth) body.Sunk = true;
+                _underOpening.Add((body, ground));
+            }
+        }
+    }
+
+    /// <summary>After the narrow phase of a step: drop the ground's contact points inside the circle.</summary>
+    private void OnPreSubStep()
+    {
+        if (!_firstSubstep) return;
+        _firstSubstep = false;
+        if (_underOpening.Count == 0) return;
+        var jitter = _jitter!;
+        float cx = OpeningCenter.X, cz = OpeningCenter.Z, r2 = OpeningRadius * OpeningRadius;
+        for (int i = 0; i < _underOpening.Count; i++)
+        {
+            var (body, ground) = _underOpening[i];
+            var groundShape = ground.GroundShape;
+            if (groundShape is null) continue;
+            for (int s = 0; s < body.Shapes.Count; s++)
+            {
+                var shape = body.Shapes[s];
+                ulong a = shape.ShapeId, g = groundShape.ShapeId;
+                if (!jitter.GetArbiter(a < g ? a : g, a < g ? g : a, out var arbiter)) continue;
+                ref ContactData cd = ref arbiter.Handle.Data;
+                if (body.Sunk)
+                {
+                    cd.UsageMask &= ~ContactData.MaskContactAll;
+                    continue;
+                }
+                var origin = cd.Body1.Data.Position;
+                uint keep = cd.UsageMask & ContactData.MaskContactAll;
+                uint drop = 0;
+                if ((keep & ContactData.MaskContact0) != 0 && Inside(origin + cd.Contact0.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact0;
+                if ((keep & ContactData.MaskContact1) != 0 && Inside(origin + cd.Contact1.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact1;
+                if ((keep & ContactData.MaskContact2) != 0 && Inside(origin + cd.Contact2.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact2;
+                if ((keep & ContactData.MaskContact3) != 0 && Inside(origin + cd.Contact3.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact3;
+                if (drop == 0) continue;
+                if (drop == keep)
+                {
+                    // Keep the pair alive (no end and new begin of the contact every step) but let it push nothing.
+                    cd.Mode = ContactData.SolveMode.None;
+                }
+                else
+                {
+                    cd.UsageMask &= ~drop;
+                }
+            }
+        }
+    }
+
+    private static bool Inside(JVector p, float cx, float cz, float r2)
+    {
+        float dx = p.X - cx, dz = p.Z - cz;
+        return dx * dx + dz * dz < r2;
+    }
+
+    private static bool CircleTouches(in JBoundingBox box, float cx, float cz, float r)
+    {
+        float dx = cx < box.Min.X ? box.Min.X - cx : cx > box.Max.X ? cx - box.Max.X : 0f;
+        float dz = cz < box.Min.Z ? box.Min.Z - cz : cz > box.Max.Z ? cz - box.Max.Z : 0f;
+        return dx * dx + dz * dz <= r * r;
+    }
+}

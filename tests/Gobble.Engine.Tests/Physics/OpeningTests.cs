@@ -1,0 +1,103 @@
+using System.Numerics;
+using Gobble.Engine.Physics;
+
+namespace Gobble.Engine.Tests.Physics;
+
+public sealed class OpeningTests
+{
+    public enum Kind { Box, Cylinder, Sphere, WideBox }
+
+    private static Rigidbody Make(PhysicsScene s, Kind kind, Vector3 at) => kind switch
+    {
+        Kind.Box => s.Box(at + new Vector3(0f, 0.5f, 0f)),
+        Kind.Cylinder => s.Cylinder(at + new Vector3(0f, 0.5f, 0f)),
+        Kind.Sphere => s.Sphere(at + new Vector3(0f, 0.5f, 0f)),
+        _ => s.Box(at + new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 1f)),
+    };
+
+    [Theory]
+    [InlineData(Kind.Box)]
+    [InlineData(Kind.Cylinder)]
+    [InlineData(Kind.Sphere)]
+    [InlineData(Kind.WideBox)]
+    public void BodiesOverTheCircleFallThroughWhileOneBesideItStaysPut(Kind kind)
+    {
+        var s = new PhysicsScene();
+        var over = Make(s, kind, new Vector3(0.3f, 0f, 0f));
+        var beside = Make(s, kind, new Vector3(5f, 0f, 0f));
+        s.Frames(50);
+        var rest = beside.Object.Position;
+        Assert.True(over.Object.Position.Y > 0f, "without the opening the ground holds every body up");
+
+        s.Frames(150, () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+
+        Assert.True(over.Object.Position.Y < -4f, $"the body over the circle is at {over.Object.Position}");
+        Assert.True(Vector3.Distance(rest, beside.Object.Position) < 0.005f, $"the body beside it moved from {rest} to {beside.Object.Position}");
+        Assert.True(rest.Y > 0f && rest.Y < 1f, $"the body beside it rests at {rest}");
+    }
+
+    [Fact]
+    public void ASleepingBodyWakesWhenTheCircleReachesItAndFalls()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box(new Vector3(6f, 0.5f, 0f));
+        s.FramesUntil(() => body.IsSleeping, 300, "the box falls asleep");
+
+        // The circle crosses the island at 3 units per second.
+        float x = -3f;
+        s.FramesUntil(() => body.Object.Position.Y < -4f, 400, "the box falls through the opening", () =>
+        {
+            x += 3f * PhysicsScene.Step;
+            s.Physics.SetOpening(new Vector3(x, 0f, 0f), 1.5f);
+        });
+        Assert.False(body.IsSleeping);
+    }
+
+    [Fact]
+    public void ASunkBodyNeverPopsBackUpOnceTheCircleMovesOn()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box(new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        s.Frames(20);
+        s.FramesUntil(() => body.Object.Position.Y < 0.6f - 1.2f, 200, "the box sinks into the opening",
+            () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+
+        float lowest = body.Object.Position.Y;
+        for (int i = 0; i < 100; i++)
+        {
+            s.Physics.SetOpening(new Vector3(20f, 0f, 0f), 1.5f);
+            s.World.Frame(PhysicsScene.Step);
+            Assert.True(body.Object.Position.Y <= lowest + 1e-4f, $"the box rose from {lowest} to {body.Object.Position.Y}");
+            lowest = body.Object.Position.Y;
+        }
+        Assert.True(lowest < -4f);
+    }
+
+    [Fact]
+    public void ABodyTeleportedBackAboveTheGroundRestsOnItAgain()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box(new Vector3(0f, 0.5f, 0f));
+        s.FramesUntil(() => body.Object.Position.Y < -4f, 300, "the box falls through",
+            () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+
+        s.Physics.OpeningEnabled = false;
+        body.Object.Position = new Vector3(3f, 2f, 0f);
+        body.Velocity = Vector3.Zero;
+        s.Frames(100);
+        Assert.InRange(body.Object.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void HeavyGravityLeavesRestingBodiesOnTheSurface()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = new Vector3(0f, -246.48f, 0f);
+        var box = s.Box(new Vector3(4f, 0.6f, 0f));
+        var cylinder = s.Cylinder(new Vector3(-4f, 0.6f, 0f));
+        s.Frames(200, () => s.Physics.SetOpening(new Vector3(0f, 0f, 6f), 1.5f));
+        Assert.InRange(box.Object.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(cylinder.Object.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Object.Position.X, 3.99f, 4.01f);
+    }
+}
