@@ -355,7 +355,7 @@ public sealed partial class World
 
     private void ActivateTree(SceneObject o)
     {
-        if (!o.ActiveInHierarchy) return;
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++) ActivateComponent(components[i]);
         var children = o.ChildList;
@@ -364,7 +364,8 @@ public sealed partial class World
 
     private void ActivateComponent(Component c)
     {
-        if (c.IsDestroyed) return;
+        // Once destroyed, an object gets no more callbacks, even from the activation under way.
+        if (c.IsDestroyed || c.Object.IsDestroyed) return;
         if (!c.IsCreated)
         {
             c.IsCreated = true;

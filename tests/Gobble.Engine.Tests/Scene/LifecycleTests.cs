@@ -65,6 +65,30 @@ public sealed class LifecycleTests
         Assert.Equal(0, world.ObjectCount);
     }
 
+    private sealed class SelfDestructor : Component
+    {
+        protected internal override void Created() => World.Destroy(Object);
+    }
+
+    [Fact]
+    public void ObjectDestroyedWhileComingToLifeWakesNothingElse()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var template = new Template("duplicate", root =>
+        {
+            root.AddComponent<SelfDestructor>();
+            root.AddComponent(new Recorder { Journal = journal, Name = "sibling" });
+            root.CreateChild("service").AddComponent(new Recorder { Journal = journal, Name = "child" });
+        });
+
+        world.Instantiate(template);
+        world.Frame(0.1f);
+
+        Assert.Empty(journal);
+        Assert.Equal(0, world.ObjectCount);
+    }
+
     [Fact]
     public void HiddenTemplateChildIsCreatedOnlyWhenFirstShown()
     {
