@@ -41,6 +41,7 @@ public sealed class SC : Component
 
     protected override void Created()
     {
+        CreateSources();
         // A controller left over from an earlier world (a reload, or the previous test) gives way.
         if (instance is not null && instance != this && !instance.IsDestroyed && instance.IsAttached && instance.World == World)
         {
@@ -54,6 +55,35 @@ public sealed class SC : Component
     {
         if (instance == this)
             instance = null;
+        if (_ownsSources && World.GetSystem<AudioSystem>() is { } audio)
+        {
+            audio.DestroySource(audioSource);
+            audio.DestroySource(pitchAudioSource);
+            audio.DestroySource(musicSource);
+        }
+    }
+
+    private bool _ownsSources;
+
+    /// <summary>Makes the three sources from the world's audio system unless content set them.</summary>
+    private void CreateSources()
+    {
+        if (audioSource is not null) return;
+        var audio = World.GetSystem<AudioSystem>();
+        if (audio is null)
+        {
+            World.Log.Info("audio: the world has no audio system; sounds are silent");
+            audio = World.AddSystem(new AudioSystem(new NullAudioBackend()));
+        }
+        audioSource = audio.CreateSource();
+        pitchAudioSource = audio.CreateSource();
+        pitchAudioSource.Pitch = startPitch;
+        musicSource = audio.CreateSource();
+        musicSource.Loop = true;
+        if (musicAudio.Length > 0) musicSource.Clip = musicAudio[0];
+        foreach (var clip in sounds) audio.Load(clip);
+        foreach (var clip in musicAudio) audio.Load(clip);
+        _ownsSources = true;
     }
 
     protected override void BeforeFirstFrame()

@@ -1,3 +1,4 @@
+using Gobble.Engine.Audio;
 using Gobble.Engine.Input;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
@@ -51,6 +52,8 @@ public sealed class MainServiceTests
         var postProcessing = registry.postProcessService.Instance;
         Assert.NotNull(postProcessing);
         game.Assets.Progress.money = 5000; // not saved yet
+        var audio = game.World.GetSystem<AudioSystem>()!;
+        int sources = audio.SourceCount;
 
         game.Host.Input.Press(game.Host.Frame, Key.Space);
         game.Host.StepUntil(() => game.Log.Contains("New level loaded"), 10, "new level loaded");
@@ -68,6 +71,7 @@ public sealed class MainServiceTests
         Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
         Assert.Equal(5000, game.Assets.Progress.money);
         Assert.Equal(1, game.CountLines("progress: loading 1 record(s)"));
+        Assert.Equal(sources, audio.SourceCount);
     }
 
     [Theory]

@@ -11,45 +11,32 @@ public static class SoundController
 {
     public const string MusicChildName = "Music";
 
-    /// <summary>Adds a configured <see cref="SC"/> to <paramref name="host"/>. Uses the world's audio
-    /// system, adding a silent one (with a log line) if the host provided none.</summary>
+    /// <summary>Adds a configured <see cref="SC"/> to <paramref name="host"/>. The generated clips are
+    /// made once per world and shared by every controller built later (a scene reload builds one).</summary>
     public static SC Attach(SceneObject host, TrophySObject record)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(record);
-        var world = host.World;
-        var audio = world.GetSystem<AudioSystem>();
-        if (audio is null)
+        var services = host.World.Services;
+        var content = services.TryGet<SoundContent>();
+        if (content is null)
         {
-            world.Log.Info("audio: the world has no audio system; sounds are silent");
-            audio = world.AddSystem(new AudioSystem(new NullAudioBackend()));
+            content = new SoundContent(SoundBank.CreateEffects(), SoundBank.CreateMusic());
+            services.Register(content);
         }
-
-        var effects = audio.CreateSource();
-        var pitched = audio.CreateSource();
-        pitched.Pitch = 0.7f;
-        var music = audio.CreateSource();
-        music.Loop = true;
-        var tracks = SoundBank.CreateMusic();
-        music.Clip = tracks[0];
-
-        var clips = SoundBank.CreateEffects();
-        foreach (var clip in clips)
-            audio.Load(clip);
-        audio.Load(tracks[0]);
 
         if (host.ChildCount == 0 || host.GetChild(0).Name != MusicChildName)
             host.CreateChild(MusicChildName);
 
         var sc = new SC
         {
-            audioSource = effects,
-            pitchAudioSource = pitched,
-            musicSource = music,
-            sounds = clips,
-            musicAudio = tracks,
+            sounds = content.Effects,
+            musicAudio = content.Music,
             saveFile = record,
         };
         return host.AddComponent(sc);
     }
 }
+
+/// <summary>The world's generated effect clips (one per slot) and music tracks.</summary>
+public sealed record SoundContent(AudioClip[] Effects, AudioClip[] Music);
