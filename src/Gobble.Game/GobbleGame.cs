@@ -24,6 +24,7 @@ public static class GobbleGame
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
         services.Register(world.AddSystem(new PreferencesStore(directory, world.Log)));
+        services.Register<IVibrationService>(world.AddSystem(new VibrationService(world.Log)));
         services.Register(new SceneAssets());
     }
 
