@@ -12,8 +12,8 @@ namespace Gobble.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    /// <summary>Angular drag is applied on top of the simulation's own small damping.</summary>
-    private const float BaseLinearDamping = 0.002f;
+    /// <summary>Drag adds to these per-step damping factors; linear motion is undamped without drag.</summary>
+    private const float BaseLinearDamping = 0f;
     private const float BaseAngularDamping = 0.005f;
 
     private readonly PhysicsWorld _physics;
