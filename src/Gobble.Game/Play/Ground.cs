@@ -1,0 +1,378 @@
+using System.Globalization;
+using System.Numerics;
+using Gobble.Engine.Input;
+using Gobble.Engine.Physics;
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Ui;
+using Gobble.Game.Audio;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Play;
+
+/// <summary>
+/// The disc: one-finger steering with an on-screen stick, the suction tick, growth driven by the
+/// stomach, the eating streak, the level-start lock of the edible bodies and the level's end.
+/// </summary>
+public sealed partial class Ground : Component
+{
+    public const string EdgeTag1 = "R1";
+    public const string EdgeTag2 = "R2";
+    public const string EdgeTag3 = "R3";
+    public const string EdgeTag4 = "R4";
+
+    public const float UnlockDelay = 1.5f;
+    public const float SuctionInterval = 0.04f;
+    public const int FirstSuctionLevel = 5;
+    public const int LockedConstraints = Rigidbody.FreezeRotation;
+
+    /// <summary>The one disc; read by the edible objects and the world builder.</summary>
+    public static Ground? instance;
+
+    public static Ground? groundSingleton => instance;
+
+    // Steering -------------------------------------------------------------------------------
+
+    /// <summary>Play is running: steering, movement and suction act only while it is true.</summary>
+    public bool gameEnabled = true;
+
+    /// <summary>A finger is down and steering.</summary>
+    public bool MoveActive;
+
+    /// <summary>The pointer at touch-down, in screen pixels from the bottom left (y up).</summary>
+    public Vector3 vectorBase;
+
+    /// <summary>This frame's movement step in world units.</summary>
+    public Vector3 vectorNew;
+
+    public UiElement? AnalogBase;
+    public UiElement? AnalogStick;
+
+    /// <summary>The knob's travel radius and the base's distance from the screen's side edges.</summary>
+    public float AnalogBaseWidth = 125f;
+
+    /// <summary>The base's smallest distance from the screen's bottom edge.</summary>
+    public float AnalogBaseHeight = 125f;
+
+    /// <summary>Where the base was placed, in screen pixels from the bottom left.</summary>
+    public float AnalogX, AnalogY;
+
+    public float BaseSpeed, SpeedBonus;
+
+    public float timer;
+    public bool lockandunlock;
+
+    /// <summary>The level's bodies are still in their start lock; overlaps are settled meanwhile.</summary>
+    public bool SpecialFeedControl = true;
+
+    public float timer3;
+
+    /// <summary>
+    /// How far from the island's centre the disc's rim may go; 0 takes the nearest edge marker's
+    /// distance from the centre.
+    /// </summary>
+    public float IslandRadius;
+
+    public SceneObject? Cylinder;
+    public FollowCamera CameraAngler = null!;
+    public ParticleEffect? windParticle;
+
+    /// <summary>The island's edge markers: R1 and R2 the −x and +x edges, R4 and R3 the −z and +z edges.</summary>
+    public Vector3 R1, R2, R3, R4;
+
+    public TrophySObject saveFile = null!;
+    public TriggerList triggerList = null!;
+
+    /// <summary>The level's quest; null while there is none.</summary>
+    public IQuestSink? QuestSink { get; set; }
+
+    /// <summary>The results panel and level panel; null until they exist.</summary>
+    public IResultsSink? ResultsSink { get; set; }
+
+    private readonly List<SceneObject> _feedObjects = [];
+    private bool _markersFound;
+
+    protected override void Created()
+    {
+        if (instance is { IsDestroyed: false, IsAttached: true } other && other != this && other.World == World && !other.Object.IsDestroyed)
+            World.Log.Error("Error ground singleton");
+        else
+            instance = this;
+
+        _markersFound = true;
+        R1 = MarkerPosition(EdgeTag1);
+        R2 = MarkerPosition(EdgeTag2);
+        R3 = MarkerPosition(EdgeTag3);
+        R4 = MarkerPosition(EdgeTag4);
+    }
+
+    private Vector3 MarkerPosition(string tag)
+    {
+        if (World.FindWithTag(tag) is { } marker) return marker.Position;
+        if (_markersFound) World.Log.Error($"Ground: no edge marker tagged {tag}; edge wraps use the centre.");
+        _markersFound = false;
+        return Vector3.Zero;
+    }
+
+    protected override void Destroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Forgets the disc of an earlier world; a new world calls this before its first scene.</summary>
+    internal static void ResetForNewWorld() => instance = null;
+
+    protected override void BeforeFirstFrame()
+    {
+        World.Time.VSync = false;
+        World.Time.TargetFrameRate = 60;
+        var scale = Object.LocalScale;
+        aimedSizeX = scale.X;
+        aimedSizeZ = scale.Z;
+        cameraAngleY = CameraAngler.FollowOffset.Y;
+        cameraAngleZ = CameraAngler.FollowOffset.Z;
+        if (Cylinder is not null) Cylinder.LocalScale *= 0.5f;
+        if (AnalogBase is not null)
+        {
+            var size = OnScreenSize(AnalogBase);
+            AnalogBaseWidth = 0.25f * size.X;
+            AnalogBaseHeight = 0.25f * size.Y;
+        }
+        ABstreakBonus = true;
+        if (windParticle is not null)
+        {
+            windParticle.SimulationSpeed = Math.Clamp(saveFile.vacuumLevel * 0.05f + 0.5f, 0.4f, 2.2f);
+            windParticle.Object.SetActive(saveFile.Level > 4);
+        }
+        ABStomachValue = 0.5f;
+        ABStomachTarget = 0.5f;
+        CheckHardnessLevels();
+        _lastShownScore = int.MinValue;
+    }
+
+    private static Vector2 OnScreenSize(UiElement element)
+    {
+        var rect = element.Rect;
+        if (rect.Width > 0f && rect.Height > 0f) return rect.Size;
+        var parent = element.Parent?.Rect ?? new UiRect(0f, 0f, UiRoot.VirtualWidth, UiRoot.VirtualHeight);
+        return element.ComputeRect(parent).Size;
+    }
+
+    protected override void Update()
+    {
+        StreakUpdate();
+        NewControllerUpdate();
+        PulseScore();
+    }
+
+    /// <summary>The per-frame control step: timers, the unlock, suction, developer keys, the stick and movement.</summary>
+    public void NewControllerUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        timer += dt;
+        timer3 += dt;
+
+        if (timer > UnlockDelay && lockandunlock)
+        {
+            LockAndUnlockAllObjects(false);
+            lockandunlock = false;
+        }
+
+        if (timer3 > SuctionInterval && gameEnabled && saveFile.Level >= FirstSuctionLevel)
+        {
+            SuctionTick();
+            timer3 = 0f;
+        }
+
+        DeveloperKeys();
+
+        var input = World.Input;
+        var app = World.App;
+        if (input.PointerDown && gameEnabled)
+        {
+            vectorBase = ScreenPointer();
+            MoveActive = true;
+            SetStickVisible(true);
+            AnalogX = vectorBase.X;
+            AnalogY = vectorBase.Y;
+            if (AnalogX > app.ScreenWidth - AnalogBaseWidth) AnalogX = app.ScreenWidth - AnalogBaseWidth;
+            if (AnalogX < AnalogBaseWidth) AnalogX = AnalogBaseWidth;
+            if (AnalogY > 0.7f * app.ScreenHeight) AnalogY = 0.7f * app.ScreenHeight;
+            if (AnalogY < AnalogBaseHeight) AnalogY = AnalogBaseHeight;
+            PlaceOnScreen(AnalogBase, new Vector2(AnalogX, AnalogY));
+        }
+
+        if (input.PointerUp)
+        {
+            MoveActive = false;
+            SetStickVisible(false);
+        }
+
+        if (MoveActive && gameEnabled) Move(dt);
+    }
+
+    private void Move(float dt)
+    {
+        var pointer = ScreenPointer();
+        var basePoint = new Vector2(AnalogX, AnalogY);
+        var knob = new Vector2(pointer.X, pointer.Y) - basePoint;
+        float knobLength = knob.Length();
+        if (knobLength > AnalogBaseWidth && knobLength > 0f) knob *= AnalogBaseWidth / knobLength;
+        PlaceOnScreen(AnalogStick, basePoint + knob);
+
+        vectorNew = StepFor(vectorBase, pointer, World.App.ScreenWidth, SpeedBonus, BaseSpeed, dt);
+        if (vectorNew == Vector3.Zero) return;
+
+        var target = Object.Position + vectorNew;
+        var next = MoveTowards(Object.Position, target, 500f);
+        next.Y = 0f;
+        Object.Position = KeepOnIsland(next);
+    }
+
+    /// <summary>
+    /// The disc's step for one frame from the touch-down point and the pointer (screen pixels,
+    /// y up); zero when the finger is on its touch-down point.
+    /// </summary>
+    public static Vector3 StepFor(Vector3 touchDown, Vector3 pointer, float screenWidth, float speedBonus, float baseSpeed, float frameTime)
+    {
+        var step = new Vector3(touchDown.X - pointer.X, touchDown.Z - pointer.Z, touchDown.Y - pointer.Y);
+        step = step / screenWidth * (720f * 4f);
+        if (!(step.Length() > 0.0001f)) return Vector3.Zero;
+        step.X *= -0.3f * 0.02f;
+        step.Z *= -0.3f * 0.02f;
+        step.Y *= 0.02f;
+        float length = step.Length();
+        if (length > 1f) step /= length;
+        step *= (speedBonus + 100f + baseSpeed) / 100f;
+        step /= 20f;
+        step *= frameTime / 0.0167f;
+        return step;
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDistance)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return length <= maxDistance || length == 0f ? to : from + d / length * maxDistance;
+    }
+
+    /// <summary>The largest distance of the disc's centre from the island's centre.</summary>
+    public float IslandBound
+    {
+        get
+        {
+            float radius = IslandRadius > 0f ? IslandRadius : MarkerRadius();
+            return MathF.Max(0f, radius - Object.LocalScale.X);
+        }
+    }
+
+    private float MarkerRadius()
+    {
+        if (!_markersFound) return DefaultIslandRadius;
+        return MathF.Min(MathF.Min(MathF.Abs(R1.X), MathF.Abs(R2.X)), MathF.Min(MathF.Abs(R3.Z), MathF.Abs(R4.Z)));
+    }
+
+    public const float DefaultIslandRadius = 20f;
+
+    private Vector3 KeepOnIsland(Vector3 p)
+    {
+        float bound = IslandBound;
+        float h = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        if (h <= bound) return p;
+        float k = h > 0f ? bound / h : 0f;
+        return new Vector3(p.X * k, p.Y, p.Z * k);
+    }
+
+    /// <summary>The pointer in screen pixels from the bottom left, y up.</summary>
+    private Vector3 ScreenPointer()
+    {
+        var p = World.Input.PointerPosition;
+        return new Vector3(p.X, World.App.ScreenHeight - p.Y, 0f);
+    }
+
+    /// <summary>Puts an element's pivot at a screen point given from the bottom left.</summary>
+    private void PlaceOnScreen(UiElement? element, Vector2 point)
+    {
+        if (element is null) return;
+        var origin = element.Parent?.Rect.Min ?? Vector2.Zero;
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.Zero;
+        element.Position = new Vector2(point.X, World.App.ScreenHeight - point.Y) - origin;
+    }
+
+    private void SetStickVisible(bool visible)
+    {
+        if (AnalogBase is not null) AnalogBase.Visible = visible;
+        if (AnalogStick is not null) AnalogStick.Visible = visible;
+    }
+
+    private void DeveloperKeys()
+    {
+        var input = World.Input;
+        if (input.KeyDown(Key.V))
+        {
+            string name = World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture) + ".png";
+            World.App.RequestScreenshot(World.DataPath is { } dir ? Path.Combine(dir, name) : name);
+        }
+        if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
+        // The spin wheel (Z) opens from the hub, which is not part of this build yet.
+        if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
+    }
+
+    /// <summary>Freezes (true) or frees (false) the rotation of every edible body; the lock lifts itself 1.5 s later.</summary>
+    public void LockAndUnlockAllObjects(bool lockk)
+    {
+        _feedObjects.Clear();
+        World.FindAllWithTag(Feed.FeedTag, _feedObjects);
+        int constraints = lockk ? LockedConstraints : 0;
+        foreach (var o in _feedObjects)
+            if (o.GetComponent<Rigidbody>() is { } body) body.Constraints = constraints;
+        _feedObjects.Clear();
+        SpecialFeedControl = lockk;
+        lockandunlock = true;
+        timer = 0f;
+    }
+
+    /// <summary>Pulls the edible bodies inside the suction trigger towards the disc and lifts them.</summary>
+    public void SuctionTick()
+    {
+        var list = triggerList.triggerList;
+        int v = saveFile.vacuumLevel;
+        var p = Object.Position;
+        float reach = v * 0.16f + 3f;
+        float discRadius = Object.LocalScale.X * 2f * 0.5f;
+        for (int n = 0; n < list.Count; n++)
+        {
+            var body = list[n];
+            if (body.IsDestroyed || body.Object.IsDestroyed || !body.Object.ActiveInHierarchy) continue;
+            var bp = body.Object.Position;
+            if (!(Vector3.Distance(p, bp) < reach)) continue;
+            if (!(body.Mass < v + 1)) continue;
+            float dx = p.X - bp.X, dz = p.Z - bp.Z;
+            float h = MathF.Sqrt(dx * dx + dz * dz);
+            if (h > discRadius)
+            {
+                float o = (v * 0.05f + 0.3f) * 2f;
+                body.AddForce((p - bp) * o / h, ForceMode.Impulse);
+                body.AddForce(new Vector3(0f, 3f * MathF.Min(o, 1.7f) * body.Mass, 0f), ForceMode.Impulse);
+                body.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Force);
+            }
+            else
+            {
+                body.AddForce(new Vector3(p.X, -20f, p.Z), ForceMode.Impulse);
+            }
+        }
+    }
+
+    protected override void PhysicsStep()
+    {
+        var scale = Object.LocalScale;
+        if (aimedSizeX > scale.X || aimedSizeZ > scale.Z)
+            Object.LocalScale = new Vector3(scale.X + 0.01f, scale.Y, scale.Z + 0.01f);
+        var offset = CameraAngler.FollowOffset;
+        if (cameraAngleY > offset.Y) offset.Y += 0.015f;
+        if (cameraAngleZ < offset.Z) offset.Z -= 0.015f;
+        CameraAngler.FollowOffset = offset;
+        World.Physics.SetOpening(Object.Position, Object.LocalScale.X);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Gobble.Game.Play;
+
+/// <summary>The screens the disc hands over to when a level ends or starts.</summary>
+public interface IResultsSink
+{
+    /// <summary>Opens the results panel that pays out <paramref name="score"/>.</summary>
+    void OpenEndGamePanel(int score, int exp, bool win);
+
+    /// <summary>Refreshes the hub's level panel for the level about to start.</summary>
+    void RefreshLevelPanel();
+}
