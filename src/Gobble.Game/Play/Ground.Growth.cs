@@ -4,7 +4,6 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Core;
 
 namespace Gobble.Game.Play;
 
@@ -275,6 +274,14 @@ public sealed partial class Ground
         }
 
         ResultsSink?.RefreshLevelPanel();
+    }
+
+    private void CheckHardnessLevels()
+    {
+        var h = HardnessLevels;
+        if (h is { Length: >= 3 } && h[0] > 0 && h[1] > 0 && h[2] > 0) return;
+        World.Log.Error("Ground: HardnessLevels needs three positive entries; using 1000, 2500, 6000.");
+        HardnessLevels = [1000, 2500, 6000];
     }
 
     public void DisableTip()

@@ -5,7 +5,6 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Audio;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Play;
