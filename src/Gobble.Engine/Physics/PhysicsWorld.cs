@@ -69,7 +69,12 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity.ToJitter(),
             NarrowPhaseFilter = new GroundFilter(),
             AllowDeactivation = true,
+            // Bodies here rest side by side rather than in stacks: fewer iterations hold them, and
+            // contact manifolds built up over a few steps are as steady as full ones built every step.
+            SolverIterations = (4, 2),
+            EnableAuxiliaryContactPoints = true,
         };
+        jitter.BroadPhaseFilter = new GroundContacts(jitter);
         jitter.PreStep += _ => _firstSubstep = true;
         jitter.PreSubStep += _ => OnPreSubStep();
         return jitter;
