@@ -62,6 +62,13 @@ public sealed partial class PhysicsWorld
 
     internal Jitter2.World Jitter => _jitter ??= CreateJitter();
 
+    /// <summary>Frees the simulation's unmanaged memory; the world is not stepped afterwards.</summary>
+    internal void Dispose()
+    {
+        _jitter?.Dispose();
+        _jitter = null;
+    }
+
     private Jitter2.World CreateJitter()
     {
         var jitter = new Jitter2.World

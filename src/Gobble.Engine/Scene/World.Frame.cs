@@ -87,6 +87,7 @@ public sealed partial class World
     {
         SendAppQuit();
         foreach (var s in _systems) s.Shutdown(this);
+        Physics.Dispose();
     }
 
     /// <summary>Tells every live component that the app went to the background (true) or came back (false).</summary>
