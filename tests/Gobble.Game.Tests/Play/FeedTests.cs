@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
-using Gobble.Engine.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 
