@@ -300,7 +300,7 @@ public sealed partial class Ground
     public void EndGame(int exp, bool win)
     {
         StopPlay();
-        if (win) SCORE = AddSaturated(SCORE, GameMath.ToInt((float)saveFile.Level * WinBonusPerLevel));
+        if (win) SCORE = AddSaturated(SCORE, (int)Math.Clamp((long)saveFile.Level * WinBonusPerLevel, int.MinValue, int.MaxValue));
         ResultsSink?.OpenEndGamePanel(SCORE, exp, win);
         QuestSink?.RefreshProgresses();
         SCORE = 0;
