@@ -1,9 +1,14 @@
 using System.Text.Json;
+using Gobble.Desktop.Audio;
+using Gobble.Desktop.Rendering;
+using Gobble.Desktop.Window;
+using Gobble.Engine.Audio;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game;
+using Raylib_cs;
 
 namespace Gobble.Desktop;
 
@@ -42,11 +47,8 @@ public static class GameRunner
             }
         }
 
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("play: the game window is not built yet; run with --headless");
-            return 1;
-        }
+        if (options.CheckScreenshot is { } shot) return ScreenshotCheck.Run(shot);
+        if (!options.Headless) return RunWindow(options, script);
         return RunHeadless(options, script ?? new ScriptedInput());
     }
 
@@ -75,6 +77,68 @@ public static class GameRunner
         }
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine options, ScriptedInput? script)
+    {
+        string dataPath = DataPathFor(options);
+        var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
+        using var window = new GameWindow(quietLog: !options.Verbose);
+        if (!window.IsReady)
+        {
+            Console.Error.WriteLine("play: cannot open the game window (is there a display?)");
+            return 1;
+        }
+        using var renderer = new RaylibRenderer(log);
+        var mouse = new WindowInput(() => renderer.Letterbox);
+        IInputSource input = script is null ? mouse : new CombinedInput(mouse, script);
+        var host = new GameHost(new HostOptions
+        {
+            Seed = options.Seed,
+            Renderer = renderer,
+            Input = input,
+            Lifecycle = new WindowLifecycle(),
+            Clock = TimeProvider.System,
+            Log = log,
+            DataPath = dataPath,
+            CatchCallbackExceptions = true,
+            Configure = world =>
+            {
+                world.App.DeviceName = GraphicsInfo.DeviceName();
+                world.App.VersionText = GraphicsInfo.VersionText();
+                world.AddSystem(new AudioSystem(new RaylibAudioBackend(world.Log)));
+                GobbleGame.Configure(world);
+            },
+        });
+        log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
+        host.Start(GobbleGame.BuildFirstScene);
+        long frames = options.Frames ?? long.MaxValue;
+        bool shotTaken = false;
+        for (long i = 0; i < frames && !host.ShouldStop; i++)
+        {
+            var time = host.World.Time;
+            window.ApplyTiming(time.TargetFrameRate, time.VSync);
+            GameWindow.HandleWindowKeys();
+            if (options.Screenshot is { } path && i == frames - 1)
+            {
+                host.World.App.RequestScreenshot(path);
+                shotTaken = true;
+            }
+            Raylib.BeginDrawing();
+            host.RunFrame(GameWindow.FrameTime());
+            Raylib.EndDrawing();
+        }
+        host.Shutdown();
+        if (options.Summary) PrintSummary(host.World);
+        if (options.Screenshot is { } file)
+        {
+            if (!shotTaken || !File.Exists(file))
+            {
+                Console.Error.WriteLine($"play: no screenshot was written to '{file}'" + (options.Frames is null ? " (--screenshot needs --frames)" : ""));
+                return 1;
+            }
+        }
         return 0;
     }
 

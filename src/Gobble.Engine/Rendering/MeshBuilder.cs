@@ -68,8 +68,11 @@ public sealed class MeshBuilder
     public MeshBuilder AddCone(Vector3 baseCenter, float radius, float height, int segments, Color color) =>
         AddFrustum(baseCenter, radius, 0f, height, segments, color, smoothSides: false);
 
-    /// <summary>A cut cone (a cylinder when both radii match, a cone when the top radius is 0), with caps.</summary>
-    public MeshBuilder AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, Color color, bool smoothSides = false)
+    /// <summary>
+    /// A cut cone (a cylinder when both radii match, a cone when the top radius is 0). Without
+    /// <paramref name="caps"/> it is an open tube, such as an island's cliff under a separate top.
+    /// </summary>
+    public MeshBuilder AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, Color color, bool smoothSides = false, bool caps = true)
     {
         segments = Math.Max(3, segments);
         var top = baseCenter + new Vector3(0f, height, 0f);
@@ -107,8 +110,8 @@ public sealed class MeshBuilder
             {
                 Quad(b0, b1, t1, t0, inside, color);
             }
-            if (bottomRadius > 0f) Tri(baseCenter, b0, b1, inside, color);
-            if (topRadius > 0f) Tri(top, t0, t1, inside, color);
+            if (caps && bottomRadius > 0f) Tri(baseCenter, b0, b1, inside, color);
+            if (caps && topRadius > 0f) Tri(top, t0, t1, inside, color);
         }
         return this;
     }

@@ -30,8 +30,8 @@ public sealed class RenderSettings
     public float ShadowStrength { get; set; } = 0.32f;
 
     /// <summary>
-    /// The opening when the game sets it here. Renderers read <see cref="ResolveOpening"/>, which
-    /// prefers the physics world's opening once it has one.
+    /// An opening to draw when the physics world has none enabled (views without physics, tests).
+    /// Renderers read <see cref="ResolveOpening"/>.
     /// </summary>
     public GroundOpening Opening { get; set; }
 
@@ -47,10 +47,12 @@ public sealed class RenderSettings
 
     public Color RimColor { get; set; } = Color.FromBytes(255, 255, 255);
 
-    /// <summary>The opening to draw this frame.</summary>
+    /// <summary>The opening to draw this frame: the physics world's, else <see cref="Opening"/>.</summary>
     public GroundOpening ResolveOpening(World world)
     {
-        _ = world;
+        var physics = world.Physics;
+        if (physics.OpeningEnabled && physics.OpeningRadius > 0f)
+            return new GroundOpening(physics.OpeningCenter, physics.OpeningRadius, true);
         return Opening;
     }
 }

@@ -73,6 +73,15 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void An_open_tube_has_only_its_sides()
+    {
+        var tube = new MeshBuilder().AddFrustum(Vector3.Zero, 2f, 1.5f, 1f, 10, Color.White, smoothSides: true, caps: false).Build();
+        Assert.Equal(20, tube.TriangleCount);
+        // No face looks straight up or down, so nothing covers the tube's ends.
+        Assert.All(tube.Normals, n => Assert.True(MathF.Abs(n.Y) < 0.9f, $"normal {n}"));
+    }
+
+    [Fact]
     public void Merging_moves_tints_and_keeps_mirrored_parts_facing_out()
     {
         var part = MeshBuilder.Box(Vector3.One, new Color(0.5f, 1f, 1f));

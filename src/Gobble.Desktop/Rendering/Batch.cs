@@ -1,0 +1,39 @@
+namespace Gobble.Desktop.Rendering;
+
+[Flags]
+internal enum BatchFlags
+{
+    None = 0,
+    Blended = 1,
+    Unlit = 2,
+    Cut = 4,
+    DoubleSided = 8,
+}
+
+internal readonly record struct BatchKey(GpuMesh Mesh, BatchFlags Flags, int Queue);
+
+/// <summary>The instances of one mesh drawn with one set of switches: one instanced draw.</summary>
+internal sealed class Batch(BatchKey key)
+{
+    public BatchKey Key { get; } = key;
+
+    public GpuMesh Mesh => Key.Mesh;
+
+    public float[] Data { get; private set; } = new float[20 * 16];
+
+    public int Count { get; set; }
+
+    /// <summary>First instance in the frame's shared instance buffer.</summary>
+    public int Offset { get; set; }
+
+    public Span<float> Next()
+    {
+        if ((Count + 1) * 20 > Data.Length)
+        {
+            var bigger = new float[Data.Length * 2];
+            Data.AsSpan().CopyTo(bigger);
+            Data = bigger;
+        }
+        return Data.AsSpan(Count++ * 20, 20);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
+using Raylib_cs;
+using Material = Gobble.Engine.Rendering.Material;
+using Mesh = Gobble.Engine.Rendering.Mesh;
+using EngineColor = Gobble.Engine.Rendering.Color;
+
+namespace Gobble.Desktop.Rendering;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>Blob shadows sit this far above the ground so they never fight it for depth.</summary>
+    private const float ShadowLift = 0.02f;
+
+    private static readonly Comparison<Batch> BatchOrder = (a, b) =>
+    {
+        int blendA = a.Key.Flags.HasFlag(BatchFlags.Blended) ? 1 : 0;
+        int blendB = b.Key.Flags.HasFlag(BatchFlags.Blended) ? 1 : 0;
+        if (blendA != blendB) return blendA - blendB;
+        return a.Key.Queue.CompareTo(b.Key.Queue);
+    };
+
+    private void Gather(World world, RenderSettings settings)
+    {
+        foreach (var b in _batches) b.Count = 0;
+        _effects.Clear();
+        _trails.Clear();
+        _texts.Clear();
+        var log = world.Log;
+        var opening = settings.ResolveOpening(world);
+        _shadowDisc.Sync(out _);
+        var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
+        var all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            switch (all[i])
+            {
+                case MeshRenderer r when r.ShouldDraw:
+                    AddRenderer(r, log, shadowColor);
+                    break;
+                case ParticleEffect p when p.ParticleCount > 0 && p.IsActiveAndEnabled:
+                    _effects.Add(p);
+                    break;
+                case TrailRenderer t when t.PointCount >= 2 && t.IsActiveAndEnabled:
+                    _trails.Add(t);
+                    break;
+                case Text3D t when t.ShouldDraw:
+                    _texts.Add(t);
+                    break;
+            }
+        }
+        if (opening.Enabled && opening.Radius > 0f) AddOpening(settings, opening);
+        foreach (var effect in _effects) AddParticles(effect);
+
+        _order.Clear();
+        foreach (var b in _batches)
+            if (b.Count > 0) _order.Add(b);
+        _order.Sort(BatchOrder);
+    }
+
+    private void AddRenderer(MeshRenderer r, ILog log, EngineColor shadowColor)
+    {
+        var gpu = GpuFor(r.Mesh!, log);
+        if (gpu is null) return;
+        var material = r.Material;
+        var m = r.Object.LocalToWorld;
+        var bounds = r.Mesh!.Bounds;
+        var center = Vector3.Transform(bounds.Center, m);
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        float radius = bounds.Extents.Length() * scale;
+        if (r.CastsShadow) AddShadow(r, m, center, bounds, shadowColor);
+        if (!Visible(center, radius)) return;
+
+        var flags = BatchFlags.None;
+        if (material.IsBlended) flags |= BatchFlags.Blended;
+        if (material.Unlit) flags |= BatchFlags.Unlit;
+        if (material.CutByOpening) flags |= BatchFlags.Cut;
+        Write(BatchFor(gpu, flags, material.RenderQueue).Next(), m, material.Color);
+    }
+
+    private void AddShadow(MeshRenderer r, Matrix4x4 m, Vector3 center, Bounds bounds, EngineColor color)
+    {
+        // Fade the shadow as the object rises, and drop it once the object sinks below the surface.
+        float bottom = center.Y - bounds.Extents.Y * new Vector3(m.M21, m.M22, m.M23).Length();
+        if (bottom < -0.35f || bottom > 6f) return;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length() * bounds.Extents.X;
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length() * bounds.Extents.Z;
+        float radius = r.ShadowRadius > 0f ? r.ShadowRadius : MathF.Max(sx, sz) * 1.25f + 0.05f;
+        var at = new Vector3(center.X, ShadowLift, center.Z);
+        if (!Visible(at, radius)) return;
+        float fade = Math.Clamp(1f - MathF.Max(0f, bottom) / 6f, 0f, 1f);
+        Write(BatchFor(_shadowDisc, BatchFlags.Blended | BatchFlags.Unlit | BatchFlags.Cut, Material.GeometryQueue + 500).Next(),
+            Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(at), color.WithAlpha(color.A * fade));
+    }
+
+    private void AddOpening(RenderSettings settings, GroundOpening opening)
+    {
+        if (settings.ShaftTopColor != _shaftTop || settings.ShaftBottomColor != _shaftBottom)
+        {
+            _shaftTop = settings.ShaftTopColor;
+            _shaftBottom = settings.ShaftBottomColor;
+            ColorShaft(_shaft.Mesh, _shaftTop, _shaftBottom);
+        }
+        _shaft.Sync(out _);
+        var c = opening.Center;
+        float r = opening.Radius;
+        Write(BatchFor(_shaft, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
+            Matrix4x4.CreateScale(r, MathF.Max(0.5f, settings.ShaftDepth), r) * Matrix4x4.CreateTranslation(c), EngineColor.White);
+        if (settings.RimWidth <= 0f) return;
+        if (r != _rimRadius || settings.RimWidth != _rimWidth)
+        {
+            _rimRadius = r;
+            _rimWidth = settings.RimWidth;
+            var ring = new MeshBuilder().AddRing(Vector3.Zero, r, r + _rimWidth, 48, EngineColor.White).Build();
+            _rim.Mesh.Set(ring.Vertices, ring.Triangles, ring.Normals, ring.Colors, ring.Uv);
+        }
+        _rim.Sync(out _);
+        Write(BatchFor(_rim, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
+            Matrix4x4.CreateTranslation(c.X, c.Y + ShadowLift * 1.5f, c.Z), settings.RimColor);
+    }
+
+    private Batch BatchFor(GpuMesh gpu, BatchFlags flags, int queue)
+    {
+        var key = new BatchKey(gpu, flags, queue);
+        if (!_batchIndex.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key);
+            _batchIndex[key] = batch;
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private static void Write(Span<float> slot, in Matrix4x4 m, EngineColor color)
+    {
+        MemoryMarshal.Cast<Matrix4x4, float>(MemoryMarshal.CreateReadOnlySpan(in m, 1)).CopyTo(slot);
+        slot[16] = color.R;
+        slot[17] = color.G;
+        slot[18] = color.B;
+        slot[19] = color.A;
+    }
+
+    private void UploadInstances()
+    {
+        int total = 0;
+        foreach (var b in _order)
+        {
+            b.Offset = total;
+            total += b.Count;
+        }
+        if (total == 0) return;
+        if (_instanceData.Length < total * InstanceFloats) _instanceData = new float[Math.Max(total, _instanceData.Length / InstanceFloats * 2) * InstanceFloats];
+        foreach (var b in _order) b.Data.AsSpan(0, b.Count * InstanceFloats).CopyTo(_instanceData.AsSpan(b.Offset * InstanceFloats));
+        if (total > _instanceCapacity)
+        {
+            if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+            _instanceCapacity = Math.Max(total, _instanceCapacity * 2);
+            _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity * InstanceBytes, true);
+        }
+        fixed (float* data = _instanceData)
+            Rlgl.UpdateVertexBuffer(_instanceVbo, data, total * InstanceBytes, 0);
+        // Drop batches unused for a while so meshes that left the scene do not keep entries.
+        if (_frame % 600 == 0)
+        {
+            for (int i = _batches.Count - 1; i >= 0; i--)
+            {
+                if (_batches[i].Count > 0) continue;
+                _batchIndex.Remove(_batches[i].Key);
+                _batches.RemoveAt(i);
+            }
+        }
+    }
+
+    private EngineColor _shaftTop;
+    private EngineColor _shaftBottom;
+    private float _rimRadius = -1f;
+    private float _rimWidth = -1f;
+
+    // Built-in meshes ----------------------------------------------------------------------
+
+    private static Mesh BuildShadowDisc()
+    {
+        var solid = EngineColor.White;
+        return new MeshBuilder()
+            .AddRing(Vector3.Zero, 0f, 0.45f, 14, solid, solid.WithAlpha(0.85f))
+            .AddRing(Vector3.Zero, 0.45f, 1f, 14, solid.WithAlpha(0.85f), solid.WithAlpha(0f))
+            .Build("blob shadow");
+    }
+
+    /// <summary>The inside of a unit cylinder from y 0 down to −1.</summary>
+    private static Mesh BuildShaft()
+    {
+        var walls = new MeshBuilder().AddCylinder(new Vector3(0f, -1f, 0f), 1f, 1f, 40, EngineColor.White, smoothSides: true).Build("shaft");
+        var normals = walls.Normals;
+        var tris = walls.Triangles;
+        for (int i = 0; i < normals.Length; i++) normals[i] = -normals[i];
+        for (int i = 0; i < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        walls.MarkChanged();
+        return walls;
+    }
+
+    /// <summary>Light at the top and dark at the bottom, so objects fade as they fall in.</summary>
+    private static void ColorShaft(Mesh shaft, EngineColor top, EngineColor bottom)
+    {
+        var v = shaft.Vertices;
+        var colors = new EngineColor[v.Length];
+        for (int i = 0; i < v.Length; i++)
+            colors[i] = EngineColor.Lerp(bottom, top, MathF.Pow(Math.Clamp(v[i].Y + 1f, 0f, 1f), 1.6f));
+        shaft.Colors = colors;
+    }
+}

@@ -1,0 +1,466 @@
+using System.Numerics;
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
+using Gobble.Desktop.Ui;
+using Gobble.Engine.Ui;
+using Raylib_cs;
+using Mesh = Gobble.Engine.Rendering.Mesh;
+using EngineColor = Gobble.Engine.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Gobble.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world with raylib: the 3D pass into a 720 × 1280 render texture (every mesh instanced,
+/// one draw per mesh and material kind), the grade pass when a post-processing volume is active,
+/// the user interface on top, then the picture letterboxed into the window. Needs an open window.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+{
+    public const int VirtualWidth = 720;
+    public const int VirtualHeight = 1280;
+
+    /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
+    private const int InstanceFloats = 20;
+    private const int InstanceBytes = InstanceFloats * 4;
+
+    private readonly ILog _log;
+    private readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> _reported = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuMesh> _evict = [];
+    private readonly Dictionary<BatchKey, Batch> _batchIndex = [];
+    private readonly List<Batch> _batches = [];
+    private readonly List<Batch> _order = [];
+    private readonly DirectionalLight _defaultLight = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly List<ParticleEffect> _effects = [];
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<Text3D> _texts = [];
+    private readonly UiDrawer _ui;
+    private RenderTexture2D _sceneTarget;
+    private RenderTexture2D _finalTarget;
+    private Shader _scene;
+    private Shader _sceneCut;
+    private Shader _grade;
+    private SceneLocations _loc;
+    private SceneLocations _cutLoc;
+    private bool _cutActive;
+    private GradeLocations _gradeLoc;
+    private uint _instanceVbo;
+    private int _instanceCapacity;
+    private float[] _instanceData = new float[InstanceFloats * 1024];
+    private readonly GpuMesh _shadowDisc;
+    private readonly GpuMesh _shaft;
+    private readonly GpuMesh _rim;
+    private readonly GpuMesh _quad;
+    private Font _font;
+    private bool _fontLoaded;
+    private long _frame;
+    private bool _disposed;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Vector3 _eye;
+    private Vector3 _screenRight;
+    private Vector3 _screenUp;
+
+    public RaylibRenderer(ILog log)
+    {
+        _log = log;
+        _sceneTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        _finalTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_finalTarget.Texture, TextureFilter.Bilinear);
+        _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
+        _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
+        _loc = new SceneLocations(_scene);
+        _cutLoc = new SceneLocations(_sceneCut);
+        _gradeLoc = new GradeLocations(_grade);
+        if (_loc.InstanceTransform < 0 || _loc.InstanceColor < 0 || _cutLoc.InstanceTransform < 0 || _cutLoc.InstanceColor < 0)
+            _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor})");
+        _shadowDisc = new GpuMesh(BuildShadowDisc());
+        _shaft = new GpuMesh(BuildShaft());
+        _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
+        _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
+        LoadFont();
+        _ui = new UiDrawer(line => _log.Info(line));
+    }
+
+    /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, grade, interface and window copy.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn in the last frame (instances after culling).</summary>
+    public int InstancesDrawn { get; private set; }
+
+    /// <summary>CPU time of the last frame's gathering of instances and their upload.</summary>
+    public double GatherMilliseconds { get; private set; }
+
+    /// <summary>Distinct meshes held on the GPU.</summary>
+    public int MeshesOnGpu => _gpu.Count;
+
+    /// <summary>Where the picture sits in the window this frame, for the pointer.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(VirtualWidth, VirtualHeight);
+
+    public RaylibColor BarColor { get; set; } = new(18, 14, 32, 255);
+
+    public void Render(World world)
+    {
+        if (_disposed) return;
+        _frame++;
+        DrawCalls = 0;
+        var post = PostProcessVolume.FindActive(world);
+        var target = post is null ? _finalTarget : _sceneTarget;
+
+        Raylib.BeginTextureMode(target);
+        DrawScene(world);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(_finalTarget);
+        if (post is not null) DrawGrade(post);
+        if (world.GetSystem<UiSystem>() is { } ui)
+        {
+            _ui.TargetScale = 1f;
+            _ui.TargetOffset = Vector2.Zero;
+            _ui.Draw(ui.Root);
+            DrawCalls++;
+        }
+        Raylib.EndTextureMode();
+
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Letterbox = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
+        var dest = Letterbox.Destination;
+        Raylib.ClearBackground(BarColor);
+        Raylib.DrawTexturePro(_finalTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
+        DrawCalls++;
+
+        while (world.App.PendingScreenshots.TryDequeue(out var path))
+            SaveScreenshot(path, world.Log);
+        EvictUnused();
+    }
+
+    /// <summary>Saves the window's picture as a PNG; the draw batch is flushed first so the picture is complete.</summary>
+    public bool SaveScreenshot(string path, ILog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot: cannot make the folder for '{path}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"screenshot: saved {path} ({image.Width}x{image.Height})");
+        else log.Error($"screenshot: could not write '{path}'");
+        return ok;
+    }
+
+    // The 3D pass -------------------------------------------------------------------------
+
+    private void DrawScene(World world)
+    {
+        var settings = RenderSettings.For(world);
+        Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, VirtualWidth, VirtualHeight, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        SetUpCamera(world);
+        Gather(world, settings);
+        UploadInstances();
+        GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+        var light = DirectionalLight.Find(world) ?? _defaultLight;
+        var opening = settings.ResolveOpening(world);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetSceneUniforms(_sceneCut, _cutLoc, light, opening);
+        SetSceneUniforms(_scene, _loc, light, opening);
+        _cutActive = false;
+        // The picture is mirrored so that world +x is screen right: front faces wind the other way on screen.
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        InstancesDrawn = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var b = _order[i];
+            if (b.Key.Flags.HasFlag(BatchFlags.Blended) && !_blending)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                _blending = true;
+            }
+            DrawBatch(b);
+        }
+        _blending = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        Begin3DBatch();
+        Rlgl.DisableBackfaceCulling();
+        DrawTrails(world);
+        Rlgl.DisableDepthTest();
+        DrawTexts();
+        End3DBatch();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private bool _blending;
+
+    private void SetUpCamera(World world)
+    {
+        var rig = FollowCamera.Find(world);
+        Vector3 eye, look;
+        float fov = 60f, near = 0.3f, far = 250f;
+        if (rig is not null)
+        {
+            eye = rig.EyePosition;
+            look = rig.LookPoint;
+            fov = Math.Clamp(rig.FieldOfView, 5f, 150f);
+            near = MathF.Max(0.01f, rig.NearClip);
+            far = MathF.Max(near + 1f, rig.FarClip);
+        }
+        else
+        {
+            eye = new Vector3(0f, 12.17f, -6.75f);
+            look = Vector3.Zero;
+        }
+        if (Vector3.DistanceSquared(eye, look) < 1e-8f) look = eye + new Vector3(0f, -1f, 0.0001f);
+        var forward = Vector3.Normalize(look - eye);
+        var up = MathF.Abs(forward.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        _view = Matrix4x4.CreateLookAt(eye, look, up);
+        _projection = Perspective(fov * MathF.PI / 180f, (float)VirtualWidth / VirtualHeight, near, far);
+        _eye = eye;
+        var rightHanded = Vector3.Normalize(Vector3.Cross(forward, up));
+        _screenRight = -rightHanded;
+        _screenUp = Vector3.Cross(rightHanded, forward);
+        var vp = _view * _projection;
+        // Frustum planes (left, right, bottom, top, near, far) from the view-projection's columns.
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        _planes[0] = Normalize(c4 + c1);
+        _planes[1] = Normalize(c4 - c1);
+        _planes[2] = Normalize(c4 + c2);
+        _planes[3] = Normalize(c4 - c2);
+        _planes[4] = Normalize(c4 + c3);
+        _planes[5] = Normalize(c4 - c3);
+    }
+
+    /// <summary>An OpenGL perspective (depth −1 to 1) mirrored in x, in row-vector layout.</summary>
+    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY * 0.5f);
+        return new Matrix4x4(
+            -f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    private static Vector4 Normalize(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 0f ? p / len : p;
+    }
+
+    private bool Visible(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private void SetSceneUniforms(Shader shader, SceneLocations loc, DirectionalLight light, GroundOpening opening)
+    {
+        Rlgl.EnableShader(shader.Id);
+        var vp = Matrix4x4.Transpose(_view * _projection);
+        Raylib.SetShaderValueMatrix(shader, loc.ViewProjection, vp);
+        var sun = light.Color.ToVector4() * light.Intensity;
+        var sky = light.AmbientSky.ToVector4() * light.AmbientIntensity;
+        var ground = light.AmbientGround.ToVector4() * light.AmbientIntensity;
+        Raylib.SetShaderValue(shader, loc.LightDirection, light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.LightColor, new Vector3(sun.X, sun.Y, sun.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.AmbientSky, new Vector3(sky.X, sky.Y, sky.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.AmbientGround, new Vector3(ground.X, ground.Y, ground.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.EyePosition, _eye, ShaderUniformDataType.Vec3);
+        var o = opening.Enabled && opening.Radius > 0f ? new Vector4(opening.Center.X, opening.Center.Z, opening.Radius, 1f) : Vector4.Zero;
+        Raylib.SetShaderValue(shader, loc.Opening, o, ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        if (b.Count == 0 || !b.Mesh.IsDrawable) return;
+        bool cut = b.Key.Flags.HasFlag(BatchFlags.Cut);
+        if (cut != _cutActive)
+        {
+            _cutActive = cut;
+            Rlgl.EnableShader(cut ? _sceneCut.Id : _scene.Id);
+        }
+        var shader = cut ? _sceneCut : _scene;
+        var loc = cut ? _cutLoc : _loc;
+        float unlit = b.Key.Flags.HasFlag(BatchFlags.Unlit) ? 1f : 0f;
+        Raylib.SetShaderValue(shader, loc.Unlit, unlit, ShaderUniformDataType.Float);
+        if (b.Key.Flags.HasFlag(BatchFlags.DoubleSided)) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+
+        Rlgl.EnableVertexArray(b.Mesh.VertexArray);
+        Rlgl.EnableVertexBuffer(_instanceVbo);
+        int offset = b.Offset * InstanceBytes;
+        for (int col = 0; col < 4; col++)
+        {
+            uint column = (uint)(loc.InstanceTransform + col);
+            Rlgl.SetVertexAttribute(column, 4, Rlgl.FLOAT, false, InstanceBytes, offset + col * 16);
+            Rlgl.EnableVertexAttribute(column);
+            Rlgl.SetVertexAttributeDivisor(column, 1);
+        }
+        uint colorLoc = (uint)loc.InstanceColor;
+        Rlgl.SetVertexAttribute(colorLoc, 4, Rlgl.FLOAT, false, InstanceBytes, offset + 64);
+        Rlgl.EnableVertexAttribute(colorLoc);
+        Rlgl.SetVertexAttributeDivisor(colorLoc, 1);
+        Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        DrawCalls++;
+        InstancesDrawn += b.Count;
+    }
+
+    private void DrawGrade(PostProcessVolume post)
+    {
+        Raylib.BeginShaderMode(_grade);
+        Raylib.SetShaderValue(_grade, _gradeLoc.Weight, Math.Clamp(post.Weight, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_grade, _gradeLoc.Vignette, Math.Clamp(post.Vignette, 0f, 1f), ShaderUniformDataType.Float);
+        var vc = post.VignetteColor;
+        Raylib.SetShaderValue(_grade, _gradeLoc.VignetteColor, new Vector3(vc.R, vc.G, vc.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_grade, _gradeLoc.Saturation, post.Saturation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_grade, _gradeLoc.Contrast, post.Contrast, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_grade, _gradeLoc.Brightness, post.Brightness, ShaderUniformDataType.Float);
+        var t = post.Tint;
+        Raylib.SetShaderValue(_grade, _gradeLoc.Tint, new Vector3(t.R, t.G, t.B), ShaderUniformDataType.Vec3);
+        Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight), Vector2.Zero, RaylibColor.White);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    // Meshes on the GPU --------------------------------------------------------------------
+
+    private GpuMesh? GpuFor(Mesh mesh, ILog log)
+    {
+        if (!_gpu.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            _gpu[mesh] = gpu;
+        }
+        gpu.LastUsedFrame = _frame;
+        if (!gpu.Sync(out var problem))
+        {
+            if (problem.Length > 0 && _reported.Add(mesh)) log.Error($"render: mesh '{mesh.Name}' is not drawn: {problem}");
+            return null;
+        }
+        return gpu;
+    }
+
+    private void EvictUnused()
+    {
+        // Meshes nobody drew for ten seconds leave the GPU; they come back on their next draw.
+        if (_frame % 600 != 0) return;
+        foreach (var gpu in _gpu.Values)
+            if (_frame - gpu.LastUsedFrame > 600) _evict.Add(gpu);
+        foreach (var gpu in _evict)
+        {
+            _gpu.Remove(gpu.Mesh);
+            gpu.Dispose();
+        }
+        _evict.Clear();
+    }
+
+    private void LoadFont()
+    {
+        var path = UiFontFiles.Find(UiFontFiles.Bold, AppContext.BaseDirectory);
+        if (path is null)
+        {
+            _log.Info("render: DejaVu Sans Bold not found; 3D texts use raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+        _font = Raylib.LoadFontEx(path, 96, null, 0);
+        if (_font.Texture.Id == 0 || _font.GlyphCount == 0)
+        {
+            _log.Error($"render: cannot load the font '{path}'; 3D texts use raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        _fontLoaded = true;
+    }
+
+    private static RaylibColor ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RaylibColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _gpu.Values) gpu.Dispose();
+        _gpu.Clear();
+        _shadowDisc.Dispose();
+        _shaft.Dispose();
+        _rim.Dispose();
+        _quad.Dispose();
+        _ui.Dispose();
+        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+        if (_fontLoaded) Raylib.UnloadFont(_font);
+        Raylib.UnloadShader(_scene);
+        Raylib.UnloadShader(_sceneCut);
+        Raylib.UnloadShader(_grade);
+        Raylib.UnloadRenderTexture(_sceneTarget);
+        Raylib.UnloadRenderTexture(_finalTarget);
+    }
+
+    private readonly struct SceneLocations(Shader s)
+    {
+        public readonly int ViewProjection = Raylib.GetShaderLocation(s, "viewProjection");
+        public readonly int LightDirection = Raylib.GetShaderLocation(s, "lightDirection");
+        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
+        public readonly int AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+        public readonly int AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int Opening = Raylib.GetShaderLocation(s, "opening");
+        public readonly int EyePosition = Raylib.GetShaderLocation(s, "eyePosition");
+        public readonly int InstanceTransform = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        public readonly int InstanceColor = Raylib.GetShaderLocationAttrib(s, "instanceColor");
+    }
+
+    private readonly struct GradeLocations(Shader s)
+    {
+        public readonly int Weight = Raylib.GetShaderLocation(s, "weight");
+        public readonly int Vignette = Raylib.GetShaderLocation(s, "vignette");
+        public readonly int VignetteColor = Raylib.GetShaderLocation(s, "vignetteColor");
+        public readonly int Saturation = Raylib.GetShaderLocation(s, "saturation");
+        public readonly int Contrast = Raylib.GetShaderLocation(s, "contrast");
+        public readonly int Brightness = Raylib.GetShaderLocation(s, "brightness");
+        public readonly int Tint = Raylib.GetShaderLocation(s, "tint");
+    }
+}

@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Gobble.Desktop.Window;
+
+/// <summary>
+/// The game's window: portrait, resizable, never larger than the monitor, kept running while
+/// unfocused. Esc is the game's back key, not a way out; F11 toggles borderless fullscreen.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+    public const string Title = "Gobble Isle";
+
+    private int _appliedFrameRate = -1;
+    private bool? _appliedVSync;
+
+    public GameWindow(bool quietLog)
+    {
+        Raylib.SetTraceLogLevel(quietLog ? TraceLogLevel.Warning : TraceLogLevel.Info);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        IsReady = Raylib.IsWindowReady();
+        if (!IsReady) return;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        FitToMonitor();
+    }
+
+    public bool IsReady { get; }
+
+    /// <summary>Shrinks the window, keeping its shape, when the monitor is smaller than the default size.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Leave room for the desktop's panels and the title bar.
+        float room = MathF.Min((mw - 32f) / DefaultWidth, (mh - 64f) / DefaultHeight);
+        if (room >= 1f) return;
+        int w = Math.Max(MinimumWidth, (int)(DefaultWidth * room));
+        int h = Math.Max(MinimumHeight, (int)(DefaultHeight * room));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+    }
+
+    /// <summary>Applies the game's frame-rate settings when they change.</summary>
+    public void ApplyTiming(int targetFrameRate, bool vsync)
+    {
+        if (targetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = targetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        }
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Window keys the game does not see first: F11 toggles borderless fullscreen.</summary>
+    public static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Seconds the last frame took, clamped so a stall does not make the game jump.</summary>
+    public static float FrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    public void Dispose()
+    {
+        if (IsReady) Raylib.CloseWindow();
+    }
+}

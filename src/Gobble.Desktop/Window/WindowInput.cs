@@ -1,0 +1,70 @@
+using Gobble.Engine.Input;
+using Gobble.Engine.Ui;
+using Raylib_cs;
+
+namespace Gobble.Desktop.Window;
+
+/// <summary>
+/// The window's mouse and keyboard as the game's input: the left button is the finger, mapped
+/// from window pixels into the letterboxed virtual picture; presses in the bars are ignored.
+/// </summary>
+internal sealed class WindowInput(Func<Letterbox> letterbox) : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private bool _pressedInside;
+
+    public void Poll(long frame, InputState state)
+    {
+        var box = letterbox();
+        var mouse = Raylib.GetMousePosition();
+        bool inside = box.TryToVirtual(mouse, out var point);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        {
+            _pressedInside = true;
+            state.PressPointer(point);
+        }
+        else if (_pressedInside && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pressedInside = false;
+            state.ReleasePointer(box.ToVirtualClamped(mouse));
+        }
+        else if (_pressedInside)
+        {
+            // A held finger that slides into the bars stays on the picture's edge.
+            state.MovePointer(box.ToVirtualClamped(mouse));
+        }
+        else if (inside)
+        {
+            state.MovePointer(point);
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) state.Scroll(wheel);
+
+        foreach (var (key, raylibKey) in Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey)) state.PressKey(key);
+            else if (Raylib.IsKeyReleased(raylibKey)) state.ReleaseKey(key);
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var keys = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.F11, KeyboardKey.F11),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) keys.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) keys.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        return [.. keys];
+    }
+}
