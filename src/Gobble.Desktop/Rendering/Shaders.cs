@@ -54,7 +54,9 @@ internal static class Shaders
             vec3 color = base;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // The picture is mirrored, so visible faces are the rasteriser's back faces; a lit
+                // two-sided card seen from its other side turns its normal to the viewer.
+                vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
                 float lambert = dot(n, -lightDirection);
                 float wrapped = clamp(lambert * 0.75 + 0.25, 0.0, 1.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
