@@ -67,8 +67,12 @@ public sealed class FollowCamera : Component
 
     private Vector3 TargetPoint => Target is { IsDestroyed: false } t ? t.Position : FocusPoint;
 
+    private Services.VibrationService? _vibration;
+
     protected internal override void Created()
     {
+        // Without a vibrator, a buzz is felt as a shake of the view.
+        _vibration = World.Services.TryGet<Services.IVibrationService>() as Services.VibrationService;
         // A first placement for renderers; the first step places it again once the target is set.
         SnapToTarget();
         _placed = false;
@@ -79,6 +83,7 @@ public sealed class FollowCamera : Component
     /// <summary>Advances the rig by <paramref name="deltaTime"/> seconds (the frame does this in its late callbacks).</summary>
     public void Step(float deltaTime)
     {
+        if (_vibration is { Strength: > 0f } buzz) _shake = MathF.Max(_shake, buzz.Strength * 0.6f);
         var desired = TargetPoint + FollowOffset;
         if (!_placed || FollowSpeed <= 0f)
         {

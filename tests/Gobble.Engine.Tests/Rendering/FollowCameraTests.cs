@@ -82,4 +82,26 @@ public sealed class FollowCameraTests
             Assert.Equal(0f, rig.Shake);
         }
     }
+
+    [Fact]
+    public void A_buzz_of_the_vibration_service_shakes_the_camera()
+    {
+        FollowCamera? rig = null;
+        var vibration = new Gobble.Engine.Services.VibrationService();
+        using var host = new HeadlessHost(world =>
+        {
+            rig = world.CreateObject("rig").AddComponent<FollowCamera>();
+        }, new HeadlessOptions
+        {
+            Configure = world => world.Services.Register<Gobble.Engine.Services.IVibrationService>(world.AddSystem(vibration)),
+        });
+        host.Step();
+        Assert.Equal(0f, rig!.Shake);
+
+        vibration.Vibrate(100);
+        host.Step();
+        Assert.True(rig.Shake > 0f);
+        host.StepSeconds(2f);
+        Assert.Equal(0f, rig.Shake);
+    }
 }
