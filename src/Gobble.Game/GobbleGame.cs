@@ -4,6 +4,7 @@ using Gobble.Engine.Storage;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
+using Gobble.Game.Play;
 
 namespace Gobble.Game;
 
@@ -13,7 +14,9 @@ public static class GobbleGame
     /// <summary>Registers the game's services and systems on a new world.</summary>
     public static void Configure(World world)
     {
+        // The game's singletons are statics; a new world must not see an earlier world's.
         MainService.ResetForNewWorld();
+        Ground.ResetForNewWorld();
         SC.instance = null;
 
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
@@ -37,14 +40,15 @@ public static class GobbleGame
         var feed = new List<SceneObject>();
         world.FindAllWithTag("Feed", feed);
         var record = world.Services.Get<SceneAssets>().Progress;
+        var disc = Ground.instance is { IsDestroyed: false } g && g.World == world ? g : null;
         return
         [
             new("frames", world.Time.FrameCount),
             new("level", record.Level),
-            new("score", 0),
-            new("eaten", 0),
+            new("score", disc?.SCORE ?? 0),
+            new("eaten", disc?.EatenFeedCount ?? 0),
             new("money", record.money),
-            new("discScale", 0f),
+            new("discScale", disc?.Object.LocalScale.X ?? 0f),
             new("feedObjects", feed.Count),
         ];
     }

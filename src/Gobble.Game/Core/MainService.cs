@@ -22,6 +22,8 @@ public sealed class MainService : Component
 
     public MyTrophies myTrophies { get; internal set; } = null!;
 
+    public PoolService poolService { get; internal set; } = null!;
+
     public PostProcessService postProcessService { get; internal set; } = null!;
 
     public StartChain startChain { get; private set; } = null!;

@@ -24,6 +24,7 @@ public sealed class StartChain : Component
     public void StartAll()
     {
         World.Log.Info("start chain started");
+        _services.poolService.StartTrigger();
         _services.postProcessService.StartTrigger();
     }
 

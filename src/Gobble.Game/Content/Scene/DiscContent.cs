@@ -1,26 +1,56 @@
 using System.Numerics;
+using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Game.Play;
+using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
 
 /// <summary>
-/// The disc's object, tagged "Ground": its cylinder (the dark shaft seen through the opening), the
-/// follow-camera rig and the wind particles.
+/// The disc's object, tagged "Ground", with the disc component: its cylinder (the dark shaft seen
+/// through the opening), the rim ring where growth texts appear, the suction trigger, the
+/// follow-camera rig and the wind particles. Built after the island, whose edge markers the disc
+/// looks up when it is created.
 /// </summary>
 internal static class DiscContent
 {
     public static readonly Vector3 CameraOffset = new(0f, 12.17f, -6.75f);
 
-    public static SceneObject Build(World world)
+    /// <summary>Growth divisors by size band, tuned to the templates' values (a flower is 50, a tree 1000).</summary>
+    public static readonly int[] HardnessLevels = [600, 1500, 4000];
+
+    /// <summary>The suction trigger's radius at scale 1: at the start scale (0.5) it covers the reach of the first vacuum levels.</summary>
+    public const float SuctionRadius = 7f;
+
+    public const float SuctionHeight = 6f;
+
+    public static Ground Build(World world, SceneAssets assets, PlayHud hud)
     {
         var disc = world.CreateObject("Ground");
         disc.Tag = "Ground";
+        disc.LocalScale = new Vector3(0.5f, 1f, 0.5f);
 
+        // The disc halves its cylinder on its first frame, leaving a shaft as wide as the opening.
         var cylinder = disc.CreateChild("Cylinder");
-        cylinder.LocalPosition = new Vector3(0f, -1f, 0f);
-        var shaft = MeshBuilder.Cylinder(1f, 2f, 48, Color.FromBytes(36, 24, 64), "disc.shaft");
+        var shaft = new MeshBuilder()
+            .AddCylinder(new Vector3(0f, -4f, 0f), 2f, 4f, 48, Color.FromBytes(36, 24, 64), smoothSides: true)
+            .Build("disc.shaft");
         cylinder.AddComponent(new MeshRenderer(shaft, new Material(Color.White, "shaft") { Unlit = true }) { CastsShadow = false });
+
+        var hoop = disc.CreateChild("Hulahop");
+        hoop.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var ring = MeshBuilder.Ring(1f, 1.14f, 64, Color.FromBytes(255, 255, 255), "disc.rim");
+        hoop.AddComponent(new MeshRenderer(ring, new Material(new Color(0.62f, 0.5f, 1f), "rim") { Unlit = true }) { CastsShadow = false });
+
+        var suction = disc.CreateChild("Suction");
+        var trigger = suction.AddComponent<CylinderCollider>();
+        trigger.Radius = SuctionRadius;
+        trigger.Height = SuctionHeight;
+        trigger.Center = new Vector3(0f, SuctionHeight * 0.25f, 0f);
+        trigger.IsTrigger = true;
+        var triggerList = suction.AddComponent<TriggerList>();
+        suction.AddComponent<ColliderListHolder>();
 
         var rig = world.CreateObject("CameraAngler");
         var camera = rig.AddComponent<FollowCamera>();
@@ -41,6 +71,26 @@ internal static class DiscContent
         particles.SizeMax = 0.12f;
         particles.Colors = [new Color(1f, 1f, 1f, 0.7f), new Color(0.85f, 0.95f, 1f, 0.5f)];
         particles.WorldSpace = false;
-        return disc;
+
+        TrophySObject record = assets.Progress;
+        return disc.AddComponent(new Ground
+        {
+            saveFile = record,
+            triggerList = triggerList,
+            Cylinder = cylinder,
+            CameraAngler = camera,
+            windParticle = particles,
+            AnalogBase = hud.StickBase,
+            AnalogStick = hud.Knob,
+            GameMoney = hud.GameMoney,
+            ABstreakBonusText = hud.Combo,
+            GamePanel = hud.GamePanel,
+            ProgressBar = hud.ProgressBar,
+            TutorialTip = hud.TutorialTip,
+            Hulahop = hoop,
+            GrowingText = assets.Play.GrowingText,
+            MoneyBonusText = assets.Play.MoneyBonusText,
+            HardnessLevels = (int[])HardnessLevels.Clone(),
+        });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 
@@ -6,7 +7,8 @@ namespace Gobble.Game.Content.Scene;
 
 /// <summary>
 /// The island: a round grassy top that the disc's opening cuts through, a sandy beach rim sloping
-/// into shallow water, open sea around it, a sun, and four edge markers tagged "R1" to "R4".
+/// into shallow water, open sea around it, a sun, the ground collider the disc's opening cuts
+/// through, and four edge walls tagged "R1" to "R4".
 /// </summary>
 internal static class IslandContent
 {
@@ -53,20 +55,48 @@ internal static class IslandContent
         var sun = island.CreateChild("Sun");
         sun.AddComponent<DirectionalLight>().Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
 
+        BuildGroundCollider(island);
         BuildEdgeMarkers(island);
         return island;
     }
 
+    /// <summary>How far the edge markers stand from the centre; the disc's rim stays inside them.</summary>
+    public const float EdgeDistance = GrassRadius - 0.4f;
+
+    private const float MarkerThickness = 0.4f;
+    private const float MarkerHeight = 3f;
+
+    private static void BuildGroundCollider(SceneObject island)
+    {
+        // One flat slab under the grass and the beach, reaching past the edge markers so nothing
+        // that the markers hold in can slip off its side.
+        var ground = island.CreateChild("GroundCollider");
+        var box = ground.AddComponent<BoxCollider>();
+        float side = 2f * (EdgeDistance + 1.2f);
+        box.Size = new Vector3(side, 1f, side);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        box.IsGround = true;
+    }
+
     private static void BuildEdgeMarkers(SceneObject island)
     {
-        // East, north, west, south, just inside the grass edge.
-        float r = GrassRadius - 0.5f;
-        Vector3[] places = [new(r, 0f, 0f), new(0f, 0f, r), new(-r, 0f, 0f), new(0f, 0f, -r)];
-        for (int i = 0; i < places.Length; i++)
-        {
-            var marker = island.CreateChild("R" + (i + 1));
-            marker.Tag = "R" + (i + 1);
-            marker.LocalPosition = places[i];
-        }
+        // Invisible walls around the grass: R1 and R2 the −x and +x edges, R3 and R4 the +z and −z
+        // edges. An object that touches one wraps to the opposite edge.
+        float r = EdgeDistance;
+        float length = 2f * r + MarkerThickness;
+        Marker(island, "R1", new Vector3(-r, 0f, 0f), new Vector3(MarkerThickness, MarkerHeight, length));
+        Marker(island, "R2", new Vector3(r, 0f, 0f), new Vector3(MarkerThickness, MarkerHeight, length));
+        Marker(island, "R3", new Vector3(0f, 0f, r), new Vector3(length, MarkerHeight, MarkerThickness));
+        Marker(island, "R4", new Vector3(0f, 0f, -r), new Vector3(length, MarkerHeight, MarkerThickness));
+    }
+
+    private static void Marker(SceneObject island, string tag, Vector3 position, Vector3 size)
+    {
+        var marker = island.CreateChild(tag);
+        marker.Tag = tag;
+        marker.LocalPosition = position;
+        var wall = marker.AddComponent<BoxCollider>();
+        wall.Size = size;
+        wall.Center = new Vector3(0f, size.Y * 0.5f, 0f);
     }
 }

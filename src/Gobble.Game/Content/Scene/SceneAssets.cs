@@ -1,4 +1,5 @@
 using Gobble.Engine.Scene;
+using Gobble.Game.Content.Templates;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
@@ -36,4 +37,7 @@ public sealed class SceneAssets
     };
 
     public Template PostProcessing { get; }
+
+    /// <summary>The edible objects, the tree and the flying texts.</summary>
+    public PlayTemplates Play { get; } = new();
 }

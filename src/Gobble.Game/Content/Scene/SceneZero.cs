@@ -5,7 +5,10 @@ using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
 
-/// <summary>Builds scene 0: the service registry with its services, the disc, the island and the play UI.</summary>
+/// <summary>
+/// Builds scene 0: the service registry with its services, the island, the play screen, the disc
+/// and, until levels are generated, the hand-made test island.
+/// </summary>
 public static class SceneZero
 {
     public const string RegistryName = "Services";
@@ -15,7 +18,13 @@ public static class SceneZero
         var assets = world.Services.Get<SceneAssets>();
         world.Instantiate(RegistryTemplate(assets));
         IslandContent.Build(world);
-        DiscContent.Build(world);
+        var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
+        var ground = DiscContent.Build(world, assets, hud);
+        world.CreateObject("TestIsland").AddComponent(new TestIsland
+        {
+            templates = assets.Play,
+            ground = ground,
+        });
     }
 
     /// <summary>The registry object with its services as children.</summary>
@@ -31,6 +40,10 @@ public static class SceneZero
         persister.objectsToPersist = [assets.Progress];
         registry.myTrophies = persister;
 
+        var pools = root.CreateChild("Pools").AddComponent<PoolService>();
+        pools.flyingText = assets.Play.FlyingText;
+        pools.treeTemplate = assets.Play.Tree;
+        registry.poolService = pools;
 
         registry.sC = SoundController.Attach(root.CreateChild("SoundController"), assets.Progress);
 
