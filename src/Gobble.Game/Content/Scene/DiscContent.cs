@@ -18,7 +18,7 @@ internal static class DiscContent
     public static readonly Vector3 CameraOffset = new(0f, 12.17f, -6.75f);
 
     /// <summary>Growth divisors by size band, tuned to the templates' values (a flower is 50, a tree 1000).</summary>
-    public static readonly int[] HardnessLevels = [600, 1500, 4000];
+    public static readonly int[] HardnessLevels = [800, 2000, 5000];
 
     /// <summary>The suction trigger's radius at scale 1: at the start scale (0.5) it covers the reach of the first vacuum levels.</summary>
     public const float SuctionRadius = 7f;

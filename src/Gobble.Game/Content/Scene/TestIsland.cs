@@ -23,6 +23,9 @@ public sealed class TestIsland : Component
 
     private readonly List<SceneObject> _found = [];
 
+    /// <summary>How many objects the last fill placed.</summary>
+    public int PlacedCount { get; private set; }
+
     protected override void BeforeFirstFrame() => Fill();
 
     /// <summary>Clears what an earlier fill left, places the arrangement, indexes and locks the bodies and starts play.</summary>
@@ -30,6 +33,7 @@ public sealed class TestIsland : Component
     {
         var pools = PoolService.Of(World)!;
         Clear(pools);
+        PlacedCount = 0;
 
         // The meadow: three arcs of flowers ahead of the disc.
         Arc(templates.Flower, 2.0f, 50f, 130f, 9, 0f);
@@ -103,6 +107,7 @@ public sealed class TestIsland : Component
             tree.Position = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
             tree.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 1.3f);
             tree.GetComponent<Feed>()!.ResetFeed();
+            PlacedCount++;
         }
     }
 
@@ -111,5 +116,6 @@ public sealed class TestIsland : Component
         if (new Vector2(position.X, position.Z).Length() < ClearRadius) return;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
         World.Instantiate(template, position, rotation).GetComponent<Feed>()!.ResetFeed();
+        PlacedCount++;
     }
 }
