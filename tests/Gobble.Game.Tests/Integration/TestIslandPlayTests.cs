@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gobble.Engine.Scene;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;

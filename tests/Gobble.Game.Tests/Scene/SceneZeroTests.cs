@@ -73,7 +73,7 @@ public sealed class SceneZeroTests
         Assert.Equal(UiRoot.VirtualWidth, ground.ProgressBar!.Rect.Width);
 
         // The cylinder, halved on the first frame, is as wide as the opening.
-        Assert.Equal(new Vector3(0.5f), ground.Cylinder!.LocalScale);
+        Assert.Equal(ground.Object.LocalScale.X, ground.Cylinder!.LossyScale.X);
         Assert.Equal(0.5f, world.Physics.OpeningRadius);
 
         // The suction trigger grows with the disc and holds every body the suction can reach.

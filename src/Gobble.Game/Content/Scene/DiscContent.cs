@@ -8,8 +8,8 @@ using Gobble.Game.Save;
 namespace Gobble.Game.Content.Scene;
 
 /// <summary>
-/// The disc's object, tagged "Ground", with the disc component: its cylinder (the dark shaft seen
-/// through the opening), the rim ring where growth texts appear, the suction trigger, the
+/// The disc's object, tagged "Ground", with the disc component: its cylinder, the hoop where growth
+/// texts appear, the suction trigger, the
 /// follow-camera rig and the wind particles. Built after the island, whose edge markers the disc
 /// looks up when it is created.
 /// </summary>
@@ -31,17 +31,12 @@ internal static class DiscContent
         disc.Tag = "Ground";
         disc.LocalScale = new Vector3(0.5f, 1f, 0.5f);
 
-        // The disc halves its cylinder on its first frame, leaving a shaft as wide as the opening.
+        // The renderer draws the shaft and rim at the physics opening; the cylinder and the hoop
+        // carry the disc's size for the game (the disc halves the cylinder on its first frame) and
+        // mark where growth texts rise.
         var cylinder = disc.CreateChild("Cylinder");
-        var shaft = new MeshBuilder()
-            .AddCylinder(new Vector3(0f, -4f, 0f), 2f, 4f, 48, Color.FromBytes(36, 24, 64), smoothSides: true)
-            .Build("disc.shaft");
-        cylinder.AddComponent(new MeshRenderer(shaft, new Material(Color.White, "shaft") { Unlit = true }) { CastsShadow = false });
-
+        cylinder.LocalScale = new Vector3(2f, 2f, 2f);
         var hoop = disc.CreateChild("Hulahop");
-        hoop.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var ring = MeshBuilder.Ring(1f, 1.14f, 64, Color.FromBytes(255, 255, 255), "disc.rim");
-        hoop.AddComponent(new MeshRenderer(ring, new Material(new Color(0.62f, 0.5f, 1f), "rim") { Unlit = true }) { CastsShadow = false });
 
         var suction = disc.CreateChild("Suction");
         var trigger = suction.AddComponent<CylinderCollider>();

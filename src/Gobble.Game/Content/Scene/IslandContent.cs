@@ -42,7 +42,7 @@ internal static class IslandContent
             .AddFrustum(new Vector3(0f, -0.35f, 0f), BeachRadius, GrassRadius + 0.05f, 0.35f, 72, Sand, smoothSides: true)
             .AddRing(new Vector3(0f, -0.35f, 0f), BeachRadius, BeachRadius + 0.8f, 72, WetSand, WetSand)
             .Build("island.beach");
-        beach.AddComponent(new MeshRenderer(beachMesh, new Material(Color.White, "sand")) { CastsShadow = false });
+        beach.AddComponent(new MeshRenderer(beachMesh, new Material(Color.White, "sand") { CutByOpening = true }) { CastsShadow = false });
 
         var water = island.CreateChild("Water");
         water.LocalPosition = new Vector3(0f, -0.42f, 0f);
