@@ -27,8 +27,14 @@ public sealed class PoolService : Component, StartChainPiece
         treePool = new ObjectPool(this, treeTemplate, TreeStartCount);
     }
 
-    /// <summary>The world's pool service (the registry's), or null before one exists.</summary>
-    internal static PoolService? Of(World world) => world.FindFirst<PoolService>(includeInactive: true);
+    /// <summary>
+    /// The world's pool service: the registry's slot, or, in a scene without a registry (the
+    /// play-field tests), the first pool service in the world.
+    /// </summary>
+    internal static PoolService? Of(World world) =>
+        MainService.instance is { IsDestroyed: false } registry && registry.World == world && registry.poolService is { } slot
+            ? slot
+            : world.FindFirst<PoolService>(includeInactive: true);
 
     /// <summary>
     /// A first-in first-out queue of hidden instances of one template, parented to the pool service's
