@@ -7,6 +7,7 @@ using Gobble.Engine.Hosting;
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
 using Gobble.Game;
 using Raylib_cs;
 
@@ -48,13 +49,52 @@ public static class GameRunner
         }
 
         if (options.CheckScreenshot is { } shot) return ScreenshotCheck.Run(shot);
-        if (!options.Headless) return RunWindow(options, script);
-        return RunHeadless(options, script ?? new ScriptedInput());
+
+        string dataPath;
+        try
+        {
+            dataPath = (options.DataDir is { } dir ? new DataDirectory(dir) : new DataDirectory()).Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"play: cannot use the data folder '{options.DataDir ?? DataDirectory.FolderName}': {e.Message}");
+            return 2;
+        }
+
+        return options.Headless
+            ? RunHeadless(options, dataPath, script ?? new ScriptedInput())
+            : RunWindow(options, dataPath, script);
     }
 
-    private static int RunHeadless(CommandLine options, ScriptedInput input)
+    /// <summary>
+    /// Runs the frame loop; an exception that escapes the game's own guards is written as a fatal
+    /// crash report, the game still tries to save, and the run ends with one line and exit code 1.
+    /// </summary>
+    private static bool RunGuarded(GameHost host, Action loop)
     {
-        string dataPath = DataPathFor(options);
+        var crash = host.World.Services.TryGet<CrashReporter>();
+        crash?.AttachTo(AppDomain.CurrentDomain);
+        try
+        {
+            loop();
+            return true;
+        }
+        catch (Exception e)
+        {
+            string? report = crash?.RecordUncaughtException(e);
+            Console.Error.WriteLine("play: the game stopped on an error: " + e.Message + (report is null ? "" : $" (report: {report})"));
+            try { host.Shutdown(); }
+            catch (Exception again) { Console.Error.WriteLine("play: saving on the way out failed too: " + again.Message); }
+            return false;
+        }
+        finally
+        {
+            crash?.Detach();
+        }
+    }
+
+    private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input)
+    {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         var clock = new ManualTimeProvider(DateTimeOffset.Now, TimeZoneInfo.Local);
         var host = new GameHost(new HostOptions
@@ -70,19 +110,22 @@ public static class GameRunner
         host.Start(GobbleGame.BuildFirstScene);
         const float frameTime = 1f / 60f;
         long frames = options.Frames ?? long.MaxValue;
-        for (long i = 0; i < frames && !host.ShouldStop; i++)
+        bool ran = RunGuarded(host, () =>
         {
-            clock.Advance(TimeSpan.FromSeconds(frameTime));
-            host.RunFrame(frameTime);
-        }
+            for (long i = 0; i < frames && !host.ShouldStop; i++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(frameTime));
+                host.RunFrame(frameTime);
+            }
+        });
+        if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
         return 0;
     }
 
-    private static int RunWindow(CommandLine options, ScriptedInput? script)
+    private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script)
     {
-        string dataPath = DataPathFor(options);
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         using var window = new GameWindow(quietLog: !options.Verbose);
         if (!window.IsReady)
@@ -115,20 +158,24 @@ public static class GameRunner
         host.Start(GobbleGame.BuildFirstScene);
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
-        for (long i = 0; i < frames && !host.ShouldStop; i++)
+        bool ran = RunGuarded(host, () =>
         {
-            var time = host.World.Time;
-            window.ApplyTiming(time.TargetFrameRate, time.VSync);
-            GameWindow.HandleWindowKeys();
-            if (options.Screenshot is { } path && i == frames - 1)
+            for (long i = 0; i < frames && !host.ShouldStop; i++)
             {
-                host.World.App.RequestScreenshot(path);
-                shotTaken = true;
+                var time = host.World.Time;
+                window.ApplyTiming(time.TargetFrameRate, time.VSync);
+                GameWindow.HandleWindowKeys();
+                if (options.Screenshot is { } path && i == frames - 1)
+                {
+                    host.World.App.RequestScreenshot(path);
+                    shotTaken = true;
+                }
+                Raylib.BeginDrawing();
+                host.RunFrame(GameWindow.FrameTime());
+                Raylib.EndDrawing();
             }
-            Raylib.BeginDrawing();
-            host.RunFrame(GameWindow.FrameTime());
-            Raylib.EndDrawing();
-        }
+        });
+        if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
         if (options.Screenshot is { } file)
@@ -140,15 +187,6 @@ public static class GameRunner
             }
         }
         return 0;
-    }
-
-    internal static string DataPathFor(CommandLine options)
-    {
-        string path = options.DataDir ?? Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-            "GobbleIsle");
-        Directory.CreateDirectory(path);
-        return path;
     }
 
     internal static void PrintSummary(World world)
