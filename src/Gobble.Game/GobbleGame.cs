@@ -4,6 +4,7 @@ using Gobble.Engine.Storage;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
+using Gobble.Game.Save;
 using Gobble.Game.Play;
 
 namespace Gobble.Game;
@@ -28,6 +29,7 @@ public static class GobbleGame
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
         services.Register(world.AddSystem(new PreferencesStore(directory, world.Log)));
         services.Register<IVibrationService>(world.AddSystem(new VibrationService(world.Log)));
+        services.Register<ISpriteIdentities>(new SpriteIdentityTable(world.Ui.Sprites));
         services.Register(new SceneAssets());
     }
 

@@ -1,3 +1,5 @@
+using Gobble.Engine.Ui;
+
 namespace Gobble.Game.Save;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Gobble.Game.Save;
 /// </summary>
 public interface ISpriteIdentities
 {
-    int IdentityOf(object? sprite);
+    int IdentityOf(Sprite? sprite);
 
-    object? SpriteOf(int identity);
+    Sprite? SpriteOf(int identity);
 }

@@ -37,7 +37,7 @@ public sealed class MyTrophies : Component
         var sprites = services.TryGet<ISpriteIdentities>();
         if (sprites is null)
         {
-            sprites = new SpriteIdentityTable();
+            sprites = new SpriteIdentityTable(World.Ui.Sprites);
             services.Register(sprites);
         }
         _persister = new TrophyPersister(persisterName, objectsToPersist, directory, sprites, notifications, World.Clock, World.Log);

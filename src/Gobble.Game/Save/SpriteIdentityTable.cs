@@ -1,31 +1,20 @@
+using Gobble.Engine.Ui;
+
 namespace Gobble.Game.Save;
 
 /// <summary>
-/// Hands out identity numbers 1, 2, 3, ... to sprites in the order they are added, by reference.
-/// Adding the same sprites in the same order gives the same numbers in every run of a build.
+/// Sprite identities as a sprite registry numbers them: 1, 2, 3, ... in the order the sprites were
+/// made, so the same build making its sprites in the same order gives the same numbers every run.
+/// A sprite of another registry has no identity here.
 /// </summary>
 public sealed class SpriteIdentityTable : ISpriteIdentities
 {
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _sprites = [];
+    private readonly SpriteRegistry _registry;
 
-    public int Count => _sprites.Count;
+    public SpriteIdentityTable(SpriteRegistry registry) => _registry = registry;
 
-    /// <summary>The sprite's number, adding it when it is new.</summary>
-    public int Add(object sprite)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        if (_ids.TryGetValue(sprite, out var id))
-            return id;
-        _sprites.Add(sprite);
-        id = _sprites.Count;
-        _ids.Add(sprite, id);
-        return id;
-    }
+    public int IdentityOf(Sprite? sprite) =>
+        sprite is not null && _registry.TryGet(sprite.Id, out var known) && ReferenceEquals(known, sprite) ? sprite.Id : 0;
 
-    public int IdentityOf(object? sprite) =>
-        sprite is not null && _ids.TryGetValue(sprite, out var id) ? id : 0;
-
-    public object? SpriteOf(int identity) =>
-        identity >= 1 && identity <= _sprites.Count ? _sprites[identity - 1] : null;
+    public Sprite? SpriteOf(int identity) => _registry.TryGet(identity, out var sprite) ? sprite : null;
 }

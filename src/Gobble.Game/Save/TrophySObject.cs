@@ -1,3 +1,5 @@
+using Gobble.Engine.Ui;
+
 namespace Gobble.Game.Save;
 
 /// <summary>
@@ -22,7 +24,7 @@ public sealed class TrophySObject
     public int vacuumCost;
 
     /// <summary>The worn skin's sprite, or null; stored by its identity (<see cref="ISpriteIdentities"/>).</summary>
-    public object? Skin;
+    public Sprite? Skin;
 
     public int Speed;
     public int SpeedBonus;

@@ -1,3 +1,4 @@
+using Gobble.Engine.Ui;
 using System.Text;
 using Gobble.Game.Save;
 
@@ -14,10 +15,10 @@ public sealed class SaveEnvelopeTests
     [Fact]
     public void A_new_games_record_is_written_byte_for_byte()
     {
-        var sprites = new SpriteIdentityTable();
-        var skin = new object();
-        sprites.Add(new object());
-        sprites.Add(skin);
+        var registry = new SpriteRegistry();
+        var sprites = new SpriteIdentityTable(registry);
+        registry.CreateProcedural("other", 1, 1, static (px, _, _) => px.Fill(255));
+        var skin = registry.CreateProcedural("skin", 1, 1, static (px, _, _) => px.Fill(255));
         const string json =
             "{\"trophyBool\":[false,false,false,false,false,false,false,false,false,false,false,false,false,false,false," +
             "false,false,false,false,false,false,false,false,false,false,false,false,false,false,false]," +

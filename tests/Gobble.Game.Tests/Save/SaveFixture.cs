@@ -1,3 +1,4 @@
+using Gobble.Engine.Ui;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
@@ -24,13 +25,13 @@ internal sealed class SaveFixture : IDisposable
 
     public LocalNotifications Notifications { get; }
 
-    public SpriteIdentityTable Sprites { get; } = new();
+    public SpriteIdentityTable Sprites { get; } = new(new SpriteRegistry());
 
     public TrophyPersister Persister(params TrophySObject[] records) =>
         new("trophies", records, Directory, Sprites, Notifications, Clock, Log);
 
     /// <summary>The record as the hub's first run leaves it.</summary>
-    public static TrophySObject NewGame(object? skin = null) => new()
+    public static TrophySObject NewGame(Sprite? skin = null) => new()
     {
         sound = true,
         music = false,

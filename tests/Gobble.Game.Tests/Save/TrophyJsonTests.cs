@@ -1,10 +1,16 @@
+using Gobble.Engine.Ui;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Tests.Save;
 
 public sealed class TrophyJsonTests
 {
-    private readonly SpriteIdentityTable _sprites = new();
+    private readonly SpriteRegistry _registry = new();
+    private readonly SpriteIdentityTable _sprites;
+
+    public TrophyJsonTests() => _sprites = new SpriteIdentityTable(_registry);
+
+    private Sprite NewSprite(string name) => _registry.CreateProcedural(name, 1, 1, static (px, _, _) => px.Fill(255));
 
     private TrophySObject Read(string json, TrophySObject record)
     {
@@ -16,8 +22,7 @@ public sealed class TrophyJsonTests
     [Fact]
     public void Present_keys_overwrite_missing_keys_keep_and_unknown_keys_are_ignored()
     {
-        var skin = new object();
-        _sprites.Add(skin);
+        var skin = NewSprite("skin");
         var record = SaveFixture.NewGame(skin);
         record.trophyBool[4] = true;
 
@@ -34,9 +39,8 @@ public sealed class TrophyJsonTests
     [Fact]
     public void A_record_survives_a_round_trip()
     {
-        var skin = new object();
-        _sprites.Add(new object());
-        _sprites.Add(skin);
+        NewSprite("other");
+        var skin = NewSprite("skin");
         var record = SaveFixture.NewGame(skin);
         record.trophyBool[0] = record.trophyBool[29] = true;
         record.money = int.MaxValue;
@@ -55,8 +59,7 @@ public sealed class TrophyJsonTests
     [InlineData("{\"Skin\":{\"instanceID\":99}}")]
     public void An_empty_or_unknown_skin_identity_reads_as_no_skin(string json)
     {
-        _sprites.Add(new object());
-        var record = SaveFixture.NewGame(new object());
+        var record = SaveFixture.NewGame(NewSprite("skin"));
         Assert.Null(Read(json, record).Skin);
     }
 
