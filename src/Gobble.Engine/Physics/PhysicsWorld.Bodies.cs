@@ -78,12 +78,6 @@ public sealed partial class PhysicsWorld
         if (_bodyByObject.TryGetValue(rb.Object, out var body)) body.Dirty = true;
     }
 
-    /// <summary>Builds the body of <paramref name="rb"/> now if it is waiting for the next step.</summary>
-    internal void EnsureBuilt(PhysicsBody body)
-    {
-        if (body.Dirty) body.Build(Jitter);
-    }
-
     private PhysicsBody GetOrCreateBody(SceneObject o)
     {
         if (!_bodyByObject.TryGetValue(o, out var body))

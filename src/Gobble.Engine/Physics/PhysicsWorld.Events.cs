@@ -19,9 +19,6 @@ public sealed partial class PhysicsWorld
 
     private Action<Arbiter> _onEndCollide => _onEndCollideCache ??= OnEndCollide;
 
-    /// <summary>Events waiting for delivery (for tests).</summary>
-    internal int PendingEventCount => _events.Count;
-
     // Contacts ------------------------------------------------------------------------------
 
     private void OnBeginCollide(Arbiter arbiter)
