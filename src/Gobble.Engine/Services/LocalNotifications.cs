@@ -130,12 +130,14 @@ public sealed class LocalNotifications
         }
         int count = due.Count - start;
         if (count > 1)
-            due.Sort(start, count, Comparer<ScheduledNotification>.Create(CompareFireTime));
+            due.Sort(start, count, ByFireTime);
         UpdateNextDue();
         if (count > 0)
             Save();
         return count;
     }
+
+    private static readonly Comparer<ScheduledNotification> ByFireTime = Comparer<ScheduledNotification>.Create(CompareFireTime);
 
     private static int CompareFireTime(ScheduledNotification a, ScheduledNotification b)
     {
