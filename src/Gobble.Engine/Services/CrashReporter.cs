@@ -24,6 +24,7 @@ public sealed class CrashReporter
     private readonly List<string> _keyOrder = [];
     private AppDomain? _attached;
     private bool _collectionEnabled;
+    private bool _reportFatal;
 
     public CrashReporter(DataDirectory directory, TimeProvider time, ILog log)
     {
@@ -36,7 +37,11 @@ public sealed class CrashReporter
     public string ReportPath { get; }
 
     /// <summary>When set, <see cref="RecordUncaughtException"/> writes a fatal report.</summary>
-    public bool ReportUncaughtExceptionsAsFatal { get; set; }
+    public bool ReportUncaughtExceptionsAsFatal
+    {
+        get { lock (_gate) return _reportFatal; }
+        set { lock (_gate) _reportFatal = value; }
+    }
 
     /// <summary>While off, nothing reaches the disk; turning it on writes what was gathered so far.</summary>
     public bool IsCollectionEnabled
@@ -100,7 +105,7 @@ public sealed class CrashReporter
         ArgumentNullException.ThrowIfNull(exception);
         lock (_gate)
         {
-            if (!ReportUncaughtExceptionsAsFatal || !_collectionEnabled)
+            if (!_reportFatal || !_collectionEnabled)
                 return null;
             var now = _time.GetUtcNow();
             var name = "crash_fatal_" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
