@@ -2,9 +2,9 @@ using Gobble.Engine.Scene;
 
 namespace Gobble.Engine.Services;
 
-/// <summary>Vibration for machines without a vibrator: each buzz becomes a short shake the camera
-/// reads through <see cref="ShakeAmount"/>, and is written to the log. Advance it once per frame
-/// with <see cref="Update"/>, or add it to the world as a system.</summary>
+/// <summary>Vibration for machines without a vibrator: each buzz becomes a short shake whose
+/// <see cref="Strength"/> the follow camera reads, and is written to the log. Advance it once per
+/// frame with <see cref="Update"/>, or add it to the world as a system.</summary>
 public sealed class VibrationService : IVibrationService, IWorldSystem
 {
     /// <summary>Camera offset in world units at full strength.</summary>
