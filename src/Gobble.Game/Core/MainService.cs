@@ -70,9 +70,13 @@ public sealed class MainService : Component
         var crash = World.Services.Get<CrashReporter>();
         var log = World.Log;
         var world = World;
-        DependencyCheckHandled = check.CheckAndFixDependenciesAsync()
+        var checking = check.CheckAndFixDependenciesAsync();
+        // The handler reads the record's level: it waits for the persister (created just after the
+        // registry) to have loaded it, or a fast check would log the level of a fresh game.
+        var recordLoaded = myTrophies is { } persister ? persister.Loaded : Task.CompletedTask;
+        DependencyCheckHandled = Task.WhenAll(checking, recordLoaded)
             .ContinueWith(
-                t => OnDependencyCheck(t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther, check, crash, log, world),
+                _ => OnDependencyCheck(checking.IsCompletedSuccessfully ? checking.Result : DependencyStatus.UnavailableOther, check, crash, log, world),
                 TaskScheduler.Default);
     }
 

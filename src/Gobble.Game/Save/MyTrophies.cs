@@ -18,6 +18,10 @@ public sealed class MyTrophies : Component
     public List<TrophySObject> objectsToPersist = [];
 
     private TrophyPersister? _persister;
+    private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once the records were loaded (or found missing or unreadable) at creation.</summary>
+    public Task Loaded => _loaded.Task;
 
     protected override void Created()
     {
@@ -41,7 +45,14 @@ public sealed class MyTrophies : Component
             services.Register(sprites);
         }
         _persister = new TrophyPersister(persisterName, objectsToPersist, directory, sprites, notifications, World.Clock, World.Log);
-        LoadData();
+        try
+        {
+            LoadData();
+        }
+        finally
+        {
+            _loaded.TrySetResult();
+        }
     }
 
     protected override void OnDisabled() => SaveData();

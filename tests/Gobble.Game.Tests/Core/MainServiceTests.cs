@@ -131,6 +131,33 @@ public sealed class MainServiceTests
         Assert.Empty(game.Log.Errors);
     }
 
+    [Fact]
+    public async Task The_crash_log_holds_the_saved_level_not_a_fresh_games()
+    {
+        string dataPath = Path.Combine(Path.GetTempPath(), "gobble-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameScene(dataPath: dataPath))
+            {
+                first.Host.Step();
+                first.Assets.Progress.Level = 5;
+            }
+
+            using var game = new GameScene(dataPath: dataPath);
+            game.Host.Step();
+            await MainService.instance!.DependencyCheckHandled.WaitAsync(CheckTimeout);
+
+            Assert.Equal(5, game.Assets.Progress.Level);
+            var crash = game.World.Services.Get<CrashReporter>();
+            Assert.Equal("LEVEL: 4", crash.LogLines[^1]);
+            Assert.Equal("4", crash.GetCustomKey("Level no:"));
+        }
+        finally
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+
     private static int CountNamed(World world, string name)
     {
         var roots = new List<SceneObject>();
