@@ -142,15 +142,26 @@ public sealed partial class World
     {
         while (_pendingStarts.Count > 0)
         {
-            var batch = _pendingStarts.ToArray();
-            _pendingStarts.Clear();
-            foreach (var c in batch)
+            TakeBatch(_pendingStarts, _startBatch);
+            foreach (var c in _startBatch)
             {
                 if (c.IsStarted || !c.IsActiveAndEnabled) continue;
                 c.IsStarted = true;
                 Call(c, Callback.BeforeFirstFrame);
             }
+            _startBatch.Clear();
         }
+    }
+
+    // Work queued while a batch runs lands in the queue, not in the batch being walked.
+    private readonly List<Component> _startBatch = [];
+    private readonly List<Component> _componentDestroyBatch = [];
+    private readonly List<SceneObject> _destroyBatch = [];
+
+    private static void TakeBatch<T>(List<T> queue, List<T> batch)
+    {
+        batch.AddRange(queue);
+        queue.Clear();
     }
 
     private void Dispatch(Callback callback, bool requireStarted = true)
@@ -206,15 +217,15 @@ public sealed partial class World
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var components = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in components) DestroyComponentNow(c);
+                TakeBatch(_componentDestroyQueue, _componentDestroyBatch);
+                foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
+                _componentDestroyBatch.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objects = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objects) DestroyObjectNow(o);
+                TakeBatch(_destroyQueue, _destroyBatch);
+                foreach (var o in _destroyBatch) DestroyObjectNow(o);
+                _destroyBatch.Clear();
             }
         }
         if (_anyComponentRemoved)
