@@ -2,5 +2,9 @@ namespace Gobble.Bench;
 
 internal static partial class BenchCases
 {
-    private static void RegisterRender() => BenchRunner.Register("render", RenderBench.Run);
+    private static void RegisterRender()
+    {
+        BenchRunner.Register("render", RenderBench.RunSynthetic);
+        BenchRunner.Register("render_game", RenderBench.RunGame);
+    }
 }

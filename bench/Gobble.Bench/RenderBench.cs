@@ -2,22 +2,76 @@ using System.Diagnostics;
 using Gobble.Desktop.Rendering;
 using Gobble.Desktop.Window;
 using Gobble.Engine.Hosting;
+using Gobble.Engine.Input;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
+using Gobble.Game;
 using Raylib_cs;
 
 namespace Gobble.Bench;
 
 /// <summary>
-/// Draws the bench scene in a real window (run it under Xvfb) and prints the median frame time and
-/// the draw calls of a frame. GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG.
+/// Draws a scene in a real window (run it under Xvfb) with vsync and the frame cap off, and prints
+/// the median and 90th-percentile frame times, the draw calls of a frame and where the time goes.
+/// `render` draws the synthetic 1500-object scene; `render_game` plays the real first scene steered
+/// by tools/steer-demo.txt in fixed 1/60 s steps. Every fifth frame is profiled (each phase flushed
+/// and finished on the driver) and left out of the frame times. GOBBLE_BENCH_SHOT=FILE saves the
+/// last frame as a PNG.
 /// </summary>
 internal static class RenderBench
 {
-    private const int WarmUpFrames = 30;
-    private const int MeasuredFrames = 240;
+    private const int ProfileEvery = 5;
 
-    public static int Run()
+    public static int RunSynthetic() => Run("frame", 30, 300, (log, renderer) => new GameHost(new HostOptions
+    {
+        Seed = 11,
+        Renderer = renderer,
+        Log = log,
+        Configure = world =>
+        {
+            world.App.DeviceName = GraphicsInfo.DeviceName();
+            world.AddSystem(new UiSystem(world.Log));
+        },
+    }), host => host.Start(RenderBenchScene.Build));
+
+    public static int RunGame()
+    {
+        var script = FindRepositoryFile(Path.Combine("tools", "steer-demo.txt"));
+        if (script is null)
+        {
+            Console.Error.WriteLine("render_game: tools/steer-demo.txt not found above the working folder");
+            return 1;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "gobble-bench-" + Environment.ProcessId);
+        try
+        {
+            var input = new ScriptedInput(InputScript.Parse(File.ReadAllText(script)));
+            var clock = new ManualTimeProvider(DateTimeOffset.Now, TimeZoneInfo.Local);
+            return Run("game_frame", 60, 540, (log, renderer) => new GameHost(new HostOptions
+            {
+                Seed = 3,
+                Renderer = renderer,
+                Input = input,
+                Clock = clock,
+                Log = log,
+                DataPath = data,
+                CatchCallbackExceptions = true,
+                Configure = world =>
+                {
+                    world.App.DeviceName = GraphicsInfo.DeviceName();
+                    GobbleGame.Configure(world);
+                },
+            }), host => host.Start(GobbleGame.BuildFirstScene), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)));
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    private static int Run(string prefix, int warmUp, int measured, Func<ILog, RaylibRenderer, GameHost> makeHost, Action<GameHost> start,
+        Action? beforeFrame = null)
     {
         var log = new MemoryLog();
         using var window = new GameWindow(quietLog: true);
@@ -27,46 +81,85 @@ internal static class RenderBench
             return 1;
         }
         using var renderer = new RaylibRenderer(log);
-        var host = new GameHost(new HostOptions
-        {
-            Seed = 11,
-            Renderer = renderer,
-            Log = log,
-            Configure = world =>
-            {
-                world.App.DeviceName = GraphicsInfo.DeviceName();
-                world.AddSystem(new UiSystem(world.Log));
-            },
-        });
-        host.Start(RenderBenchScene.Build);
+        var host = makeHost(log, renderer);
+        start(host);
         window.ApplyTiming(0, false);
-        var times = new double[MeasuredFrames];
-        var gather = new double[MeasuredFrames];
+
+        var times = new List<double>(measured);
+        var cpu = new List<double>(measured);
+        var phases = new List<double>[RenderProfile.PhaseCount];
+        for (int p = 0; p < phases.Length; p++) phases[p] = new List<double>(measured / ProfileEvery + 1);
+        var swap = new List<double>(measured / ProfileEvery + 1);
+        var profiledTotal = new List<double>(measured / ProfileEvery + 1);
+        int drawCalls = 0, instances = 0;
         var clock = new Stopwatch();
-        for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
+        int total = warmUp + measured;
+        for (int i = 0; i < total; i++)
         {
-            if (i == WarmUpFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable("GOBBLE_BENCH_SHOT") is { Length: > 0 } shot)
+            bool last = i == total - 1;
+            if (last && Environment.GetEnvironmentVariable("GOBBLE_BENCH_SHOT") is { Length: > 0 } shot)
                 host.World.App.RequestScreenshot(shot);
+            bool profiled = i >= warmUp && (i - warmUp) % ProfileEvery == ProfileEvery - 1;
+            renderer.Profile.Enabled = profiled;
+            beforeFrame?.Invoke();
             clock.Restart();
             Raylib.BeginDrawing();
             host.RunFrame(1f / 60f);
+            double beforeSwap = clock.Elapsed.TotalMilliseconds;
+            if (profiled) renderer.Profile.Finish();
+            double finished = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            if (profiled) renderer.Profile.Finish();
             clock.Stop();
-            if (i >= WarmUpFrames) gather[i - WarmUpFrames] = renderer.GatherMilliseconds;
-            if (i >= WarmUpFrames) times[i - WarmUpFrames] = clock.Elapsed.TotalMilliseconds;
+            if (i < warmUp) continue;
+            if (profiled)
+            {
+                for (int p = 0; p < phases.Length; p++) phases[p].Add(renderer.Profile[p]);
+                swap.Add(clock.Elapsed.TotalMilliseconds - finished);
+                profiledTotal.Add(clock.Elapsed.TotalMilliseconds);
+                continue;
+            }
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            cpu.Add(beforeSwap);
+            drawCalls = renderer.DrawCalls;
+            instances = renderer.InstancesDrawn;
         }
         host.Shutdown();
-        Array.Sort(times);
-        Array.Sort(gather);
         Console.WriteLine($"device={host.World.App.DeviceName}");
-        Console.WriteLine($"objects={RenderBenchScene.ObjectCount}");
-        Console.WriteLine($"instances_drawn={renderer.InstancesDrawn}");
+        Console.WriteLine($"lp_num_threads={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"} processors={Environment.ProcessorCount}");
+        Console.WriteLine($"objects={host.World.ObjectCount}");
+        Console.WriteLine($"instances_drawn={instances}");
         Console.WriteLine($"distinct_meshes={renderer.MeshesOnGpu}");
-        Console.WriteLine($"frame_ms_median={times[MeasuredFrames / 2]:F2}");
-        Console.WriteLine($"frame_ms_p90={times[MeasuredFrames * 9 / 10]:F2}");
-        Console.WriteLine($"gather_ms_median={gather[MeasuredFrames / 2]:F2}");
-        Console.WriteLine($"draw_calls={renderer.DrawCalls}");
+        Console.WriteLine($"{prefix}_ms_median={Percentile(times, 50):F2}");
+        Console.WriteLine($"{prefix}_ms_p90={Percentile(times, 90):F2}");
+        Console.WriteLine($"draw_calls={drawCalls}");
+        // Up to EndDrawing: the game's frame, gathering and the commands handed to the driver (a threaded driver may still be drawing).
+        Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");
+        Console.WriteLine($"profiled_frame_ms_median={Percentile(profiledTotal, 50):F2}");
+        for (int p = 0; p < phases.Length; p++)
+            Console.WriteLine($"phase_{RenderProfile.NameOf(p)}_ms_median={Percentile(phases[p], 50):F2}");
+        Console.WriteLine($"phase_swap_ms_median={Percentile(swap, 50):F2}");
         foreach (var line in log.Lines) if (line.Contains("render", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         return 0;
+    }
+
+    private static double Percentile(List<double> values, int percent)
+    {
+        if (values.Count == 0) return double.NaN;
+        values.Sort();
+        return values[Math.Min(values.Count - 1, values.Count * percent / 100)];
+    }
+
+    private static string? FindRepositoryFile(string relative)
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, relative);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
     }
 }

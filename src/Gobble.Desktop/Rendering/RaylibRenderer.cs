@@ -104,11 +104,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibColor BarColor { get; set; } = new(18, 14, 32, 255);
 
+    /// <summary>Per-phase timings, taken only while enabled (the bench turns it on).</summary>
+    public RenderProfile Profile { get; } = new();
+
     public void Render(World world)
     {
         if (_disposed) return;
         _frame++;
         DrawCalls = 0;
+        Profile.Begin();
         var post = PostProcessVolume.FindActive(world);
         var target = post is null ? _finalTarget : _sceneTarget;
 
@@ -118,6 +122,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginTextureMode(_finalTarget);
         if (post is not null) DrawGrade(post);
+        Profile.End(5);
         if (world.GetSystem<UiSystem>() is { } ui)
         {
             _ui.TargetScale = 1f;
@@ -126,6 +131,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawCalls++;
         }
         Raylib.EndTextureMode();
+        Profile.End(6);
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Letterbox = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
@@ -134,6 +140,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(_finalTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
         DrawCalls++;
+        Profile.End(7);
 
         while (world.App.PendingScreenshots.TryDequeue(out var path))
             SaveScreenshot(path, world.Log);
@@ -171,12 +178,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, VirtualWidth, VirtualHeight, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+        Profile.End(0);
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SetUpCamera(world);
         Gather(world, settings);
         UploadInstances();
         GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Profile.End(1, flush: false);
 
         var light = DirectionalLight.Find(world) ?? _defaultLight;
         var opening = settings.ResolveOpening(world);
@@ -195,6 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var b = _order[i];
             if (b.Key.Flags.HasFlag(BatchFlags.Blended) && !_blending)
             {
+                Profile.End(2);
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
@@ -202,6 +212,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             DrawBatch(b);
         }
+        Profile.End(_blending ? 3 : 2);
         _blending = false;
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -215,6 +226,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthTest();
         DrawTexts();
         End3DBatch();
+        Profile.End(4);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
