@@ -87,6 +87,8 @@ internal static class RenderBench
 
         var times = new List<double>(measured);
         var cpu = new List<double>(measured);
+        var render = new List<double>(measured);
+        var update = new List<double>(measured);
         var phases = new List<double>[RenderProfile.PhaseCount];
         for (int p = 0; p < phases.Length; p++) phases[p] = new List<double>(measured / ProfileEvery + 1);
         var swap = new List<double>(measured / ProfileEvery + 1);
@@ -121,6 +123,8 @@ internal static class RenderBench
             }
             times.Add(clock.Elapsed.TotalMilliseconds);
             cpu.Add(beforeSwap);
+            render.Add(renderer.RenderMilliseconds);
+            update.Add(beforeSwap - renderer.RenderMilliseconds);
             drawCalls = renderer.DrawCalls;
             instances = renderer.InstancesDrawn;
         }
@@ -135,6 +139,8 @@ internal static class RenderBench
         Console.WriteLine($"draw_calls={drawCalls}");
         // Up to EndDrawing: the game's frame, gathering and the commands handed to the driver (a threaded driver may still be drawing).
         Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");
+        Console.WriteLine($"update_ms_median={Percentile(update, 50):F2}");
+        Console.WriteLine($"render_call_ms_median={Percentile(render, 50):F2}");
         Console.WriteLine($"profiled_frame_ms_median={Percentile(profiledTotal, 50):F2}");
         for (int p = 0; p < phases.Length; p++)
             Console.WriteLine($"phase_{RenderProfile.NameOf(p)}_ms_median={Percentile(phases[p], 50):F2}");

@@ -96,6 +96,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>CPU time of the last frame's gathering of instances and their upload.</summary>
     public double GatherMilliseconds { get; private set; }
 
+    /// <summary>Wall time of the last <see cref="Render"/> call: gathering, commands, and whatever the driver drew on the way (it draws a target when the next one is bound).</summary>
+    public double RenderMilliseconds { get; private set; }
+
     /// <summary>Distinct meshes held on the GPU.</summary>
     public int MeshesOnGpu => _gpu.Count;
 
@@ -110,6 +113,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         if (_disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         DrawCalls = 0;
         Profile.Begin();
@@ -145,6 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         while (world.App.PendingScreenshots.TryDequeue(out var path))
             SaveScreenshot(path, world.Log);
         EvictUnused();
+        RenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Saves the window's picture as a PNG; the draw batch is flushed first so the picture is complete.</summary>
