@@ -338,7 +338,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var loc = cut ? _cutLoc : _loc;
         float unlit = b.Key.Flags.HasFlag(BatchFlags.Unlit) ? 1f : 0f;
         Raylib.SetShaderValue(shader, loc.Unlit, unlit, ShaderUniformDataType.Float);
-        if (b.Key.Flags.HasFlag(BatchFlags.DoubleSided)) Rlgl.DisableBackfaceCulling();
+        bool twoSided = b.Key.Flags.HasFlag(BatchFlags.DoubleSided);
+        Raylib.SetShaderValue(shader, loc.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
 
         Rlgl.EnableVertexArray(b.Mesh.VertexArray);
@@ -464,6 +466,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public readonly int AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
         public readonly int AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int TwoSided = Raylib.GetShaderLocation(s, "twoSided");
         public readonly int Opening = Raylib.GetShaderLocation(s, "opening");
         public readonly int EyePosition = Raylib.GetShaderLocation(s, "eyePosition");
         public readonly int InstanceTransform = Raylib.GetShaderLocationAttrib(s, "instanceTransform");

@@ -3,7 +3,11 @@ namespace Gobble.Desktop.Rendering;
 /// <summary>The GLSL 330 sources of the 3D pass and the grade pass.</summary>
 internal static class Shaders
 {
-    /// <summary>One shader for every 3D draw: instanced transforms and colours, sun and sky light, the ground's opening.</summary>
+    /// <summary>
+    /// One shader for every 3D draw: instanced transforms and colours, sun and sky light, the ground's
+    /// opening. The content is low-poly and flat-shaded, so the light is worked out per vertex and the
+    /// fragment shader only passes the colour on: a software rasteriser pays per pixel.
+    /// </summary>
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,59 +16,57 @@ internal static class Shaders
         in vec4 instanceColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 eyePosition;
+        uniform float unlit;
+        uniform float twoSided;
+        out vec2 fragGround;
         out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Rotation times scale: dividing each axis by its squared length gives the inverse transpose.
-            mat3 m = mat3(instanceTransform);
-            vec3 inv = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
-            fragNormal = m * (vertexNormal * inv);
-            fragWorld = world.xyz;
-            fragColor = vertexColor * instanceColor;
+            vec4 base = vertexColor * instanceColor;
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
+            {
+                // Rotation times scale: dividing each axis by its squared length gives the inverse transpose.
+                mat3 m = mat3(instanceTransform);
+                vec3 inv = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+                vec3 n = normalize(m * (vertexNormal * inv));
+                vec3 v = normalize(eyePosition - world.xyz);
+                // A lit two-sided card seen from its other side turns its normal to the viewer.
+                if (twoSided > 0.5 && dot(n, v) < 0.0) n = -n;
+                float lambert = dot(n, -lightDirection);
+                float wrapped = clamp(lambert * 0.75 + 0.25, 0.0, 1.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
+                color = color * (ambient + lightColor * wrapped) + vec3(rim) * ambientSky;
+            }
+            fragGround = world.xz;
+            fragColor = vec4(color, base.a);
             gl_Position = viewProjection * world;
         }
         """;
 
     public const string SceneFragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec2 fragGround;
         in vec4 fragColor;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float unlit;
         uniform vec4 opening;
-        uniform vec3 eyePosition;
         out vec4 finalColor;
         void main()
         {
         #ifdef CUT
             if (opening.w > 0.5)
             {
-                vec2 d = fragWorld.xz - opening.xy;
+                vec2 d = fragGround - opening.xy;
                 if (dot(d, d) < opening.z * opening.z) discard;
             }
         #endif
-            vec3 base = fragColor.rgb;
-            vec3 color = base;
-            if (unlit < 0.5)
-            {
-                // The picture is mirrored, so visible faces are the rasteriser's back faces; a lit
-                // two-sided card seen from its other side turns its normal to the viewer.
-                vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
-                float lambert = dot(n, -lightDirection);
-                float wrapped = clamp(lambert * 0.75 + 0.25, 0.0, 1.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(eyePosition - fragWorld);
-                float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.18;
-                color = base * (ambient + lightColor * wrapped) + vec3(rim) * ambientSky;
-            }
-            finalColor = vec4(color, fragColor.a);
+            finalColor = fragColor;
         }
         """;
 
