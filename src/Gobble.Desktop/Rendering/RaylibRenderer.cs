@@ -13,8 +13,9 @@ namespace Gobble.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world with raylib: the 3D pass into a 720 × 1280 render texture (every mesh instanced,
-/// one draw per mesh and material kind), the grade pass when a post-processing volume is active,
-/// the user interface on top, then the picture letterboxed into the window. Needs an open window.
+/// one draw per mesh and material kind), then the picture letterboxed into the window through the
+/// grade when a post-processing volume is active, then the user interface on top at the window's
+/// scale. Needs an open window.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
@@ -39,7 +40,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Text3D> _texts = [];
     private readonly UiDrawer _ui;
     private RenderTexture2D _sceneTarget;
-    private RenderTexture2D _finalTarget;
     private Shader _scene;
     private Shader _sceneCut;
     private Shader _grade;
@@ -68,9 +68,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _sceneTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        _finalTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_finalTarget.Texture, TextureFilter.Bilinear);
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
@@ -87,7 +85,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _ui = new UiDrawer(line => _log.Info(line));
     }
 
-    /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, grade, interface and window copy.</summary>
+    /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, the graded window copy and the interface.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Objects drawn in the last frame (instances after culling).</summary>
@@ -118,33 +116,38 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = 0;
         Profile.Begin();
         var post = PostProcessVolume.FindActive(world);
-        var target = post is null ? _finalTarget : _sceneTarget;
 
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(_sceneTarget);
         DrawScene(world);
         Raylib.EndTextureMode();
 
-        Raylib.BeginTextureMode(_finalTarget);
-        if (post is not null) DrawGrade(post);
-        Profile.End(5);
-        if (world.GetSystem<UiSystem>() is { } ui)
-        {
-            _ui.TargetScale = 1f;
-            _ui.TargetOffset = Vector2.Zero;
-            _ui.Draw(ui.Root);
-            DrawCalls++;
-        }
-        Raylib.EndTextureMode();
-        Profile.End(6);
-
+        // The grade is worked out while the picture is letterboxed into the window, and the interface
+        // is drawn straight into the window at its scale: no extra full-screen pass, crisp texts.
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Letterbox = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
         var dest = Letterbox.Destination;
         Raylib.ClearBackground(BarColor);
-        Raylib.DrawTexturePro(_finalTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+        if (post is not null) BeginGrade(post);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
+        if (post is not null) Raylib.EndShaderMode();
         DrawCalls++;
-        Profile.End(7);
+        Profile.End(5);
+
+        if (world.GetSystem<UiSystem>() is { } ui)
+        {
+            _ui.TargetScale = Letterbox.Scale;
+            _ui.TargetOffset = new Vector2(dest.X, dest.Y);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(dest.X, dest.Y, 0f);
+            Rlgl.Scalef(Letterbox.Scale, Letterbox.Scale, 1f);
+            _ui.Draw(ui.Root);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            DrawCalls++;
+        }
+        Profile.End(6);
 
         while (world.App.PendingScreenshots.TryDequeue(out var path))
             SaveScreenshot(path, world.Log);
@@ -362,7 +365,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         InstancesDrawn += b.Count;
     }
 
-    private void DrawGrade(PostProcessVolume post)
+    private void BeginGrade(PostProcessVolume post)
     {
         Raylib.BeginShaderMode(_grade);
         Raylib.SetShaderValue(_grade, _gradeLoc.Weight, Math.Clamp(post.Weight, 0f, 1f), ShaderUniformDataType.Float);
@@ -374,9 +377,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(_grade, _gradeLoc.Brightness, post.Brightness, ShaderUniformDataType.Float);
         var t = post.Tint;
         Raylib.SetShaderValue(_grade, _gradeLoc.Tint, new Vector3(t.R, t.G, t.B), ShaderUniformDataType.Vec3);
-        Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight), Vector2.Zero, RaylibColor.White);
-        Raylib.EndShaderMode();
-        DrawCalls++;
     }
 
     // Meshes on the GPU --------------------------------------------------------------------
@@ -455,7 +455,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_sceneCut);
         Raylib.UnloadShader(_grade);
         Raylib.UnloadRenderTexture(_sceneTarget);
-        Raylib.UnloadRenderTexture(_finalTarget);
     }
 
     private readonly struct SceneLocations(Shader s)
