@@ -132,7 +132,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
         if (post is not null) Raylib.EndShaderMode();
         DrawCalls++;
-        Profile.End(5);
+        Profile.End(6);
 
         if (world.GetSystem<UiSystem>() is { } ui)
         {
@@ -147,7 +147,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.PopMatrix();
             DrawCalls++;
         }
-        Profile.End(6);
+        Profile.End(7);
 
         while (world.App.PendingScreenshots.TryDequeue(out var path))
             SaveScreenshot(path, world.Log);
@@ -183,9 +183,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         var settings = RenderSettings.For(world);
         Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, VirtualWidth, VirtualHeight, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyBottom));
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
         Profile.End(0);
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -213,6 +210,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (b.Key.Flags.HasFlag(BatchFlags.Blended) && !_blending)
             {
                 Profile.End(2);
+                DrawSky(settings);
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
@@ -220,7 +218,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             DrawBatch(b);
         }
-        Profile.End(_blending ? 3 : 2);
+        if (_blending) Profile.End(4);
+        else
+        {
+            Profile.End(2);
+            DrawSky(settings);
+        }
         _blending = false;
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -234,7 +237,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthTest();
         DrawTexts();
         End3DBatch();
-        Profile.End(4);
+        Profile.End(5);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -242,6 +245,35 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     private bool _blending;
+
+    /// <summary>
+    /// The sky's gradient, drawn after the opaque geometry just in front of the far plane so that the
+    /// depth test skips every pixel the island and the sea already cover.
+    /// </summary>
+    private void DrawSky(RenderSettings settings)
+    {
+        const float farZ = -0.9999f;
+        var top = ToRaylib(settings.SkyTop);
+        var bottom = ToRaylib(settings.SkyBottom);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, 0f, farZ);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, VirtualHeight, farZ);
+        Rlgl.Vertex3f(VirtualWidth, VirtualHeight, farZ);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(VirtualWidth, 0f, farZ);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The batch drew with raylib's own shader; the next instanced draw binds ours again.
+        Rlgl.EnableShader(_cutActive ? _sceneCut.Id : _scene.Id);
+        DrawCalls++;
+        Profile.End(3);
+    }
 
     private void SetUpCamera(World world)
     {

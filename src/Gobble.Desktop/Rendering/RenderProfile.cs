@@ -12,9 +12,9 @@ namespace Gobble.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RenderProfile
 {
-    public const int PhaseCount = 7;
+    public const int PhaseCount = 8;
 
-    private static readonly string[] PhaseNames = ["sky", "gather", "opaque", "blended", "trails_texts", "grade_blit", "ui"];
+    private static readonly string[] PhaseNames = ["clear", "gather", "opaque", "sky", "blended", "trails_texts", "grade_blit", "ui"];
     private readonly double[] _ms = new double[PhaseCount];
     private delegate* unmanaged<void> _glFinish;
     private bool _resolved;
