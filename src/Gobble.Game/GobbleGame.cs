@@ -1,9 +1,7 @@
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
-using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Save;
 using Gobble.Game.Play;
 
@@ -15,11 +13,6 @@ public static class GobbleGame
     /// <summary>Registers the game's services and systems on a new world.</summary>
     public static void Configure(World world)
     {
-        // The game's singletons are statics; a new world must not see an earlier world's.
-        MainService.ResetForNewWorld();
-        Ground.ResetForNewWorld();
-        SC.instance = null;
-
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
         var services = world.Services;
         services.Register(directory);
@@ -42,7 +35,7 @@ public static class GobbleGame
         var feed = new List<SceneObject>();
         world.FindAllWithTag("Feed", feed);
         var record = world.Services.Get<SceneAssets>().Progress;
-        var disc = Ground.instance is { IsDestroyed: false } g && g.World == world ? g : null;
+        var disc = Ground.Of(world) is { IsDestroyed: false } g ? g : null;
         return
         [
             new("frames", world.Time.FrameCount),

@@ -10,6 +10,13 @@ public sealed class ServiceRegistry
 
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>Removes the registration of <typeparamref name="T"/> when it is this very service.</summary>
+    public void Unregister<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, service))
+            _services.Remove(typeof(T));
+    }
+
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"No service of type {typeof(T).Name} is registered.");
 

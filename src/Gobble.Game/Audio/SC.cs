@@ -17,8 +17,8 @@ public sealed class SC : Component
     public const float MaxPitch = 2f;
     public const float HalfStepAbove = 1.5f;
 
-    /// <summary>The live controller.</summary>
-    public static SC? instance;
+    /// <summary>The world's live controller.</summary>
+    public static SC? Of(World world) => world.Services.TryGet<SC>();
 
     public AudioSource audioSource = null!;
     public AudioSource pitchAudioSource = null!;
@@ -37,24 +37,21 @@ public sealed class SC : Component
     public float startPitch = 0.7f;
     public float addPitch = 0.2f;
 
-    public static SC? scSingleton => instance;
-
     protected override void Created()
     {
         CreateSources();
         // A controller left over from an earlier world (a reload, or the previous test) gives way.
-        if (instance is not null && instance != this && !instance.IsDestroyed && instance.IsAttached && instance.World == World)
+        if (Of(World) is { IsDestroyed: false, IsAttached: true } live && live != this)
         {
             World.Log.Info("Error SC singleton");
             return;
         }
-        instance = this;
+        World.Services.Register(this);
     }
 
     protected override void Destroyed()
     {
-        if (instance == this)
-            instance = null;
+        World.Services.Unregister(this);
         if (_ownsSources && World.GetSystem<AudioSystem>() is { } audio)
         {
             audio.DestroySource(audioSource);

@@ -14,8 +14,8 @@ namespace Gobble.Game.Core;
 /// </summary>
 public sealed class MainService : Component
 {
-    /// <summary>The live registry; null until the first one is created.</summary>
-    public static MainService? instance;
+    /// <summary>The world's live registry; null until the first one is created.</summary>
+    public static MainService? Of(World world) => world.Services.TryGet<MainService>();
 
     // The slots are filled by scene content; components only read them.
     public SC sC { get; internal set; } = null!;
@@ -49,7 +49,7 @@ public sealed class MainService : Component
     /// <summary>Claims the registry role, or destroys this object when a live registry exists.</summary>
     public bool SetService()
     {
-        if (instance is { IsDestroyed: false })
+        if (Of(World) is { IsDestroyed: false })
         {
             // Hidden as well as destroyed: a destroyed object stays live until the end of the frame,
             // and the copy's services must not wake meanwhile (its persister would reload the shared
@@ -58,7 +58,7 @@ public sealed class MainService : Component
             World.Destroy(Object);
             return false;
         }
-        instance = this;
+        World.Services.Register(this);
         return true;
     }
 
@@ -98,6 +98,5 @@ public sealed class MainService : Component
 
     private TrophySObject ProgressRecord => myTrophies.objectsToPersist[0];
 
-    /// <summary>Forgets the registry of an earlier world; a new world calls this before its first scene.</summary>
-    internal static void ResetForNewWorld() => instance = null;
+    protected override void Destroyed() => World.Services.Unregister(this);
 }

@@ -32,7 +32,7 @@ public sealed class PoolService : Component, StartChainPiece
     /// play-field tests), the first pool service in the world.
     /// </summary>
     internal static PoolService? Of(World world) =>
-        MainService.instance is { IsDestroyed: false } registry && registry.World == world && registry.poolService is { } slot
+        MainService.Of(world) is { IsDestroyed: false } registry && registry.poolService is { } slot
             ? slot
             : world.FindFirst<PoolService>(includeInactive: true);
 

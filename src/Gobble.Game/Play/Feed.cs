@@ -55,7 +55,7 @@ public sealed class Feed : Component
     protected override void Update()
     {
         if (!isAlive || !(Object.Position.Y < EatenHeight)) return;
-        var ground = Ground.instance;
+        var ground = Ground.Of(World);
         if (ground is not null && ground.gameEnabled) Eaten(ground);
         isAlive = false;
         StartSequence(WaitAndDestroy());
@@ -115,7 +115,7 @@ public sealed class Feed : Component
             Object.Position = p;
             return;
         }
-        var ground = Ground.instance;
+        var ground = Ground.Of(World);
         if (ground is null) return;
         switch (tag)
         {

@@ -84,7 +84,7 @@ public sealed partial class Ground
             ShowCombo();
         }
 
-        SC.instance?.PlayPitchSound(GrowSound);
+        SC.Of(World)?.PlayPitchSound(GrowSound);
 
         EatenFeedCount++;
         SCORE = AddSaturated(SCORE, upgradedMass);
@@ -136,7 +136,7 @@ public sealed partial class Ground
         {
             if (GrowingText is not null)
                 World.Instantiate(GrowingText, Hulahop?.Position ?? Object.Position, Quaternion.Identity);
-            SC.instance?.PlaySound(GrowStepSound);
+            SC.Of(World)?.PlaySound(GrowStepSound);
             aimedSizeX = ABStomachValue;
             aimedSizeZ = ABStomachValue;
             ABStomachTarget += ABStomachRate;
@@ -176,7 +176,7 @@ public sealed partial class Ground
         ABstreakBonusTime += World.Time.DeltaTime;
         if (ABstreakBonusTime < ABstreakBonusTimeRate) return;
 
-        SC.instance?.RefreshPitch();
+        SC.Of(World)?.RefreshPitch();
         if (ABstreakBonusCount > 2)
         {
             int bonus = StreakBonus(ABstreakBonusCount, saveFile.feedLevel);
@@ -191,7 +191,7 @@ public sealed partial class Ground
                     label.FontSize = 7f;
                 }
             }
-            SC.instance?.PlaySound(StreakBonusSound);
+            SC.Of(World)?.PlaySound(StreakBonusSound);
             SCORE = AddSaturated(SCORE, bonus);
             ShowScore();
         }

@@ -25,10 +25,8 @@ public sealed partial class Ground : Component
     public const int FirstSuctionLevel = 5;
     public const int LockedConstraints = Rigidbody.FreezeRotation;
 
-    /// <summary>The one disc; read by the edible objects and the world builder.</summary>
-    public static Ground? instance;
-
-    public static Ground? groundSingleton => instance;
+    /// <summary>The world's one disc; read by the edible objects and the world builder.</summary>
+    public static Ground? Of(World world) => world.Services.TryGet<Ground>();
 
     // Steering -------------------------------------------------------------------------------
 
@@ -93,10 +91,10 @@ public sealed partial class Ground : Component
 
     protected override void Created()
     {
-        if (instance is { IsDestroyed: false, IsAttached: true } other && other != this && other.World == World && !other.Object.IsDestroyed)
+        if (Of(World) is { IsDestroyed: false, IsAttached: true } other && other != this && !other.Object.IsDestroyed)
             World.Log.Error("Error ground singleton");
         else
-            instance = this;
+            World.Services.Register(this);
 
         _markersFound = true;
         R1 = MarkerPosition(EdgeTag1);
@@ -115,11 +113,8 @@ public sealed partial class Ground : Component
 
     protected override void Destroyed()
     {
-        if (instance == this) instance = null;
+        World.Services.Unregister(this);
     }
-
-    /// <summary>Forgets the disc of an earlier world; a new world calls this before its first scene.</summary>
-    internal static void ResetForNewWorld() => instance = null;
 
     protected override void BeforeFirstFrame()
     {

@@ -2,7 +2,6 @@ using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Audio;
 
-[Collection(SoundControllerCollection.Name)]
 public sealed class SoundControllerTests
 {
     [Fact]
@@ -11,8 +10,7 @@ public sealed class SoundControllerTests
         using var f = new SoundControllerFixture();
         f.Host.Step();
 
-        Assert.Same(f.Controller, SC.instance);
-        Assert.Same(f.Controller, SC.scSingleton);
+        Assert.Same(f.Controller, SC.Of(f.Host.World));
         Assert.True(f.Music.IsPlaying);
         Assert.True(f.Music.Loop);
         Assert.Equal(0.5f, f.Music.Volume);
@@ -25,8 +23,8 @@ public sealed class SoundControllerTests
         using var f = new SoundControllerFixture();
         var second = Content.Sounds.SoundController.Attach(f.Host.World.CreateObject("Another"), f.Record);
 
-        Assert.Same(f.Controller, SC.instance);
-        Assert.NotSame(second, SC.instance);
+        Assert.Same(f.Controller, SC.Of(f.Host.World));
+        Assert.NotSame(second, SC.Of(f.Host.World));
         Assert.True(f.Host.Log.Contains("Error SC singleton"));
     }
 

@@ -19,7 +19,7 @@ public sealed class MainServiceTests
     {
         using var game = new GameScene();
         game.Host.StepFrames(2);
-        var first = MainService.instance!;
+        var first = MainService.Of(game.World)!;
 
         game.Assets.Progress.money = 5000; // not saved yet
         var copy = game.World.Instantiate(SceneZero.RegistryTemplate(game.Assets));
@@ -32,7 +32,7 @@ public sealed class MainServiceTests
         Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
         Assert.Single(game.World.FindAll<NotificationToast>(includeInactive: true));
 
-        Assert.Same(first, MainService.instance);
+        Assert.Same(first, MainService.Of(game.World));
         Assert.False(first.IsDestroyed);
         Assert.Single(game.World.FindAll<StartChain>(includeInactive: true));
         Assert.Single(game.World.FindAll<MainService>(includeInactive: true));
@@ -48,7 +48,7 @@ public sealed class MainServiceTests
     {
         using var game = new GameScene();
         game.Host.StepFrames(3);
-        var registry = MainService.instance!;
+        var registry = MainService.Of(game.World)!;
         var postProcessing = registry.postProcessService.Instance;
         Assert.NotNull(postProcessing);
         game.Assets.Progress.money = 5000; // not saved yet
@@ -59,14 +59,14 @@ public sealed class MainServiceTests
         game.Host.StepUntil(() => game.Log.Contains("New level loaded"), 10, "new level loaded");
         game.Host.StepFrames(2);
 
-        Assert.Same(registry, MainService.instance);
+        Assert.Same(registry, MainService.Of(game.World));
         Assert.Equal(1, game.CountLines("start chain started"));
         Assert.Equal(1, game.CountLines("New level loaded"));
         Assert.Same(postProcessing, registry.postProcessService.Instance);
         Assert.Single(game.World.FindAll<PostProcessService>(includeInactive: true));
         Assert.Single(game.World.FindAll<StartChain>(includeInactive: true));
         Assert.Equal(1, CountNamed(game.World, "PostProcessing"));
-        Assert.Same(registry.sC, SC.instance);
+        Assert.Same(registry.sC, SC.Of(game.World));
         Assert.Single(game.World.FindAll<SC>(includeInactive: true));
         Assert.DoesNotContain("Error SC singleton", game.Log.Lines);
         Assert.Equal(5000, game.Assets.Progress.money);
@@ -85,7 +85,7 @@ public sealed class MainServiceTests
         using var game = new GameScene(deviceName: device);
         game.Host.Step();
 
-        var service = MainService.instance!.postProcessService;
+        var service = MainService.Of(game.World)!.postProcessService;
         Assert.Equal(expectEffects, service.Instance is not null);
         Assert.Equal(expectEffects ? 1 : 0, CountNamed(game.World, "PostProcessing"));
         if (expectEffects) Assert.Same(service.Object, service.Instance!.Parent);
@@ -97,7 +97,7 @@ public sealed class MainServiceTests
     {
         using var game = new GameScene(dependencies: DependencyStatus.UnavailableDisabled);
         game.Host.Step();
-        var registry = MainService.instance!;
+        var registry = MainService.Of(game.World)!;
         await registry.DependencyCheckHandled.WaitAsync(CheckTimeout);
         game.Host.StepFrames(120);
 
@@ -118,7 +118,7 @@ public sealed class MainServiceTests
         using var game = new GameScene();
         Assert.Equal(1, game.Assets.Progress.Level);
         game.Host.Step();
-        var registry = MainService.instance!;
+        var registry = MainService.Of(game.World)!;
         await registry.DependencyCheckHandled.WaitAsync(CheckTimeout);
 
         Assert.True(registry.IsCrashReportingReady());
@@ -145,7 +145,7 @@ public sealed class MainServiceTests
 
             using var game = new GameScene(dataPath: dataPath);
             game.Host.Step();
-            await MainService.instance!.DependencyCheckHandled.WaitAsync(CheckTimeout);
+            await MainService.Of(game.World)!.DependencyCheckHandled.WaitAsync(CheckTimeout);
 
             Assert.Equal(5, game.Assets.Progress.Level);
             var crash = game.World.Services.Get<CrashReporter>();

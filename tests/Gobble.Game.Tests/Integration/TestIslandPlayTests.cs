@@ -15,7 +15,7 @@ public sealed class TestIslandPlayTests
         using var game = new GameScene();
         game.Host.Step();
         var disc = Steering.Disc(game);
-        var pools = MainService.instance!.poolService;
+        var pools = MainService.Of(game.World)!.poolService;
         var placed = new List<Feed>();
         foreach (var o in game.World.FindAllWithTag(Feed.FeedTag)) placed.Add(o.GetComponent<Feed>()!);
         Assert.Contains(placed, f => f.feedType == FeedType.Tree);

@@ -58,8 +58,6 @@ internal sealed class PlayField : IDisposable
 
     private void Build(World world, bool ground, bool markers)
     {
-        Ground.ResetForNewWorld();
-
         var pools = world.CreateObject("Pools").AddComponent<PoolService>();
         pools.flyingText = Templates.FlyingText;
         pools.treeTemplate = Templates.Tree;
@@ -158,6 +156,5 @@ internal sealed class PlayField : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Ground.ResetForNewWorld();
     }
 }

@@ -177,13 +177,13 @@ public sealed class SteeringTests
     {
         using var field = new PlayField();
         field.Host.Step();
-        var first = Ground.instance;
+        var first = Ground.Of(field.World);
         Assert.Same(field.Disc, first);
 
         var other = field.World.CreateObject("Disc2").AddComponent(new Ground { saveFile = field.Record, CameraAngler = field.Camera });
 
-        Assert.Same(first, Ground.instance);
+        Assert.Same(first, Ground.Of(field.World));
         Assert.Contains("Error ground singleton", field.Log.Errors);
-        Assert.NotSame(other, Ground.instance);
+        Assert.NotSame(other, Ground.Of(field.World));
     }
 }

@@ -4,9 +4,6 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
 
-// The game keeps its singletons in statics (reset for each new world), so worlds must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Gobble.Game.Tests.Scene;
 
 /// <summary>The whole game headless: a configured world with scene 0 loaded, stepped by the test.</summary>

@@ -19,7 +19,7 @@ public sealed class SceneZeroTests
         game.Host.Step();
         AssertLookups(game);
         var disc = game.World.FindWithTag("Ground")!;
-        var pools = MainService.instance!.poolService;
+        var pools = MainService.Of(game.World)!.poolService;
         var trees = pools.treePool;
         int treeObjects = CountTrees(game);
 
@@ -35,12 +35,12 @@ public sealed class SceneZeroTests
         Assert.Single(game.World.FindAllWithTag("Ground"));
         Assert.Single(game.World.FindAll<FollowCamera>());
         // The pools survive with the registry and are not made again; the trees of the first fill went back.
-        Assert.Same(pools, MainService.instance!.poolService);
+        Assert.Same(pools, MainService.Of(game.World)!.poolService);
         Assert.Same(trees, pools.treePool);
         Assert.Single(game.World.FindAll<PoolService>(includeInactive: true));
         Assert.Equal(treeObjects, CountTrees(game));
-        Assert.Equal(0, Ground.instance!.SCORE);
-        Assert.True(Ground.instance.gameEnabled);
+        Assert.Equal(0, Ground.Of(game.World)!.SCORE);
+        Assert.True(Ground.Of(game.World)!.gameEnabled);
         // One play screen, not one per load.
         Assert.Equal(1, CountUi(game.World.Ui.Root.Root, "GamePanel"));
         Assert.Equal(1, CountUi(game.World.Ui.Root.Root, "StickBase"));
@@ -53,7 +53,7 @@ public sealed class SceneZeroTests
         game.Host.StepFrames(3);
         var world = game.World;
         var ground = world.FindWithTag("Ground")!.GetComponent<Ground>()!;
-        Assert.Same(ground, Ground.instance);
+        Assert.Same(ground, Ground.Of(game.World));
         Assert.Same(game.Assets.Progress, ground.saveFile);
         Assert.True(ground.gameEnabled);
         Assert.True(ground.SpecialFeedControl);
@@ -92,7 +92,7 @@ public sealed class SceneZeroTests
         Assert.Equal(feed.Count, ground.triggerList.bodyDictionary.Count);
         Assert.All(feed, o => Assert.Equal(Rigidbody.FreezeRotation, o.GetComponent<Rigidbody>()!.Constraints));
         Assert.All(feed, o => Assert.True(new Vector2(o.Position.X, o.Position.Z).Length() >= TestIsland.ClearRadius));
-        Assert.Contains(feed, o => o.Parent == MainService.instance!.poolService.Object); // trees from the pool
+        Assert.Contains(feed, o => o.Parent == MainService.Of(game.World)!.poolService.Object); // trees from the pool
 
         game.Host.StepSeconds(Ground.UnlockDelay + 0.1f);
         Assert.All(world.FindAllWithTag(Feed.FeedTag), o => Assert.Equal(0, o.GetComponent<Rigidbody>()!.Constraints));
@@ -115,17 +115,25 @@ public sealed class SceneZeroTests
     }
 
     [Fact]
-    public void A_new_world_forgets_the_registry_and_the_disc_of_the_last_one()
+    public void Two_worlds_side_by_side_each_see_only_their_own_registry_and_disc()
     {
-        using (var first = new GameScene())
-        {
-            first.Host.Step();
-            Assert.NotNull(Ground.instance);
-            Assert.NotNull(MainService.instance);
-        }
-        using var next = new HeadlessHost(null, new HeadlessOptions { Configure = GobbleGame.Configure });
-        Assert.Null(Ground.instance);
-        Assert.Null(MainService.instance);
+        using var first = new GameScene(seed: 1);
+        using var second = new GameScene(seed: 2);
+        first.Host.Step();
+        second.Host.Step();
+
+        var firstDisc = Ground.Of(first.World);
+        var secondDisc = Ground.Of(second.World);
+        Assert.NotNull(firstDisc);
+        Assert.NotNull(secondDisc);
+        Assert.NotSame(firstDisc, secondDisc);
+        Assert.Same(first.World, firstDisc.World);
+        Assert.Same(second.World, MainService.Of(second.World)!.World);
+        Assert.NotSame(MainService.Of(first.World), MainService.Of(second.World));
+
+        using var fresh = new HeadlessHost(null, new HeadlessOptions { Configure = GobbleGame.Configure });
+        Assert.Null(Ground.Of(fresh.World));
+        Assert.Null(MainService.Of(fresh.World));
     }
 
     private static int CountTrees(GameScene game)
