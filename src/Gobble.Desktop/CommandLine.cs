@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gobble.Game.Core;
 
 namespace Gobble.Desktop;
 
@@ -27,6 +28,13 @@ public sealed class CommandLine
 
     public bool Verbose { get; private set; }
 
+    public bool Dev { get; private set; }
+
+    public string? Open { get; private set; }
+
+    /// <summary>The game's own options from these flags.</summary>
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open };
+
     public const string Usage = """
         usage: play [flags]
           (no flags)            open the game window
@@ -38,6 +46,8 @@ public sealed class CommandLine
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --verbose             echo the game's log on standard error
+          --dev                 turn the developer keys on (Space, B, Z, ...)
+          --open SCREEN         open one named screen at start
           --help                show this text
         """;
 
@@ -59,6 +69,17 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--summary": c.Summary = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--dev": c.Dev = true; break;
+                case "--open":
+                {
+                    var v = Value();
+                    if (!ScreenNames.IsKnown(v))
+                        throw new CommandLineException(ScreenNames.All.Count == 0
+                            ? $"--open: no screen named '{v}' (no screens can be opened yet)"
+                            : $"--open: no screen named '{v}'; the screens are {string.Join(", ", ScreenNames.All)}");
+                    c.Open = v;
+                    break;
+                }
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                 {

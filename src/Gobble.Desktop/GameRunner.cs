@@ -105,7 +105,7 @@ public static class GameRunner
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,
-            Configure = GobbleGame.Configure,
+            Configure = world => GobbleGame.Configure(world, options.Game),
         });
         host.Start(GobbleGame.BuildFirstScene);
         const float frameTime = 1f / 60f;
@@ -151,7 +151,7 @@ public static class GameRunner
                 world.App.DeviceName = GraphicsInfo.DeviceName();
                 world.App.VersionText = GraphicsInfo.VersionText();
                 world.AddSystem(new AudioSystem(new RaylibAudioBackend(world.Log)));
-                GobbleGame.Configure(world);
+                GobbleGame.Configure(world, options.Game);
             },
         });
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
@@ -204,7 +204,12 @@ public static class GameRunner
                     case float f: json.WriteNumber(key, Math.Round(f, 4)); break;
                     case double d: json.WriteNumber(key, Math.Round(d, 4)); break;
                     case bool b: json.WriteBoolean(key, b); break;
-                    default: json.WriteString(key, value.ToString()); break;
+                    case string s: json.WriteString(key, s); break;
+                    default:
+                        // Lists and objects (counts by kind, quest goals) as nested JSON.
+                        json.WritePropertyName(key);
+                        JsonSerializer.Serialize(json, value, value.GetType());
+                        break;
                 }
             }
             json.WriteEndObject();

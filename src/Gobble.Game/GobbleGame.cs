@@ -2,6 +2,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
 using Gobble.Game.Save;
 using Gobble.Game.Play;
 
@@ -11,8 +12,13 @@ namespace Gobble.Game;
 public static class GobbleGame
 {
     /// <summary>Registers the game's services and systems on a new world.</summary>
-    public static void Configure(World world)
+    public static void Configure(World world) => Configure(world, new GameOptions());
+
+    /// <summary>Registers the game's services and systems on a new world, with the player's options.</summary>
+    public static void Configure(World world, GameOptions options)
     {
+        world.Services.Register(options);
+        world.Services.Register(new Screens());
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
         var services = world.Services;
         services.Register(directory);
@@ -45,6 +51,7 @@ public static class GobbleGame
             new("money", record.money),
             new("discScale", disc?.Object.LocalScale.X ?? 0f),
             new("feedObjects", feed.Count),
+            new("screen", Screens.Of(world).Top),
         ];
     }
 }

@@ -26,6 +26,13 @@ public sealed class StartChain : Component
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
         _services.postProcessService.StartTrigger();
+        OpenAskedScreen();
+    }
+
+    private void OpenAskedScreen()
+    {
+        if (GameOptions.Of(World).OpenScreen is not { } name) return;
+        if (!Screens.Of(World).Open(name)) World.Log.Error($"start: no screen named '{name}' to open");
     }
 
     public void NewLevelLoad()

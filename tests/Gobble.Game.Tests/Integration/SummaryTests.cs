@@ -1,4 +1,5 @@
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 
@@ -16,8 +17,11 @@ public sealed class SummaryTests
 
         var summary = GobbleGame.Summarize(game.World);
 
-        Assert.Equal(["frames", "level", "score", "eaten", "money", "discScale", "feedObjects"], summary.Select(p => p.Key));
-        var facts = summary.ToDictionary(p => p.Key, p => p.Value);
+        // Keys are only ever added: the first ones keep their names and their order.
+        string[] first = ["frames", "level", "score", "eaten", "money", "discScale", "feedObjects", "screen"];
+        Assert.Equal(first, summary.Select(p => p.Key).Take(first.Length));
+        var facts = summary.ToDictionary(p => p.Key, p => p.Value); // throws on a repeated key
+        Assert.Equal(ScreenNames.Play, facts["screen"]);
         Assert.Equal(600L, facts["frames"]);
         Assert.Equal(1, facts["level"]);
         Assert.Equal(game.Assets.Progress.money, facts["money"]);

@@ -1,0 +1,16 @@
+namespace Gobble.Game.Core;
+
+/// <summary>The names of the game's screens, as <c>--open</c> takes them and the summary reports them.</summary>
+public static class ScreenNames
+{
+    /// <summary>Play with no panel over it.</summary>
+    public const string Play = "play";
+
+    /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        // One name a line, so that screens landing side by side add lines rather than edit one.
+    ];
+
+    public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);
+}
