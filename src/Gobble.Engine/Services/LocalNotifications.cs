@@ -68,6 +68,8 @@ public sealed class LocalNotifications
         ArgumentNullException.ThrowIfNull(channelId);
         if (notification.RepeatInterval is { } interval && interval <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(notification), "A repeat interval must be positive.");
+        if (!IsFinite(notification.Color))
+            throw new ArgumentOutOfRangeException(nameof(notification), "A colour must be finite.");
         if (IndexOfChannel(channelId) < 0)
         {
             _log.Error($"notifications: channel \"{channelId}\" is not registered; \"{notification.Title}\" not scheduled");
@@ -230,16 +232,8 @@ public sealed class LocalNotifications
 
     private void Load()
     {
-        var outcome = AtomicFile.TryLoad<Snapshot>(FilePath, Parse, out var snapshot, out var problem);
-        if (outcome == LoadOutcome.Missing)
+        if (StoredFile.Load<Snapshot>(FilePath, Parse, _log, out var snapshot) is LoadOutcome.Missing or LoadOutcome.Failed)
             return;
-        if (outcome == LoadOutcome.Failed)
-        {
-            _log.Error($"notifications: unreadable, starting with none: {problem}");
-            return;
-        }
-        if (outcome == LoadOutcome.LoadedFromBackup)
-            _log.Error($"notifications: {problem}");
         _nextId = snapshot.NextId;
         _channels.AddRange(snapshot.Channels);
         _scheduled.AddRange(snapshot.Scheduled);
@@ -248,60 +242,63 @@ public sealed class LocalNotifications
 
     private sealed record Snapshot(int NextId, List<NotificationChannel> Channels, List<ScheduledNotification> Scheduled);
 
+    // Any exception here (a missing key, a value of the wrong kind, invalid UTF-8) makes the file
+    // unreadable, and so does a value this class would refuse from the game.
     private static bool Parse(byte[] content, out Snapshot snapshot, out string error)
     {
         snapshot = null!;
-        try
+        using var document = JsonDocument.Parse(content);
+        var root = document.RootElement;
+        var channels = new List<NotificationChannel>();
+        foreach (var c in root.GetProperty("channels").EnumerateArray())
         {
-            using var document = JsonDocument.Parse(content);
-            var root = document.RootElement;
-            var channels = new List<NotificationChannel>();
-            foreach (var c in root.GetProperty("channels").EnumerateArray())
-            {
-                channels.Add(new NotificationChannel(
-                    Text(c, "id"), Text(c, "name"), Text(c, "description"),
-                    (NotificationImportance)c.GetProperty("importance").GetInt32(),
-                    c.GetProperty("badge").GetBoolean(), c.GetProperty("vibration").GetBoolean()));
-            }
-            var scheduled = new List<ScheduledNotification>();
-            int maxId = 0;
-            foreach (var s in root.GetProperty("scheduled").EnumerateArray())
-            {
-                var repeat = s.GetProperty("repeatTicks");
-                TimeSpan? interval = repeat.ValueKind == JsonValueKind.Null ? null : TimeSpan.FromTicks(repeat.GetInt64());
-                if (interval is { } i && i <= TimeSpan.Zero)
-                {
-                    error = "a repeat interval is not positive";
-                    return false;
-                }
-                var color = s.GetProperty("color");
-                if (color.GetArrayLength() != 4)
-                {
-                    error = "a colour does not have four parts";
-                    return false;
-                }
-                var smallIcon = s.GetProperty("smallIcon");
-                var notification = new LocalNotification(
-                    Text(s, "title"), Text(s, "text"), s.GetProperty("fireTime").GetDateTimeOffset(), interval,
-                    Text(s, "group"), Text(s, "largeIcon"),
-                    smallIcon.ValueKind == JsonValueKind.Null ? null : smallIcon.GetString(),
-                    s.GetProperty("number").GetInt32(),
-                    new Color(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle()));
-                var id = s.GetProperty("id").GetInt32();
-                maxId = Math.Max(maxId, id);
-                scheduled.Add(new ScheduledNotification(id, Text(s, "channel"), notification));
-            }
-            var nextId = Math.Max(root.GetProperty("nextId").GetInt32(), maxId + 1);
-            snapshot = new Snapshot(nextId, channels, scheduled);
-            error = "";
-            return true;
+            channels.Add(new NotificationChannel(
+                Text(c, "id"), Text(c, "name"), Text(c, "description"),
+                (NotificationImportance)c.GetProperty("importance").GetInt32(),
+                c.GetProperty("badge").GetBoolean(), c.GetProperty("vibration").GetBoolean()));
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        var scheduled = new List<ScheduledNotification>();
+        int maxId = 0;
+        foreach (var s in root.GetProperty("scheduled").EnumerateArray())
         {
-            error = e.Message;
-            return false;
+            var repeat = s.GetProperty("repeatTicks");
+            TimeSpan? interval = repeat.ValueKind == JsonValueKind.Null ? null : TimeSpan.FromTicks(repeat.GetInt64());
+            if (interval is { } i && i <= TimeSpan.Zero)
+            {
+                error = "a repeat interval is not positive";
+                return false;
+            }
+            var color = s.GetProperty("color");
+            if (color.GetArrayLength() != 4)
+            {
+                error = "a colour does not have four parts";
+                return false;
+            }
+            var tint = new Color(color[0].GetSingle(), color[1].GetSingle(), color[2].GetSingle(), color[3].GetSingle());
+            if (!IsFinite(tint))
+            {
+                error = "a colour part is beyond the range of a float";
+                return false;
+            }
+            var smallIcon = s.GetProperty("smallIcon");
+            var notification = new LocalNotification(
+                Text(s, "title"), Text(s, "text"), s.GetProperty("fireTime").GetDateTimeOffset(), interval,
+                Text(s, "group"), Text(s, "largeIcon"),
+                smallIcon.ValueKind == JsonValueKind.Null ? null : smallIcon.GetString(),
+                s.GetProperty("number").GetInt32(),
+                tint);
+            var id = s.GetProperty("id").GetInt32();
+            maxId = Math.Max(maxId, id);
+            scheduled.Add(new ScheduledNotification(id, Text(s, "channel"), notification));
         }
+        var nextId = Math.Max(root.GetProperty("nextId").GetInt32(), maxId + 1);
+        snapshot = new Snapshot(nextId, channels, scheduled);
+        error = "";
+        return true;
     }
+
+    private static bool IsFinite(Color c) =>
+        float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
 
     private static string Text(JsonElement element, string name) =>
         element.GetProperty(name).GetString() ?? throw new FormatException($"\"{name}\" is null");

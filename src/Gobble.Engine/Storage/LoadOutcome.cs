@@ -1,6 +1,6 @@
 namespace Gobble.Engine.Storage;
 
-/// <summary>How <see cref="AtomicFile.TryLoad{T}"/> found a file.</summary>
+/// <summary>How <see cref="StoredFile.Load{T}"/> found a file.</summary>
 public enum LoadOutcome
 {
     /// <summary>Neither the file nor its backup exists.</summary>

@@ -21,6 +21,7 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly ILog _log;
     private bool _dirty;
+    private bool _writeFailed;
 
     public PreferencesStore(DataDirectory directory, ILog log, string fileName = DefaultFileName)
     {
@@ -40,6 +41,9 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
     public int GetInt(string key, int defaultValue = 0) =>
         _ints.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>The integer under <paramref name="key"/>; false when the key is absent or holds a text.</summary>
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
     public string GetString(string key, string defaultValue = "") =>
         _texts.TryGetValue(key, out var value) ? value : defaultValue;
 
@@ -51,6 +55,7 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
         _texts.Remove(key);
         _ints[key] = value;
         _dirty = true;
+        _writeFailed = false;
     }
 
     public void SetString(string key, string value)
@@ -62,11 +67,13 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
         _ints.Remove(key);
         _texts[key] = value;
         _dirty = true;
+        _writeFailed = false;
     }
 
     /// <summary>
     /// Writes the file when something changed since the last flush. A failed write is logged and
-    /// retried at the next flush; the values stay in memory.
+    /// the values stay in memory; the end-of-frame flush then waits for the next change before it
+    /// tries again, so a folder that refuses writes costs nothing per frame.
     /// </summary>
     public void Flush()
     {
@@ -76,9 +83,11 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             _dirty = false;
+            _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _writeFailed = true;
             _log.Error($"preferences: could not write {FilePath}: {e.Message}");
         }
     }
@@ -87,7 +96,10 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
 
     // As a frame-loop system the store writes at the end of each frame that changed it, when the
     // app goes to the background, and at shutdown.
-    void IWorldSystem.EndOfFrame(World world) => Flush();
+    void IWorldSystem.EndOfFrame(World world)
+    {
+        if (!_writeFailed) Flush();
+    }
 
     void IWorldSystem.AppBackground(World world, bool background)
     {
@@ -113,19 +125,12 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
 
     private void Load()
     {
-        var outcome = AtomicFile.TryLoad<Dictionary<string, object>>(FilePath, Parse, out var values, out var problem);
-        switch (outcome)
-        {
-            case LoadOutcome.Missing:
-                return;
-            case LoadOutcome.Failed:
-                _log.Error($"preferences: unreadable, using defaults: {problem}");
-                return;
-            case LoadOutcome.LoadedFromBackup:
-                _log.Error($"preferences: {problem}");
-                _dirty = true;
-                break;
-        }
+        var outcome = StoredFile.Load<Dictionary<string, object>>(FilePath, Parse, _log, out var values);
+        if (outcome is LoadOutcome.Missing or LoadOutcome.Failed)
+            return;
+        // The backup's values go back into the main file at the next flush.
+        if (outcome == LoadOutcome.LoadedFromBackup)
+            _dirty = true;
         foreach (var (key, value) in values)
         {
             if (value is int number)
@@ -135,39 +140,32 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
         }
     }
 
+    // Any exception here (malformed JSON, invalid UTF-8, a lone surrogate) makes the file unreadable.
     private static bool Parse(byte[] content, out Dictionary<string, object> values, out string error)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
-        try
+        using var document = JsonDocument.Parse(content);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            using var document = JsonDocument.Parse(content);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = "not a JSON object";
-                return false;
-            }
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                switch (property.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
-                        values[property.Name] = number;
-                        break;
-                    case JsonValueKind.String:
-                        values[property.Name] = property.Value.GetString()!;
-                        break;
-                    default:
-                        error = $"key \"{property.Name}\" is neither a 32-bit integer nor a text";
-                        return false;
-                }
-            }
-            error = "";
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
+            error = "not a JSON object";
             return false;
         }
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            switch (property.Value.ValueKind)
+            {
+                case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
+                    values[property.Name] = number;
+                    break;
+                case JsonValueKind.String:
+                    values[property.Name] = property.Value.GetString()!;
+                    break;
+                default:
+                    error = $"key \"{property.Name}\" is neither a 32-bit integer nor a text";
+                    return false;
+            }
+        }
+        error = "";
+        return true;
     }
 }

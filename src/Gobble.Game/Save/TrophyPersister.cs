@@ -8,8 +8,9 @@ namespace Gobble.Game.Save;
 /// <summary>
 /// Loads and saves progress records, one file per record named "/{name}_{position}" in the data
 /// directory, each holding the record's JSON in the save envelope. Files are written atomically
-/// with the previous one kept as a backup; a file that cannot be read is replaced by its backup
-/// when that is good, and is always moved aside so no later save overwrites it.
+/// with the previous one kept as a backup; reading follows <see cref="StoredFile"/>: a file that
+/// cannot be read is replaced by its backup when that is good, and is always moved aside so no
+/// later save overwrites it.
 /// </summary>
 public sealed class TrophyPersister
 {
@@ -48,8 +49,9 @@ public sealed class TrophyPersister
 
     /// <summary>
     /// Loads every record that has a file; a record whose file and backup are both unreadable
-    /// keeps its values, and the other records still load. When every file was readable, the
-    /// pending notifications are replaced by the repeating reminder. Returns that outcome.
+    /// keeps its values, and the other records still load. Values the game cannot produce are
+    /// brought into range before anything is applied. When every file was readable, the pending
+    /// notifications are replaced by the repeating reminder. Returns that outcome.
     /// </summary>
     public bool LoadData()
     {
@@ -57,18 +59,13 @@ public sealed class TrophyPersister
         bool allRead = true;
         for (int i = 0; i < _records.Count; i++)
         {
-            var outcome = AtomicFile.TryLoad<TrophyPatch>(_paths[i], Parse, out var patch, out var problem);
-            switch (outcome)
+            var outcome = StoredFile.Load<TrophyPatch>(_paths[i], Parse, _log, out var patch);
+            if (outcome == LoadOutcome.Missing)
+                continue;
+            if (outcome == LoadOutcome.Failed)
             {
-                case LoadOutcome.Missing:
-                    continue;
-                case LoadOutcome.Failed:
-                    _log.Error($"progress: cannot read record {i}, keeping its values: {problem}");
-                    allRead = false;
-                    continue;
-                case LoadOutcome.LoadedFromBackup:
-                    _log.Error($"progress: record {i}: {problem}");
-                    break;
+                allRead = false;
+                continue;
             }
             patch.ApplyTo(_records[i], _sprites);
         }

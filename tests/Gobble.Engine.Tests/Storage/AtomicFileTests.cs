@@ -1,11 +1,13 @@
 using System.Text;
 using Gobble.Engine.Storage;
+using Gobble.Engine.Tests.Services;
 
 namespace Gobble.Engine.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
+    private readonly TestLog _log = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -36,7 +38,7 @@ public sealed class AtomicFileTests : IDisposable
         // A crash while writing the next version left a torn temporary file.
         File.WriteAllBytes(AtomicFile.TempPathOf(path), "go"u8.ToArray());
 
-        Assert.Equal(LoadOutcome.Loaded, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out _));
+        Assert.Equal(LoadOutcome.Loaded, StoredFile.Load<string>(path, ParseGood, _log, out var value));
         Assert.Equal("good 1", value);
 
         AtomicFile.WriteAllBytes(path, "good 2"u8);
@@ -51,9 +53,9 @@ public sealed class AtomicFileTests : IDisposable
         var path = _dir.File("data");
         File.WriteAllText(AtomicFile.BackupPathOf(path), "good old");
 
-        Assert.Equal(LoadOutcome.LoadedFromBackup, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out var problem));
+        Assert.Equal(LoadOutcome.LoadedFromBackup, StoredFile.Load<string>(path, ParseGood, _log, out var value));
         Assert.Equal("good old", value);
-        Assert.Contains("missing", problem, StringComparison.Ordinal);
+        Assert.Contains("missing", Assert.Single(_log.Errors), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -63,9 +65,9 @@ public sealed class AtomicFileTests : IDisposable
         File.WriteAllText(path, "torn");
         File.WriteAllText(AtomicFile.BackupPathOf(path), "good old");
 
-        Assert.Equal(LoadOutcome.LoadedFromBackup, AtomicFile.TryLoad<string>(path, ParseGood, out var value, out var problem));
+        Assert.Equal(LoadOutcome.LoadedFromBackup, StoredFile.Load<string>(path, ParseGood, _log, out var value));
         Assert.Equal("good old", value);
-        Assert.Contains("data.broken", problem, StringComparison.Ordinal);
+        Assert.Contains("data.broken", Assert.Single(_log.Errors), StringComparison.Ordinal);
 
         AtomicFile.WriteAllBytes(path, "good new"u8);
         Assert.Equal("torn", File.ReadAllText(path + ".broken"));
@@ -81,7 +83,7 @@ public sealed class AtomicFileTests : IDisposable
         File.WriteAllText(AtomicFile.BackupPathOf(path), "also torn");
         File.WriteAllText(path + ".broken", "an older casualty");
 
-        Assert.Equal(LoadOutcome.Failed, AtomicFile.TryLoad<string>(path, ParseGood, out _, out _));
+        Assert.Equal(LoadOutcome.Failed, StoredFile.Load<string>(path, ParseGood, _log, out _));
 
         AtomicFile.WriteAllBytes(path, "good 1"u8);
         AtomicFile.WriteAllBytes(path, "good 2"u8);
@@ -93,8 +95,8 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void Nothing_there_is_missing_not_failed()
     {
-        Assert.Equal(LoadOutcome.Missing, AtomicFile.TryLoad<string>(_dir.File("data"), ParseGood, out _, out var problem));
-        Assert.Equal("", problem);
+        Assert.Equal(LoadOutcome.Missing, StoredFile.Load<string>(_dir.File("data"), ParseGood, _log, out _));
+        Assert.Empty(_log.Errors);
         Assert.Empty(_dir.FileNames());
     }
 }
