@@ -26,7 +26,9 @@ public static class GobbleGame
         services.Register(new CrashReporter(directory, world.Clock, world.Log));
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
-        services.Register(world.AddSystem(new PreferencesStore(directory, world.Log)));
+        var prefs = world.AddSystem(new PreferencesStore(directory, world.Log));
+        PrefKeys.BringIntoRange(prefs, world.Log);
+        services.Register(prefs);
         services.Register<IVibrationService>(world.AddSystem(new VibrationService(world.Log)));
         services.Register<ISpriteIdentities>(new SpriteIdentityTable(world.Ui.Sprites));
         services.Register(new SceneAssets());

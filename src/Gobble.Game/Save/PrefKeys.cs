@@ -1,3 +1,6 @@
+using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
+
 namespace Gobble.Game.Save;
 
 /// <summary>Every key the game keeps in the preferences store, with its default on read.</summary>
@@ -32,4 +35,45 @@ public static class PrefKeys
 
     /// <summary>Written once the privacy policy is accepted; nothing reads it.</summary>
     public static readonly IntPref Policy = new("Policy", 0);
+
+    /// <summary>The keys that only ever hold 0 or 1.</summary>
+    public static IReadOnlyList<IntPref> Flags { get; } = [isChestReady, isDailyRewardReady, FirstIn, Santa, TutorialGif, rateCount, Policy];
+
+    /// <summary>
+    /// Brings loaded keys back into the values the game writes, one log line each: a flag holding
+    /// anything but 0 or 1 (a text too) becomes 1, the way the game reads "not 0", so a damaged
+    /// "FirstIn" can never rerun the first-run reset over a player's progress; "DailyDay" is kept
+    /// within 1 to 3 and the notification counter at 0 or more. Absent keys stay absent (the absence
+    /// of "isChestReady" means something) and the date keys are checked where they are read.
+    /// </summary>
+    public static void BringIntoRange(PreferencesStore prefs, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var check = new RangeCheck(log, Path.GetFileName(prefs.FilePath));
+        foreach (var flag in Flags)
+        {
+            if (!prefs.HasKey(flag.Key))
+                continue;
+            if (prefs.TryGetInt(flag.Key, out var value))
+            {
+                int kept = check.Flag(flag.Key, value);
+                if (kept != value) flag.Write(prefs, kept);
+            }
+            else
+            {
+                check.Report(flag.Key, "holds a text, not 0 or 1", "1");
+                flag.Write(prefs, 1);
+            }
+        }
+        Clamp(prefs, check, DailyDay, 1, 3);
+        Clamp(prefs, check, NotfDailyRewardReady, 0, int.MaxValue);
+    }
+
+    private static void Clamp(PreferencesStore prefs, RangeCheck check, IntPref key, int min, int max)
+    {
+        if (!prefs.TryGetInt(key.Key, out var value))
+            return;
+        int kept = check.Clamp(key.Key, value, min, max);
+        if (kept != value) key.Write(prefs, kept);
+    }
 }

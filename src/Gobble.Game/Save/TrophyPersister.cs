@@ -67,6 +67,7 @@ public sealed class TrophyPersister
                 allRead = false;
                 continue;
             }
+            TrophyRanges.BringIntoRange(patch, new RangeCheck(_log, Path.GetFileName(_paths[i])));
             patch.ApplyTo(_records[i], _sprites);
         }
         if (allRead)

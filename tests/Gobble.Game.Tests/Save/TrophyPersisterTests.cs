@@ -22,7 +22,8 @@ public sealed class TrophyPersisterTests : IDisposable
     public void Two_records_are_stored_as_0_and_1_and_load_back()
     {
         var progress = SaveFixture.NewGame();
-        var other = new TrophySObject { money = 77 };
+        var other = SaveFixture.NewGame();
+        other.money = 77;
         progress.money = 9001;
         progress.trophyBool[22] = true;
         Assert.True(_f.Persister(progress, other).SaveData());
