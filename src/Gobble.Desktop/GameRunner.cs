@@ -39,7 +39,7 @@ public static class GameRunner
         {
             try
             {
-                script = new ScriptedInput(InputScript.Parse(File.ReadAllText(file)));
+                script = new ScriptedInput(InputScript.Parse(InputFile.ReadAllText(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -53,7 +53,10 @@ public static class GameRunner
         string dataPath;
         try
         {
-            dataPath = (options.DataDir is { } dir ? new DataDirectory(dir) : new DataDirectory()).Path;
+            var directory = options.DataDir is { } dir ? new DataDirectory(dir) : new DataDirectory();
+            dataPath = directory.Path;
+            if (directory.WriteProblem is { } problem)
+                Console.Error.WriteLine($"play: progress will not be kept: cannot write to the data folder '{dataPath}': {problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -8,6 +8,9 @@ public sealed class DataDirectory
 {
     public const string FolderName = "GobbleIsle";
 
+    private string? _writeProblem;
+    private bool _probed;
+
     /// <summary>The default folder under the user's local application data.</summary>
     public DataDirectory()
         : this(System.IO.Path.Join(
@@ -27,6 +30,26 @@ public sealed class DataDirectory
     public string Path { get; }
 
     /// <summary>
+    /// Null when files can be created in the folder; otherwise why not, in a few words. Found out
+    /// once, on first use, by creating and deleting a small file.
+    /// </summary>
+    public string? WriteProblem
+    {
+        get
+        {
+            if (!_probed)
+            {
+                _writeProblem = ProbeWrite();
+                _probed = true;
+            }
+            return _writeProblem;
+        }
+    }
+
+    /// <summary>True when <see cref="WriteProblem"/> found the folder writable.</summary>
+    public bool IsWritable => WriteProblem is null;
+
+    /// <summary>
     /// The full path of a file directly inside the folder. Leading separators are dropped, so a
     /// name like "/save_0" is joined the way the save-file pattern expects; a name that would
     /// leave the folder or point into a subfolder is refused.
@@ -42,5 +65,29 @@ public sealed class DataDirectory
             throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
         }
         return System.IO.Path.Join(Path, name);
+    }
+
+    private string? ProbeWrite()
+    {
+        var probe = System.IO.Path.Join(Path, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.WriteByte(0);
+            stream.Flush();
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "permission denied";
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return "the folder is gone";
+        }
+        catch (IOException e)
+        {
+            return e is FileNotFoundException ? "files cannot be created there" : e.Message.Replace(probe, Path, StringComparison.Ordinal);
+        }
     }
 }

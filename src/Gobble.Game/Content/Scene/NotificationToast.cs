@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 
@@ -10,7 +11,8 @@ namespace Gobble.Game.Content.Scene;
 /// <summary>
 /// Shows local notifications that fall due while the game runs: a small rounded banner at the top
 /// of the screen slides in, stays a few seconds and slides out; notifications that fall due
-/// together queue up and show one after another.
+/// together queue up and show one after another. The same banner carries the game's own notices,
+/// such as a data folder that cannot be written, held longer so there is time to read them.
 /// </summary>
 public sealed class NotificationToast : Component
 {
@@ -19,9 +21,14 @@ public sealed class NotificationToast : Component
     public const float TopMargin = 28f;
     public const float SlideSeconds = 0.35f;
     public const float HoldSeconds = 3.2f;
+    public const float NoticeHoldSeconds = 7f;
+    public const string UnwritableTitle = "Progress will not be kept";
+
+    /// <summary>The longest folder text in a notice; longer paths keep their end.</summary>
+    public const int MaxFolderChars = 36;
 
     private readonly List<ScheduledNotification> _due = [];
-    private readonly Queue<LocalNotification> _waiting = new();
+    private readonly Queue<(LocalNotification Note, float Hold)> _waiting = new();
     private LocalNotifications _notifications = null!;
     private UiRoot _root = null!;
     private UiPanel _banner = null!;
@@ -30,6 +37,7 @@ public sealed class NotificationToast : Component
     private UiText _text = null!;
     private ToastPhase _phase;
     private float _phaseTime;
+    private float _hold = HoldSeconds;
 
     public ToastPhase Phase => _phase;
 
@@ -76,7 +84,18 @@ public sealed class NotificationToast : Component
         _text.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(66f, 62f), new Vector2(Width - 96f, 36f));
 
         _root.Root.Add(_banner);
+
+        if (World.Services.TryGet<DataDirectory>() is { WriteProblem: not null } directory)
+            ShowNotice(UnwritableTitle, "Cannot save in " + ShortFolder(directory.Path), new Color(1f, 0.55f, 0.2f));
     }
+
+    /// <summary>Queues one of the game's own notices; it is not stored and shows for <see cref="NoticeHoldSeconds"/>.</summary>
+    public void ShowNotice(string title, string text, Color accent) =>
+        _waiting.Enqueue((new LocalNotification(title, text, DateTimeOffset.MinValue, Color: accent), NoticeHoldSeconds));
+
+    /// <summary>The folder's path, or its last <see cref="MaxFolderChars"/> characters after an ellipsis.</summary>
+    public static string ShortFolder(string path) =>
+        path.Length <= MaxFolderChars ? path : "…" + path[^(MaxFolderChars - 1)..];
 
     protected override void Destroyed() => _banner.RemoveFromParent();
 
@@ -91,14 +110,16 @@ public sealed class NotificationToast : Component
     {
         if (_notifications.CollectDue(_due) > 0)
         {
-            foreach (var entry in _due) _waiting.Enqueue(entry.Notification);
+            foreach (var entry in _due) _waiting.Enqueue((entry.Notification, HoldSeconds));
             _due.Clear();
         }
 
         if (_phase == ToastPhase.Hidden)
         {
             if (_waiting.Count == 0) return;
-            Show(_waiting.Dequeue());
+            var (note, hold) = _waiting.Dequeue();
+            _hold = hold;
+            Show(note);
         }
 
         _phaseTime += World.Time.FrameDeltaTime;
@@ -109,7 +130,7 @@ public sealed class NotificationToast : Component
                 if (_phaseTime >= SlideSeconds) Enter(ToastPhase.Holding);
                 break;
             case ToastPhase.Holding:
-                if (_phaseTime >= HoldSeconds) Enter(ToastPhase.SlidingOut);
+                if (_phaseTime >= _hold) Enter(ToastPhase.SlidingOut);
                 break;
             case ToastPhase.SlidingOut:
                 SetSlide(1f - Easing.Apply(Ease.InQuad, _phaseTime / SlideSeconds));
