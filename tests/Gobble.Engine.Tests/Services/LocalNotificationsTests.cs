@@ -110,4 +110,28 @@ public sealed class LocalNotificationsTests : IDisposable
         notifications.RegisterChannel(Channel);
         Assert.True(File.Exists(_dir.File(LocalNotifications.FileName + ".broken")));
     }
+
+    [Theory]
+    [InlineData("[1e39,1,1,1]")]
+    [InlineData("[0,-1e39,1,1]")]
+    [InlineData("[0,1,1,3.5e38]")]
+    public void A_colour_beyond_float_range_makes_the_file_unreadable_and_the_backup_loads(string color)
+    {
+        var first = Open();
+        first.RegisterChannel(Channel);
+        first.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyNotif");
+        first.SendNotification(Reminder(TimeSpan.FromHours(2), null), "DailyNotif");
+        var path = _dir.File(LocalNotifications.FileName);
+        var damaged = File.ReadAllText(path).Replace("\"color\":[0,1,1,1]", "\"color\":" + color, StringComparison.Ordinal);
+        File.WriteAllText(path, damaged);
+
+        var reopened = Open();
+
+        Assert.Single(reopened.Scheduled);
+        Assert.Equal(damaged, File.ReadAllText(path + ".broken"));
+        Assert.Single(_log.Errors);
+        // The next write works and keeps what the backup held.
+        reopened.SendNotification(Reminder(TimeSpan.FromHours(3), null), "DailyNotif");
+        Assert.Equal(2, Open().Scheduled.Count);
+    }
 }

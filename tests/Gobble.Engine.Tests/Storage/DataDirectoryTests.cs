@@ -30,4 +30,23 @@ public sealed class DataDirectoryTests
         var inner = new Gobble.Engine.Storage.DataDirectory(nested);
         Assert.True(Directory.Exists(inner.Path));
     }
+
+    [Fact]
+    public void A_writable_folder_has_no_write_problem_and_the_probe_leaves_nothing()
+    {
+        using var dir = new TempDataDirectory();
+        Assert.Null(dir.Directory.WriteProblem);
+        Assert.True(dir.Directory.IsWritable);
+        Assert.Empty(dir.FileNames());
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_new_files_says_so()
+    {
+        // Even root cannot create files in /proc; elsewhere there is no such folder to borrow.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self")) return;
+        var proc = new Gobble.Engine.Storage.DataDirectory("/proc");
+        Assert.False(proc.IsWritable);
+        Assert.False(string.IsNullOrWhiteSpace(proc.WriteProblem));
+    }
 }

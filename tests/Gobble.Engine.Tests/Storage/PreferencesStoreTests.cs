@@ -107,4 +107,49 @@ public sealed class PreferencesStoreTests : IDisposable
         recovered.Flush();
         Assert.Equal(2, Open().GetInt("DailyDay", 1));
     }
+
+    public static TheoryData<byte[]> Undecodable => [
+        [.. "{\"lastVersion\":\""u8, 0xFF, .. "\"}"u8],
+        [.. "{\"lastVersion\":\"\\ud800\"}"u8],
+        [.. "{\""u8, 0xC3, .. "\":1}"u8],
+        [.. "{\"\\udfff\":1}"u8],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void Text_that_cannot_be_decoded_loads_the_backup_and_keeps_the_file_aside(byte[] content)
+    {
+        File.WriteAllBytes(_dir.File(PreferencesStore.DefaultFileName), content);
+        File.WriteAllText(_dir.File(PreferencesStore.DefaultFileName + ".bak"), "{\"FirstIn\":1}");
+
+        var prefs = Open();
+
+        Assert.Equal(1, prefs.GetInt("FirstIn"));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File(PreferencesStore.DefaultFileName + ".broken")));
+        Assert.Contains("preferences.json", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        prefs.Flush();
+        Assert.Equal(1, Open().GetInt("FirstIn"));
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_the_write_is_logged_once_and_retried_after_the_next_change()
+    {
+        var prefs = Open();
+        // A folder in the temporary file's place makes every write fail.
+        Directory.CreateDirectory(_dir.File(PreferencesStore.DefaultFileName + ".tmp"));
+        var system = (Gobble.Engine.Scene.IWorldSystem)prefs;
+        prefs.SetInt("Santa", 1);
+        for (int frame = 0; frame < 30; frame++) system.EndOfFrame(null!);
+        Assert.Single(_log.Errors);
+        Assert.True(prefs.HasUnsavedChanges);
+
+        prefs.SetInt("Santa", 0);
+        system.EndOfFrame(null!);
+        Assert.Equal(2, _log.Errors.Count);
+
+        Directory.Delete(_dir.File(PreferencesStore.DefaultFileName + ".tmp"));
+        system.Shutdown(null!);
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.True(Open().HasKey("Santa"));
+    }
 }
