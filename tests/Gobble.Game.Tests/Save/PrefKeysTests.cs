@@ -72,4 +72,43 @@ public sealed class PrefKeysTests : IDisposable
         Assert.Equal(PrefKeys.DailyReward.DefaultMoment, PrefKeys.DailyReward.Read(prefs, _f.Log));
         Assert.Single(_f.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("{\"FirstIn\":2}", "FirstIn", 1)]
+    [InlineData("{\"FirstIn\":-1}", "FirstIn", 1)]
+    [InlineData("{\"FirstIn\":\"yes\"}", "FirstIn", 1)]
+    [InlineData("{\"isChestReady\":7}", "isChestReady", 1)]
+    [InlineData("{\"Santa\":-2147483648}", "Santa", 1)]
+    [InlineData("{\"Policy\":5}", "Policy", 1)]
+    [InlineData("{\"DailyDay\":0}", "DailyDay", 1)]
+    [InlineData("{\"DailyDay\":4}", "DailyDay", 3)]
+    [InlineData("{\"NotfDailyRewardReady\":-3}", "NotfDailyRewardReady", 0)]
+    public void A_loaded_key_outside_its_values_is_brought_back_and_stored_with_one_line(string file, string key, int expected)
+    {
+        File.WriteAllText(_f.Directory.Join(PreferencesStore.DefaultFileName), file);
+        var prefs = Open();
+
+        PrefKeys.BringIntoRange(prefs, _f.Log);
+
+        Assert.Equal(expected, prefs.GetInt(key, -99));
+        Assert.Contains(key, Assert.Single(_f.Log.Errors), StringComparison.Ordinal);
+        prefs.Flush();
+        Assert.Equal(expected, Open().GetInt(key, -99));
+    }
+
+    [Fact]
+    public void Keys_in_range_and_absent_keys_are_left_alone()
+    {
+        const string file = "{\"FirstIn\":1,\"Santa\":0,\"DailyDay\":3,\"NotfDailyRewardReady\":12,\"lastVersion\":\"1.0.0\"}";
+        var path = _f.Directory.Join(PreferencesStore.DefaultFileName);
+        File.WriteAllText(path, file);
+        var prefs = Open();
+
+        PrefKeys.BringIntoRange(prefs, _f.Log);
+
+        Assert.Empty(_f.Log.Errors);
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.False(prefs.HasKey("isChestReady"));
+        Assert.Equal(file, File.ReadAllText(path));
+    }
 }

@@ -53,4 +53,32 @@ public sealed class NotificationToastTests
         Assert.Equal(ToastPhase.SlidingIn, toast.Phase);
         Assert.Equal(0, toast.WaitingCount);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_named_in_a_notice_at_start()
+    {
+        // Even root cannot create files in /proc.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self")) return;
+        using var game = new GameScene(dataPath: "/proc");
+        game.Host.StepFrames(2);
+        var toast = game.World.FindFirst<NotificationToast>()!;
+
+        Assert.Equal(NotificationToast.UnwritableTitle, toast.Title);
+        Assert.Equal("Cannot save in /proc", toast.Text);
+        Assert.True(toast.Banner.IsVisibleInHierarchy);
+
+        game.Host.StepSeconds(NotificationToast.HoldSeconds + NotificationToast.SlideSeconds + 0.1f);
+        Assert.Equal(ToastPhase.Holding, toast.Phase);
+        game.Host.StepSeconds(NotificationToast.NoticeHoldSeconds);
+        Assert.NotEqual(ToastPhase.Holding, toast.Phase);
+    }
+
+    [Theory]
+    [InlineData("/home/player/.local/share/GobbleIsle", "/home/player/.local/share/GobbleIsle")]
+    [InlineData("/very/long/path/to/a/folder/deep/down/the/tree/GobbleIsle", "…/deep/down/the/tree/GobbleIsle")]
+    public void The_folder_in_a_notice_keeps_its_end_when_long(string path, string shown)
+    {
+        Assert.Equal(shown, NotificationToast.ShortFolder(path));
+        Assert.InRange(NotificationToast.ShortFolder(path).Length, 1, NotificationToast.MaxFolderChars);
+    }
 }

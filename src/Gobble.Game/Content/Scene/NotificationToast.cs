@@ -93,9 +93,15 @@ public sealed class NotificationToast : Component
     public void ShowNotice(string title, string text, Color accent) =>
         _waiting.Enqueue((new LocalNotification(title, text, DateTimeOffset.MinValue, Color: accent), NoticeHoldSeconds));
 
-    /// <summary>The folder's path, or its last <see cref="MaxFolderChars"/> characters after an ellipsis.</summary>
-    public static string ShortFolder(string path) =>
-        path.Length <= MaxFolderChars ? path : "…" + path[^(MaxFolderChars - 1)..];
+    /// <summary>The folder's path, or when longer than <see cref="MaxFolderChars"/> an ellipsis and its last whole folders.</summary>
+    public static string ShortFolder(string path)
+    {
+        if (path.Length <= MaxFolderChars)
+            return path;
+        var tail = path[^(MaxFolderChars - 1)..];
+        int cut = tail.AsSpan().IndexOfAny('/', '\\');
+        return "…" + (cut > 0 ? tail[cut..] : tail);
+    }
 
     protected override void Destroyed() => _banner.RemoveFromParent();
 
