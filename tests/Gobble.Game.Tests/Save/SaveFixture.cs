@@ -11,9 +11,9 @@ internal sealed class SaveFixture : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
 
-    public SaveFixture()
+    public SaveFixture(string? root = null)
     {
-        Directory = new DataDirectory(Path.Join(Path.GetTempPath(), "gobble-tests", Guid.NewGuid().ToString("N")));
+        Directory = new DataDirectory(Path.Join(root ?? Path.GetTempPath(), "gobble-tests", Guid.NewGuid().ToString("N")));
         Notifications = new LocalNotifications(Directory, Clock, Log);
     }
 
