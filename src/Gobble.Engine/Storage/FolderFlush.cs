@@ -14,7 +14,7 @@ internal static partial class FolderFlush
 
     public static void Flush(string? folder)
     {
-        if (string.IsNullOrEmpty(folder) || OperatingSystem.IsWindows() || OperatingSystem.IsBrowser())
+        if (string.IsNullOrEmpty(folder) || OperatingSystem.IsWindows())
             return;
         try
         {
