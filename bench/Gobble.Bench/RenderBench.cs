@@ -6,7 +6,6 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game;
-using Raylib_cs;
 
 namespace Gobble.Bench;
 
@@ -105,12 +104,12 @@ internal static class RenderBench
             renderer.Profile.Enabled = profiled;
             beforeFrame?.Invoke();
             clock.Restart();
-            Raylib.BeginDrawing();
+            GameWindow.BeginFrame();
             host.RunFrame(1f / 60f);
             double beforeSwap = clock.Elapsed.TotalMilliseconds;
             if (profiled) renderer.Profile.Finish();
             double finished = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
+            GameWindow.EndFrame();
             if (profiled) renderer.Profile.Finish();
             clock.Stop();
             if (i < warmUp) continue;

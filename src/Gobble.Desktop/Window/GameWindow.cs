@@ -71,6 +71,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Seconds the last frame took, clamped so a stall does not make the game jump.</summary>
     public static float FrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
 
+    /// <summary>Opens the window's frame for drawing; <see cref="EndFrame"/> presents it.</summary>
+    public static void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Presents the frame and polls the window's events.</summary>
+    public static void EndFrame() => Raylib.EndDrawing();
+
     public void Dispose()
     {
         if (IsReady) Raylib.CloseWindow();
