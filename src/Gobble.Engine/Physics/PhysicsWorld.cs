@@ -7,7 +7,8 @@ namespace Gobble.Engine.Physics;
 
 /// <summary>
 /// The world's rigid-body simulation. It steps single-threaded, so the same inputs give the same
-/// results; contact and trigger callbacks are queued during a step and delivered after it.
+/// results in every process; contact and trigger callbacks are queued during a step and delivered
+/// after it.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -80,6 +81,9 @@ public sealed partial class PhysicsWorld
             // contact manifolds built up over a few steps are as steady as full ones built every step.
             SolverIterations = (4, 2),
             EnableAuxiliaryContactPoints = true,
+            // The regular solver takes contacts in the order of a hash set whose hash is seeded
+            // afresh in every process, so the same run gave different results from run to run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         jitter.BroadPhaseFilter = new GroundContacts(jitter);
         jitter.PreStep += _ => _firstSubstep = true;

@@ -5,9 +5,12 @@ namespace Gobble.Engine.Tests.Physics;
 
 public sealed class DeterminismTests
 {
-    private static List<Vector3> Run()
+    private static List<Vector3> Run(int idleBodies = 0)
     {
         var s = new PhysicsScene();
+        // Far-off static boxes touch nothing but move every later body within the simulation's
+        // internal tables, the way a different process's hashing reorders them.
+        for (int i = 0; i < idleBodies; i++) s.StaticBox(new Vector3(300f + 5f * i, -100f, 300f), Vector3.One, "idle");
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 40; i++)
         {
@@ -34,9 +37,10 @@ public sealed class DeterminismTests
     public void TheSameSceneGivesTheSameResult()
     {
         var first = Run();
-        var second = Run();
-        Assert.Equal(first, second);
         Assert.Contains(first, p => p.Y < -4f);
         Assert.Contains(first, p => p.Y > 0f);
+        Assert.Equal(first, Run());
+        Assert.Equal(first, Run(idleBodies: 1));
+        Assert.Equal(first, Run(idleBodies: 4));
     }
 }
