@@ -8,6 +8,8 @@ namespace Gobble.Bench;
 /// <summary>
 /// 800 mixed bodies resting on the island while the opening (radius 1.5) sweeps across it at
 /// 3 units per second; milliseconds per physics step on one thread, all awake and with sleeping.
+/// A third case puts the disc's suction trigger (a cylinder of radius 7 and height 6 on the disc,
+/// grown from scale 1.5 to 2.5 on the way) over 700 bodies.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -18,6 +20,9 @@ internal static class PhysicsBench
     private const float Speed = 3f;
     private const float Radius = 1.5f;
     private const float HalfIsland = 20f;
+    private const int SuctionBodyCount = 700;
+    private const float SuctionRadius = 7f;
+    private const float SuctionHeight = 6f;
 
     public static int Run()
     {
@@ -25,6 +30,7 @@ internal static class PhysicsBench
         Measure(allowSleep: false, steps: 200, out _, out _, out _);
         Measure(allowSleep: false, Steps, out var awakeMean, out var awakeP95, out int awakeEaten);
         Measure(allowSleep: true, Steps, out var sleepMean, out var sleepP95, out int sleepEaten);
+        Measure(allowSleep: true, Steps, out var suctionMean, out var suctionP95, out int suctionEaten, SuctionBodyCount, suction: true);
         Console.WriteLine($"physics_bodies={BodyCount}");
         Console.WriteLine($"physics_steps={Steps}");
         Console.WriteLine($"physics_awake_ms_mean={awakeMean:0.000}");
@@ -33,10 +39,15 @@ internal static class PhysicsBench
         Console.WriteLine($"physics_sleeping_ms_mean={sleepMean:0.000}");
         Console.WriteLine($"physics_sleeping_ms_p95={sleepP95:0.000}");
         Console.WriteLine($"physics_sleeping_eaten={sleepEaten}");
+        Console.WriteLine($"physics_suction_bodies={SuctionBodyCount}");
+        Console.WriteLine($"physics_suction_ms_mean={suctionMean:0.000}");
+        Console.WriteLine($"physics_suction_ms_p95={suctionP95:0.000}");
+        Console.WriteLine($"physics_suction_eaten={suctionEaten}");
         return 0;
     }
 
-    private static void Measure(bool allowSleep, int steps, out double mean, out double p95, out int eaten)
+    private static void Measure(bool allowSleep, int steps, out double mean, out double p95, out int eaten,
+        int bodyCount = BodyCount, bool suction = false)
     {
         var world = new World();
         var ground = world.CreateObject("ground");
@@ -45,11 +56,11 @@ internal static class PhysicsBench
         groundBox.Size = new Vector3(2f * HalfIsland + 4f, 2f, 2f * HalfIsland + 4f);
         groundBox.IsGround = true;
 
-        var bodies = new List<Rigidbody>(BodyCount);
+        var bodies = new List<Rigidbody>(bodyCount);
         var hull = RockPoints();
-        int perRow = (int)MathF.Ceiling(MathF.Sqrt(BodyCount));
+        int perRow = (int)MathF.Ceiling(MathF.Sqrt(bodyCount));
         float spacing = 2f * HalfIsland / perRow;
-        for (int i = 0; i < BodyCount; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
             var o = world.CreateObject("feed");
             o.Tag = "Feed";
@@ -81,6 +92,20 @@ internal static class PhysicsBench
             bodies.Add(rb);
         }
 
+        SceneObject? disc = null;
+        if (suction)
+        {
+            disc = world.CreateObject("disc");
+            disc.LocalScale = new Vector3(1.5f, 1f, 1.5f);
+            var trigger = disc.CreateChild("suction");
+            var cylinder = trigger.AddComponent<CylinderCollider>();
+            cylinder.Radius = SuctionRadius;
+            cylinder.Height = SuctionHeight;
+            cylinder.Center = new Vector3(0f, SuctionHeight * 0.25f, 0f);
+            cylinder.IsTrigger = true;
+            trigger.AddComponent<TriggerCount>();
+        }
+
         var physics = world.Physics;
         var center = new Vector3(-HalfIsland, 0f, -HalfIsland + 2f);
         float direction = 1f;
@@ -98,6 +123,13 @@ internal static class PhysicsBench
                 center.Z = center.Z + 2f > HalfIsland ? -HalfIsland + 2f : center.Z + 2f;
             }
             physics.SetOpening(center, Radius);
+            if (disc is not null)
+            {
+                // The disc follows the opening and grows the way the game grows it, a little each step.
+                disc.Position = center;
+                var scale = disc.LocalScale;
+                if (scale.X < 2.5f) disc.LocalScale = new Vector3(scale.X + 0.002f, 1f, scale.Z + 0.002f);
+            }
 
             world.BeginFrame(Dt);
             long start = Stopwatch.GetTimestamp();
@@ -113,9 +145,20 @@ internal static class PhysicsBench
             }
             world.EndFrame();
         }
+        if (disc is not null) Console.WriteLine($"physics_suction_inside_at_end={disc.GetChild(0).GetComponent<TriggerCount>()!.Inside}");
         mean = times.Average();
         Array.Sort(times);
         p95 = times[(int)(0.95 * (times.Length - 1))];
+    }
+
+    /// <summary>Counts what enters and leaves the trigger, as the disc's suction list does.</summary>
+    private sealed class TriggerCount : Component
+    {
+        public int Inside { get; private set; }
+
+        protected override void TriggerEntered(Collider other) => Inside++;
+
+        protected override void TriggerExited(Collider other) => Inside--;
     }
 
     /// <summary>A lumpy rock: twelve points around a flattened ball, resting on its bottom face.</summary>

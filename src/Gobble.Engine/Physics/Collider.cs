@@ -70,6 +70,9 @@ public abstract class Collider : Component
     /// <summary>Builds a fresh shape around the collider's own origin for the given lossy scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Resizes a shape this collider built to a new lossy scale in place; false when it cannot.</summary>
+    internal virtual bool TryResizeShape(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Like <see cref="CreateShape"/>, but null (with one log line) when the parameters make no volume.</summary>
     internal RigidBodyShape? CreateShapeOrNull(Vector3 scale)
     {

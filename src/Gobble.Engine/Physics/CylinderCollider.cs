@@ -23,4 +23,12 @@ public sealed class CylinderCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new CylinderShape(Positive(_height * scale.Y), Positive(_radius * MathF.Max(scale.X, scale.Z)));
+
+    internal override bool TryResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CylinderShape cylinder) return false;
+        cylinder.Height = Positive(_height * scale.Y);
+        cylinder.Radius = Positive(_radius * MathF.Max(scale.X, scale.Z));
+        return true;
+    }
 }

@@ -21,4 +21,23 @@ internal sealed class TriggerVolume
 
     /// <summary>Scratch for the next step's set.</summary>
     public List<Collider> Next { get; set; } = [];
+
+    /// <summary>Takes a collider out of <see cref="Inside"/> without an exit event.</summary>
+    public void Forget(Collider c)
+    {
+        var inside = Inside;
+        int lo = 0, hi = inside.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int cmp = inside[mid].Serial.CompareTo(c.Serial);
+            if (cmp == 0)
+            {
+                inside.RemoveAt(mid);
+                return;
+            }
+            if (cmp < 0) lo = mid + 1;
+            else hi = mid - 1;
+        }
+    }
 }

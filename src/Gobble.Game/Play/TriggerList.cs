@@ -10,16 +10,21 @@ namespace Gobble.Game.Play;
 /// </summary>
 public sealed class TriggerList : Component
 {
+    /// <summary>The bodies inside, in order of entry; changed only by the trigger's events.</summary>
     public List<Rigidbody> triggerList { get; } = [];
 
     public Dictionary<int, Rigidbody> bodyDictionary { get; } = [];
 
     private readonly List<SceneObject> _found = [];
 
+    // Membership of the list, so that a crowded trigger does not search the list on every entry.
+    private readonly HashSet<Rigidbody> _inside = [];
+
     /// <summary>Rebuilds the index from every object tagged "Feed"; the list starts empty again.</summary>
     public void Refresh()
     {
         triggerList.Clear();
+        _inside.Clear();
         bodyDictionary.Clear();
         _found.Clear();
         World.FindAllWithTag(Feed.FeedTag, _found);
@@ -32,12 +37,12 @@ public sealed class TriggerList : Component
     {
         if (other.Tag != Feed.FeedTag) return;
         if (!bodyDictionary.TryGetValue(other.Object.Id, out var body) || body.IsDestroyed) return;
-        if (!triggerList.Contains(body)) triggerList.Add(body);
+        if (_inside.Add(body)) triggerList.Add(body);
     }
 
     protected override void TriggerExited(Collider other)
     {
         if (other.Tag != Feed.FeedTag) return;
-        if (bodyDictionary.TryGetValue(other.Object.Id, out var body)) triggerList.Remove(body);
+        if (bodyDictionary.TryGetValue(other.Object.Id, out var body) && _inside.Remove(body)) triggerList.Remove(body);
     }
 }

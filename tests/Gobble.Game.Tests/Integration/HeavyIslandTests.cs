@@ -1,5 +1,4 @@
 using System.Globalization;
-using Gobble.Game.Play;
 
 namespace Gobble.Game.Tests.Integration;
 
