@@ -155,7 +155,7 @@ internal static class RenderBench
         return values[Math.Min(values.Count - 1, values.Count * percent / 100)];
     }
 
-    private static string? FindRepositoryFile(string relative)
+    internal static string? FindRepositoryFile(string relative)
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {

@@ -259,10 +259,11 @@ public sealed partial class World
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            Sequences.StopAll(c);
-            Sequences.CancelAll(c);
+            Sequences.StopAll(components[i]);
+            Sequences.CancelAll(components[i]);
         }
         foreach (var child in o.ChildList) MarkDestroyed(child);
     }

@@ -10,11 +10,18 @@ public sealed class SequenceRunner
 
     private readonly World _world;
     private readonly List<Sequence> _sequences = [];
+    // Finished sequences kept for reuse, so starting one in play allocates nothing.
+    private readonly Stack<Sequence> _free = new();
+    private readonly Predicate<Sequence> _recycleIfDone;
     private readonly List<DelayedCall> _calls = [];
     private int _nextId = 1;
     private bool _inEndOfFrame;
 
-    internal SequenceRunner(World world) => _world = world;
+    internal SequenceRunner(World world)
+    {
+        _world = world;
+        _recycleIfDone = RecycleIfDone;
+    }
 
     public int RunningCount
     {
@@ -36,7 +43,8 @@ public sealed class SequenceRunner
     internal SequenceHandle Start(Component owner, IEnumerator<Wait> routine)
     {
         if (owner.IsDestroyed || owner.Object.IsDestroyed || !owner.Object.ActiveInHierarchy) return SequenceHandle.None;
-        var sequence = new Sequence(_nextId++, owner);
+        var sequence = _free.Count > 0 ? _free.Pop() : new Sequence();
+        sequence.Begin(_nextId++, owner);
         sequence.Stack.Push(routine);
         _sequences.Add(sequence);
         Advance(sequence);
@@ -113,7 +121,15 @@ public sealed class SequenceRunner
 
     private void Prune()
     {
-        if (_sequences.Count > 0) _sequences.RemoveAll(static s => s.Done);
+        if (_sequences.Count > 0) _sequences.RemoveAll(_recycleIfDone);
+    }
+
+    private bool RecycleIfDone(Sequence s)
+    {
+        if (!s.Done) return false;
+        s.End();
+        _free.Push(s);
+        return true;
     }
 
     private void Advance(Sequence s)
@@ -168,11 +184,11 @@ public sealed class SequenceRunner
         }
     }
 
-    private sealed class Sequence(int id, Component owner)
+    private sealed class Sequence
     {
-        public int Id { get; } = id;
+        public int Id { get; private set; }
 
-        public Component Owner { get; } = owner;
+        public Component Owner { get; private set; } = null!;
 
         public Stack<IEnumerator<Wait>> Stack { get; } = new();
 
@@ -183,5 +199,22 @@ public sealed class SequenceRunner
         public long ResumeFrame { get; set; }
 
         public bool Done { get; set; }
+
+        public void Begin(int id, Component owner)
+        {
+            Id = id;
+            Owner = owner;
+            Waiting = WaitKind.NextFrame;
+            ResumeAt = 0;
+            ResumeFrame = 0;
+            Done = false;
+        }
+
+        /// <summary>Lets go of the owner and the routines, so a kept sequence holds nothing alive.</summary>
+        public void End()
+        {
+            Owner = null!;
+            Stack.Clear();
+        }
     }
 }

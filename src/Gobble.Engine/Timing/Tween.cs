@@ -29,6 +29,9 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Starts over: the next application reads the property's value again as the start.</summary>
+    internal void Rewind() => _begun = false;
+
     /// <summary>Applies the value at <paramref name="elapsed"/> seconds into the tween.</summary>
     internal void Apply(float elapsed)
     {

@@ -20,8 +20,21 @@ public sealed class TweenRunner
     public TweenSequence Sequence()
     {
         var sequence = new TweenSequence();
+        sequence.IsRunning = true;
         _running.Add(sequence);
         return sequence;
+    }
+
+    /// <summary>
+    /// Plays a finished, killed or running sequence again from its start, each tween from the value
+    /// its property has then: a sequence built once can be replayed without building a new one.
+    /// </summary>
+    public void Restart(TweenSequence sequence)
+    {
+        sequence.Rewind();
+        if (sequence.IsRunning) return;
+        sequence.IsRunning = true;
+        _running.Add(sequence);
     }
 
     internal void Advance(float delta)
@@ -39,6 +52,6 @@ public sealed class TweenRunner
                 s.Kill();
             }
         }
-        _running.RemoveAll(static s => s.IsComplete || s.IsKilled);
+        _running.RemoveAll(static s => s.Finished());
     }
 }

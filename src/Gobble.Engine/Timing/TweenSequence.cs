@@ -54,6 +54,26 @@ public sealed class TweenSequence
 
     public void Kill() => IsKilled = true;
 
+    /// <summary>In the runner's list of sequences to advance.</summary>
+    internal bool IsRunning { get; set; }
+
+    /// <summary>Back to the start of the timeline, alive and not yet complete.</summary>
+    internal void Rewind()
+    {
+        Elapsed = 0f;
+        IsComplete = false;
+        IsKilled = false;
+        foreach (var (tween, _) in _items) tween.Rewind();
+    }
+
+    /// <summary>True, and out of the runner, once the sequence has completed or was killed.</summary>
+    internal bool Finished()
+    {
+        if (!IsComplete && !IsKilled) return false;
+        IsRunning = false;
+        return true;
+    }
+
     /// <summary>Advances the timeline; returns true while it still runs.</summary>
     internal bool Advance(float delta)
     {

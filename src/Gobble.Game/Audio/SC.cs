@@ -70,7 +70,8 @@ public sealed class SC : Component
         if (audio is null)
         {
             World.Log.Info("audio: the world has no audio system; sounds are silent");
-            audio = World.AddSystem(new AudioSystem(new NullAudioBackend()));
+            // Nobody reads this stand-in's record: keep none, or a long run grows it without end.
+            audio = World.AddSystem(new AudioSystem(new NullAudioBackend { Recording = false }));
         }
         audioSource = audio.CreateSource();
         pitchAudioSource = audio.CreateSource();

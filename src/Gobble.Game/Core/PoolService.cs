@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gobble.Engine.Scene;
 
 namespace Gobble.Game.Core;
@@ -20,6 +21,20 @@ public sealed class PoolService : Component, StartChainPiece
     public ObjectPool flyingTextPool { get; private set; } = null!;
 
     public ObjectPool treePool { get; private set; } = null!;
+
+    /// <summary>How many distinct flying-text values are kept formatted.</summary>
+    public const int FlyingTextCacheSize = 256;
+
+    private readonly Dictionary<int, string> _flyingTexts = [];
+
+    /// <summary>The flying text for a value ("+50"), formatted once per value while the cache has room.</summary>
+    public string FlyingTextFor(int value)
+    {
+        if (_flyingTexts.TryGetValue(value, out var text)) return text;
+        text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        if (_flyingTexts.Count < FlyingTextCacheSize) _flyingTexts.Add(value, text);
+        return text;
+    }
 
     public void StartTrigger()
     {

@@ -1,5 +1,6 @@
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Engine.Timing;
 
 namespace Gobble.Game.Core;
 
@@ -28,20 +29,12 @@ public sealed class TextScript : Component
 
     public Text3D tmpro { get; private set; } = null!;
 
-    private Func<float> _getHeight = null!;
-    private Action<float> _setHeight = null!;
-    private Func<float> _getAlpha = null!;
-    private Action<float> _setAlpha = null!;
-    private Action _finish = null!;
+    // Built once and replayed on every use, so a pooled text allocates nothing per showing.
+    private TweenSequence? _rise;
 
     protected override void Created()
     {
         tmpro = GetComponent<Text3D>()!;
-        _getHeight = () => Object.Position.Y;
-        _setHeight = y => { var p = Object.Position; p.Y = y; Object.Position = p; };
-        _getAlpha = () => tmpro.Color.A;
-        _setAlpha = a => { var c = tmpro.Color; tmpro.Color = new Color(c.R, c.G, c.B, a); };
-        _finish = Finish;
     }
 
     protected override void BeforeFirstFrame()
@@ -55,11 +48,29 @@ public sealed class TextScript : Component
         var p = Object.Position;
         Object.Position = new(p.X, StartHeight, p.Z);
         var tweens = World.Tweens;
-        tweens.Sequence()
-            .Append(tweens.To(_getHeight, _setHeight, EndHeight, RiseSeconds))
-            .Join(tweens.To(_getAlpha, _setAlpha, 0f, FadeSeconds))
-            .OnComplete(_finish)
-            .SetOwner(Object);
+        if (_rise is null)
+        {
+            _rise = tweens.Sequence()
+                .Append(tweens.To(() => Object.Position.Y, SetHeight, EndHeight, RiseSeconds))
+                .Join(tweens.To(() => tmpro.Color.A, SetAlpha, 0f, FadeSeconds))
+                .OnComplete(Finish)
+                .SetOwner(Object);
+            return;
+        }
+        tweens.Restart(_rise);
+    }
+
+    private void SetHeight(float y)
+    {
+        var p = Object.Position;
+        p.Y = y;
+        Object.Position = p;
+    }
+
+    private void SetAlpha(float a)
+    {
+        var c = tmpro.Color;
+        tmpro.Color = new Color(c.R, c.G, c.B, a);
     }
 
     private void Finish()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
@@ -32,6 +31,7 @@ public sealed class Feed : Component
 
     private Collider? _collider;
     private Rigidbody? _body;
+    private Removal? _removal;
 
     public Rigidbody? Body => _body;
 
@@ -39,6 +39,8 @@ public sealed class Feed : Component
     {
         _collider = GetComponent<Collider>();
         _body = GetComponent<Rigidbody>();
+        // Made with the object rather than when it is eaten, so eating allocates nothing.
+        _removal = new Removal(this);
     }
 
     /// <summary>Marks a reused object alive again and drops any motion it kept from its last fall.</summary>
@@ -80,7 +82,7 @@ public sealed class Feed : Component
         text.Position = new(p.X, TextScript.StartHeight, p.Z + 1f);
         var script = text.GetComponent<TextScript>()!;
         var label = script.tmpro;
-        label.Text = "+" + Value.ToString(CultureInfo.InvariantCulture);
+        label.Text = pools.FlyingTextFor(Value);
         label.FontSize = FlyingTextSize(Value);
         label.Color = FlyingTextColor(Value);
         script.Play();
@@ -98,11 +100,56 @@ public sealed class Feed : Component
         return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), 0f, 1f);
     }
 
+    /// <summary>
+    /// Waits <see cref="RemoveDelay"/> seconds, then gives a tree back to its pool and destroys anything
+    /// else. The routine is this object's own and is rewound on each call: an object is removed once per life.
+    /// </summary>
     public IEnumerator<Wait> WaitAndDestroy()
     {
-        yield return Wait.ForSeconds(RemoveDelay);
+        _removal ??= new Removal(this);
+        _removal.Reset();
+        return _removal;
+    }
+
+    private void Remove()
+    {
         if (feedType == FeedType.Tree && PoolService.Of(World)?.treePool is { } trees) trees.ReturnObject(Object);
         else World.Destroy(Object);
+    }
+
+    /// <summary>The removal as a reusable routine, so that eating allocates no new one per object.</summary>
+    private sealed class Removal(Feed feed) : IEnumerator<Wait>
+    {
+        private int _state;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = Wait.ForSeconds(RemoveDelay);
+                    return true;
+                case 1:
+                    _state = 2;
+                    feed.Remove();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _state = 0;
+            Current = default;
+        }
+
+        public void Dispose() { }
     }
 
     protected override void ContactBegan(Contact contact)

@@ -155,18 +155,31 @@ public sealed partial class Ground
         ShowScore();
     }
 
+    /// <summary>The longest streak whose combo text is kept once formatted.</summary>
+    public const int ComboTextCacheSize = 1000;
+
+    private readonly List<string?> _comboTexts = [];
+
     private void ShowCombo()
     {
         if (ABstreakBonusText is null) return;
         if (ABstreakBonusCount >= 3)
         {
-            ABstreakBonusText.Text = "COMBO x" + ABstreakBonusCount.ToString(CultureInfo.InvariantCulture);
+            ABstreakBonusText.Text = ComboText(ABstreakBonusCount);
             ABstreakBonusText.Visible = true;
         }
         else
         {
             ABstreakBonusText.Visible = false;
         }
+    }
+
+    /// <summary>"COMBO x<paramref name="count"/>", formatted once per count for streaks up to <see cref="ComboTextCacheSize"/>.</summary>
+    private string ComboText(int count)
+    {
+        if (count >= ComboTextCacheSize) return "COMBO x" + count.ToString(CultureInfo.InvariantCulture);
+        while (_comboTexts.Count <= count) _comboTexts.Add(null);
+        return _comboTexts[count] ??= "COMBO x" + count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Ends a streak after a second without eating; three or more in a row pay a bonus.</summary>

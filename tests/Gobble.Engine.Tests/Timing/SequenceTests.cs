@@ -156,4 +156,37 @@ public sealed class SequenceTests
         world.Frame(0.1f);
         Assert.Equal(0, steps);
     }
+
+    [Fact]
+    public void AFinishedSequencesHandleNeitherSeesNorStopsTheSequencesStartedAfterIt()
+    {
+        var (world, host) = NewWorld();
+        IEnumerator<Wait> Short()
+        {
+            yield return Wait.NextFrame;
+        }
+        var first = host.StartSequence(Short());
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+        Assert.False(world.Sequences.IsRunning(first));
+
+        // Started after the first has finished and been put away, possibly in its place.
+        int steps = 0;
+        IEnumerator<Wait> Long()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return Wait.NextFrame;
+                steps++;
+            }
+        }
+        var second = host.StartSequence(Long());
+        Assert.False(world.Sequences.IsRunning(first));
+        host.StopSequence(first);
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+        Assert.Equal(3, steps);
+        Assert.False(world.Sequences.IsRunning(second));
+    }
 }

@@ -60,4 +60,43 @@ public sealed class TweenTests
         world.Frame(2f);
         Assert.Equal(0, completions);
     }
+
+    [Fact]
+    public void ARestartedSequencePlaysAgainFromThePropertysValueThenAndCompletesOnceMore()
+    {
+        var world = new World();
+        float x = 0f;
+        int completions = 0;
+        var sequence = world.Tweens.Sequence()
+            .Append(world.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
+            .OnComplete(() => completions++);
+        world.Frame(1f);
+        Assert.Equal((10f, 1, 0), (x, completions, world.Tweens.RunningCount));
+
+        x = 4f;
+        world.Tweens.Restart(sequence);
+        world.Frame(0.5f);
+        Assert.Equal(7f, x, 4);
+        Assert.False(sequence.IsComplete);
+        world.Frame(0.5f);
+        Assert.Equal((10f, 2), (x, completions));
+    }
+
+    [Fact]
+    public void RestartingARunningSequenceRewindsItWithoutRunningItTwiceAFrame()
+    {
+        var world = new World();
+        float x = 0f;
+        var sequence = world.Tweens.Sequence().Append(world.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear));
+        world.Frame(0.5f);
+        Assert.Equal(5f, x, 4);
+
+        world.Tweens.Restart(sequence);
+        world.Tweens.Restart(sequence);
+        Assert.Equal(1, world.Tweens.RunningCount);
+        world.Frame(0.25f);
+        // From 5 towards 10, a quarter of the way.
+        Assert.Equal(6.25f, x, 4);
+        Assert.Equal(0.25f, sequence.Elapsed, 4);
+    }
 }

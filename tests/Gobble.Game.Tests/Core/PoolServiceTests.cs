@@ -97,6 +97,41 @@ public sealed class PoolServiceTests
         Assert.Equal(0f, script.tmpro.Color.A);
     }
 
+    [Fact]
+    public void A_pooled_text_shown_again_rises_from_the_start_and_fades_from_full_each_time()
+    {
+        using var field = new PlayField();
+        var pool = field.Pools.flyingTextPool;
+        var text = pool.GetObject();
+        for (int showing = 0; showing < 3; showing++)
+        {
+            Assert.Same(text, showing == 0 ? text : TakeUntil(pool, text));
+            text.SetActive(true);
+            text.Position = new(1f, TextScript.StartHeight, 2f);
+            var script = text.GetComponent<TextScript>()!;
+            script.tmpro.Color = new Color(1f, 1f, 0f, 1f);
+            script.Play();
+            field.Host.StepSeconds(1.25f);
+            // Half way: the ease-out has covered three quarters of the rise; the fade is under way.
+            Assert.Equal(TextScript.StartHeight + 0.75f * (TextScript.EndHeight - TextScript.StartHeight), text.Position.Y, 0.05f);
+            Assert.InRange(script.tmpro.Color.A, 0.1f, 0.4f);
+            field.Host.StepSeconds(1.3f);
+            Assert.False(text.ActiveSelf);
+            Assert.Equal(TextScript.EndHeight, text.Position.Y, 1e-4f);
+        }
+    }
+
+    /// <summary>Takes idle texts (keeping them out) until <paramref name="wanted"/> comes round again.</summary>
+    private static SceneObject TakeUntil(PoolService.ObjectPool pool, SceneObject wanted)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var o = pool.GetObject();
+            if (o == wanted) return o;
+        }
+        throw new Xunit.Sdk.XunitException("the text never came back out of the pool");
+    }
+
     private static int CountNamed(World world, string name)
     {
         var roots = new List<SceneObject>();

@@ -164,6 +164,16 @@ public sealed class FeedTests
         feed.ResetFeed();
         Assert.True(feed.isAlive);
         Assert.Equal(Vector3.Zero, tree.GetComponent<Rigidbody>()!.Velocity);
+
+        // Eaten in its second life, it goes back to the pool again after the same delay.
+        tree.Position = new Vector3(1f, -4.5f, 0f);
+        idle = trees.IdleCount;
+        field.Host.StepSeconds(1.95f);
+        Assert.True(tree.ActiveSelf);
+        Assert.False(feed.isAlive);
+        field.Host.StepSeconds(0.1f);
+        Assert.False(tree.ActiveSelf);
+        Assert.Equal(idle + 1, trees.IdleCount);
     }
 
     [Theory]
