@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -58,7 +59,7 @@ public abstract class Collider : Component
             }
             var rotation = o.Rotation;
             var position = o.Position + Vector3.Transform(_center * scale, rotation);
-            if (_boundsShape is null) return new Bounds(position, Vector3.Zero);
+            if (_boundsShape is null) return new Bounds(position, position);
             _boundsShape.CalculateBoundingBox(rotation.ToJitter(), position.ToJitter(), out JBoundingBox box);
             return box.ToBounds();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Gobble.Engine.Rendering;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -20,7 +21,7 @@ internal static class JitterConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static Bounds ToBounds(this in JBoundingBox box) => Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+    public static Bounds ToBounds(this in JBoundingBox box) => new(box.Min.ToNumerics(), box.Max.ToNumerics());
 
     /// <summary>The symmetric matrix applied to a vector.</summary>
     public static Vector3 Multiply(in JSymmetricMatrix m, Vector3 v) => new(

@@ -19,9 +19,6 @@ public sealed partial class World
         Destroyed,
     }
 
-    /// <summary>Physics steps run in the last frame (for tests and the summary).</summary>
-    public int LastFramePhysicsSteps { get; private set; }
-
     /// <summary>Starts a frame: advances the clock and runs pending first-frame callbacks.</summary>
     public void BeginFrame(float deltaTime)
     {
@@ -33,7 +30,6 @@ public sealed partial class World
     public void RunPhysics()
     {
         int steps = Time.TakePhysicsSteps();
-        LastFramePhysicsSteps = steps;
         for (int s = 0; s < steps; s++)
         {
             Time.InPhysicsStep = true;

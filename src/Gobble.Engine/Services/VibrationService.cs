@@ -7,9 +7,6 @@ namespace Gobble.Engine.Services;
 /// frame with <see cref="Update"/>, or add it to the world as a system.</summary>
 public sealed class VibrationService : IVibrationService, IWorldSystem
 {
-    /// <summary>Camera offset in world units at full strength.</summary>
-    public const float MaxShake = 0.12f;
-
     /// <summary>How far the shake fades within one second after the buzz ends.</summary>
     public const float DecayPerSecond = 12f;
 
@@ -30,9 +27,6 @@ public sealed class VibrationService : IVibrationService, IWorldSystem
 
     /// <summary>Current shake strength 0..1: full during a buzz, then decaying.</summary>
     public float Strength { get; private set; }
-
-    /// <summary>Current camera shake amplitude in world units.</summary>
-    public float ShakeAmount => Strength * MaxShake;
 
     public bool IsBuzzing => _buzzLeft > 0f;
 
@@ -111,16 +105,6 @@ public sealed class VibrationService : IVibrationService, IWorldSystem
     }
 
     void IWorldSystem.PostUpdate(World world) => Update(world.Time.FrameDeltaTime);
-
-    /// <summary>A camera offset for the given time: two incommensurate sines, so it reads as a rattle
-    /// without needing a random generator.</summary>
-    public (float X, float Y) ShakeOffset(float seconds)
-    {
-        var a = ShakeAmount;
-        if (a == 0f)
-            return (0f, 0f);
-        return (a * MathF.Sin(seconds * 97f), a * MathF.Sin((seconds * 131f) + 1.3f));
-    }
 
     private void StartBuzz(long milliseconds)
     {

@@ -13,7 +13,7 @@ public sealed class VibrationServiceTests
         var vibration = new VibrationService(log);
 
         vibration.Vibrate(100);
-        Assert.Equal(VibrationService.MaxShake, vibration.ShakeAmount);
+        Assert.Equal(1f, vibration.Strength);
         Assert.Equal(["vibrate 100 ms"], log.Lines);
 
         Step(vibration, 0.07f);
@@ -24,9 +24,12 @@ public sealed class VibrationServiceTests
         Assert.False(vibration.IsBuzzing);
         Assert.InRange(vibration.Strength, 0.01f, 0.99f);
 
+        float fading = vibration.Strength;
+        Step(vibration, 0.05f);
+        Assert.InRange(vibration.Strength, 0f, fading - 0.01f);
+
         Step(vibration, 1f);
-        Assert.Equal(0f, vibration.ShakeAmount);
-        Assert.Equal((0f, 0f), vibration.ShakeOffset(1.23f));
+        Assert.Equal(0f, vibration.Strength);
     }
 
     [Fact]

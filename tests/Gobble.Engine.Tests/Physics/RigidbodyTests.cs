@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Physics;
+using Gobble.Engine.Rendering;
 
 namespace Gobble.Engine.Tests.Physics;
 
@@ -178,8 +179,8 @@ public sealed class RigidbodyTests
         Assert.Equal(2f, bounds.Size.Z, 3);
         Assert.True(bounds.Contains(new Vector3(2.4f, 2.9f, 3.9f)));
         Assert.False(bounds.Contains(new Vector3(2.6f, 2f, 3f)));
-        Assert.True(bounds.Intersects(new Bounds(new Vector3(3f, 2f, 3f), Vector3.One)));
-        Assert.False(bounds.Intersects(new Bounds(new Vector3(3.6f, 2f, 3f), Vector3.One)));
+        Assert.True(bounds.Intersects(Bounds.FromCenterSize(new Vector3(3f, 2f, 3f), Vector3.One)));
+        Assert.False(bounds.Intersects(Bounds.FromCenterSize(new Vector3(3.6f, 2f, 3f), Vector3.One)));
     }
 
     [Fact]

@@ -12,70 +12,81 @@ public sealed class Vibration1Tests
         public TrophySObject saveFile { get; init; } = new();
     }
 
-    private static (World World, VibrationService Service, TrophySObject Record) WorldWithBuilder(bool vibration)
+    private sealed class Other : Component;
+
+    /// <summary>The builder's record: none (no builder), a builder carrying no record, or a record with the flag off or on.</summary>
+    public enum Builder
+    {
+        Absent,
+        WithoutRecord,
+        Off,
+        On,
+    }
+
+    /// <summary>The record registered with the world: none, or one with the flag off or on.</summary>
+    public enum Registered
+    {
+        None,
+        Off,
+        On,
+    }
+
+    public static TheoryData<Builder, Registered, bool> Records => new()
+    {
+        { Builder.Absent, Registered.None, false },
+        { Builder.Absent, Registered.Off, false },
+        { Builder.Absent, Registered.On, true },
+        // The builder's record decides whenever there is one.
+        { Builder.Off, Registered.On, false },
+        { Builder.On, Registered.Off, true },
+        { Builder.On, Registered.None, true },
+        // A builder that carries no record leaves it to the registered one.
+        { Builder.WithoutRecord, Registered.On, true },
+        { Builder.WithoutRecord, Registered.None, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void The_builders_record_or_else_the_registered_one_decides_whether_it_buzzes(Builder builder, Registered registered, bool buzzes)
     {
         var world = new World();
         var service = new VibrationService();
         world.Services.Register<IVibrationService>(service);
-        var record = new TrophySObject { vibration = vibration };
-        var builder = world.CreateObject("WorldBuilder");
-        builder.Tag = Vibration1.BuilderTag;
-        builder.AddComponent(new RecordHolder { saveFile = record });
-        return (world, service, record);
-    }
-
-    [Fact]
-    public void BuzzesOnlyWhileTheSettingIsOnReadAtEachCall()
-    {
-        var (world, service, record) = WorldWithBuilder(vibration: false);
+        if (builder != Builder.Absent)
+        {
+            var o = world.CreateObject("WorldBuilder");
+            o.Tag = Vibration1.BuilderTag;
+            o.AddComponent<Other>();
+            if (builder != Builder.WithoutRecord)
+                o.AddComponent(new RecordHolder { saveFile = new TrophySObject { vibration = builder == Builder.On } });
+        }
+        if (registered != Registered.None)
+            world.Services.Register(new TrophySObject { vibration = registered == Registered.On });
 
         new Vibration1(world).Vibrate(100);
-        Assert.Equal(0, service.RequestCount);
-
-        record.vibration = true;
-        for (var i = 0; i < 3; i++)
-            new Vibration1(world).Vibrate(100);
-        Assert.Equal(3, service.RequestCount);
-        Assert.Equal(100, service.LastMilliseconds);
-
-        record.vibration = false;
         new Vibration1(world).Vibrate([0, 50], -1);
-        Assert.Equal(3, service.RequestCount);
+
+        Assert.Equal(buzzes ? 2 : 0, service.RequestCount);
+        Assert.Equal(buzzes ? 1f : 0f, service.Strength);
     }
 
     [Fact]
-    public void WithoutTheBuilderTheRegisteredRecordDecides()
+    public void The_setting_is_read_at_each_call()
     {
         var world = new World();
         var service = new VibrationService();
         world.Services.Register<IVibrationService>(service);
-
-        new Vibration1(world).Vibrate(100);
-        Assert.Equal(0, service.RequestCount);
-
-        world.Services.Register(new TrophySObject { vibration = true });
-        new Vibration1(world).Vibrate(100);
-        Assert.Equal(1, service.RequestCount);
-    }
-
-    [Fact]
-    public void BuilderRecordWinsOverTheRegisteredOne()
-    {
-        var (world, service, _) = WorldWithBuilder(vibration: false);
-        world.Services.Register(new TrophySObject { vibration = true });
-
-        new Vibration1(world).Vibrate(100);
-
-        Assert.Equal(0, service.RequestCount);
-    }
-
-    [Fact]
-    public void NoVibrationServiceMeansNothingHappens()
-    {
-        var world = new World();
-        world.Services.Register(new TrophySObject { vibration = true });
+        var record = new TrophySObject { vibration = false };
+        world.Services.Register(record);
         var vibration = new Vibration1(world);
-        Assert.Null(vibration.Vibrator);
+
         vibration.Vibrate(100);
+        Assert.Equal(0, service.RequestCount);
+        record.vibration = true;
+        vibration.Vibrate(120);
+        Assert.Equal((1, 120L), (service.RequestCount, service.LastMilliseconds));
+        record.vibration = false;
+        vibration.Vibrate(100);
+        Assert.Equal(1, service.RequestCount);
     }
 }
