@@ -27,10 +27,10 @@ internal static class PhysicsBench
     public static int Run()
     {
         // A first short run warms the JIT up so that neither measured run pays for it.
-        Measure(allowSleep: false, steps: 200, out _, out _, out _);
-        Measure(allowSleep: false, Steps, out var awakeMean, out var awakeP95, out int awakeEaten);
-        Measure(allowSleep: true, Steps, out var sleepMean, out var sleepP95, out int sleepEaten);
-        Measure(allowSleep: true, Steps, out var suctionMean, out var suctionP95, out int suctionEaten, SuctionBodyCount, suction: true);
+        Measure(allowSleep: false, steps: 200, out _, out _, out _, out _);
+        Measure(allowSleep: false, Steps, out var awakeMean, out var awakeP95, out int awakeEaten, out _);
+        Measure(allowSleep: true, Steps, out var sleepMean, out var sleepP95, out int sleepEaten, out _);
+        Measure(allowSleep: true, Steps, out var suctionMean, out var suctionP95, out int suctionEaten, out int suctionInside, SuctionBodyCount, suction: true);
         Console.WriteLine($"physics_bodies={BodyCount}");
         Console.WriteLine($"physics_steps={Steps}");
         Console.WriteLine($"physics_awake_ms_mean={awakeMean:0.000}");
@@ -43,10 +43,11 @@ internal static class PhysicsBench
         Console.WriteLine($"physics_suction_ms_mean={suctionMean:0.000}");
         Console.WriteLine($"physics_suction_ms_p95={suctionP95:0.000}");
         Console.WriteLine($"physics_suction_eaten={suctionEaten}");
+        Console.WriteLine($"physics_suction_inside_at_end={suctionInside}");
         return 0;
     }
 
-    private static void Measure(bool allowSleep, int steps, out double mean, out double p95, out int eaten,
+    private static void Measure(bool allowSleep, int steps, out double mean, out double p95, out int eaten, out int insideAtEnd,
         int bodyCount = BodyCount, bool suction = false)
     {
         var world = new World();
@@ -145,7 +146,7 @@ internal static class PhysicsBench
             }
             world.EndFrame();
         }
-        if (disc is not null) Console.WriteLine($"physics_suction_inside_at_end={disc.GetChild(0).GetComponent<TriggerCount>()!.Inside}");
+        insideAtEnd = disc?.GetChild(0).GetComponent<TriggerCount>()!.Inside ?? 0;
         mean = times.Average();
         Array.Sort(times);
         p95 = times[(int)(0.95 * (times.Length - 1))];
