@@ -25,8 +25,11 @@ public sealed class TweenRunner
         return sequence;
     }
 
+    /// <summary>A new sequence that waits to be played with <see cref="Restart"/>: built once, played many times.</summary>
+    public TweenSequence CreateSequence() => new();
+
     /// <summary>
-    /// Plays a finished, killed or running sequence again from its start, each tween from the value
+    /// Plays a new, finished, killed or running sequence again from its start, each tween from the value
     /// its property has then: a sequence built once can be replayed without building a new one.
     /// </summary>
     public void Restart(TweenSequence sequence)

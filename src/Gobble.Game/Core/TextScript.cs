@@ -29,12 +29,18 @@ public sealed class TextScript : Component
 
     public Text3D tmpro { get; private set; } = null!;
 
-    // Built once and replayed on every use, so a pooled text allocates nothing per showing.
-    private TweenSequence? _rise;
+    // Built with the text and replayed on every showing, so showing a pooled text allocates nothing.
+    private TweenSequence _rise = null!;
 
     protected override void Created()
     {
         tmpro = GetComponent<Text3D>()!;
+        var tweens = World.Tweens;
+        _rise = tweens.CreateSequence()
+            .Append(tweens.To(() => Object.Position.Y, SetHeight, EndHeight, RiseSeconds))
+            .Join(tweens.To(() => tmpro.Color.A, SetAlpha, 0f, FadeSeconds))
+            .OnComplete(Finish)
+            .SetOwner(Object);
     }
 
     protected override void BeforeFirstFrame()
@@ -47,17 +53,7 @@ public sealed class TextScript : Component
     {
         var p = Object.Position;
         Object.Position = new(p.X, StartHeight, p.Z);
-        var tweens = World.Tweens;
-        if (_rise is null)
-        {
-            _rise = tweens.Sequence()
-                .Append(tweens.To(() => Object.Position.Y, SetHeight, EndHeight, RiseSeconds))
-                .Join(tweens.To(() => tmpro.Color.A, SetAlpha, 0f, FadeSeconds))
-                .OnComplete(Finish)
-                .SetOwner(Object);
-            return;
-        }
-        tweens.Restart(_rise);
+        World.Tweens.Restart(_rise);
     }
 
     private void SetHeight(float y)

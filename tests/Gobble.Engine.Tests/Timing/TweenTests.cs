@@ -99,4 +99,18 @@ public sealed class TweenTests
         Assert.Equal(6.25f, x, 4);
         Assert.Equal(0.25f, sequence.Elapsed, 4);
     }
+
+    [Fact]
+    public void ACreatedSequenceWaitsUntilItIsPlayed()
+    {
+        var world = new World();
+        float x = 2f;
+        var sequence = world.Tweens.CreateSequence().Append(world.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear));
+        world.Frame(0.5f);
+        Assert.Equal((2f, 0), (x, world.Tweens.RunningCount));
+
+        world.Tweens.Restart(sequence);
+        world.Frame(0.5f);
+        Assert.Equal(6f, x, 4);
+    }
 }
