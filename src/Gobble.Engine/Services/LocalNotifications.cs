@@ -82,6 +82,23 @@ public sealed class LocalNotifications
         return id;
     }
 
+    /// <summary>
+    /// Removes a channel and every notification pending on it, in one write. Returns false, and
+    /// writes nothing, when no channel has that id.
+    /// </summary>
+    public bool DeleteChannel(string channelId)
+    {
+        ArgumentNullException.ThrowIfNull(channelId);
+        int index = IndexOfChannel(channelId);
+        if (index < 0)
+            return false;
+        _channels.RemoveAt(index);
+        _scheduled.RemoveAll(entry => entry.ChannelId == channelId);
+        UpdateNextDue();
+        Save();
+        return true;
+    }
+
     /// <summary>Drops every pending notification. Channels stay registered.</summary>
     public void CancelAllNotifications()
     {

@@ -101,6 +101,46 @@ public sealed class LocalNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_a_channel_drops_its_notifications_only_and_survives_a_restart()
+    {
+        var notifications = Open();
+        var reminder = new NotificationChannel("DailyReward1", "DailyReward1", "Generic notifications", NotificationImportance.High, true, true);
+        notifications.RegisterChannel(Channel);
+        notifications.RegisterChannel(reminder);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(1), TimeSpan.FromHours(2)) with { Title = "daily" }, "DailyReward1");
+        var kept = Reminder(TimeSpan.FromHours(2), null) with { Title = "kept" };
+        var keptId = notifications.SendNotification(kept, "DailyNotif");
+
+        Assert.True(notifications.DeleteChannel("DailyReward1"));
+        Assert.Equal([Channel], notifications.Channels);
+        Assert.Equal([new ScheduledNotification(keptId, "DailyNotif", kept)], notifications.Scheduled);
+        var reopened = Open();
+        Assert.Equal([Channel], reopened.Channels);
+        Assert.Equal(notifications.Scheduled, reopened.Scheduled);
+
+        // The deleted notification's earlier fire time no longer counts as due.
+        _clock.Advance(TimeSpan.FromHours(1.5));
+        Assert.Equal(0, notifications.CollectDue(_due));
+        Assert.Equal(-1, notifications.SendNotification(Reminder(TimeSpan.FromHours(3), null), "DailyReward1"));
+    }
+
+    [Fact]
+    public void Deleting_an_unknown_channel_changes_nothing_on_disk()
+    {
+        var notifications = Open();
+        notifications.RegisterChannel(Channel);
+        notifications.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyNotif");
+        var path = _dir.File(LocalNotifications.FileName);
+        var before = File.ReadAllBytes(path);
+        File.SetLastWriteTimeUtc(path, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        Assert.False(notifications.DeleteChannel("DailyReward0"));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(path));
+        Assert.Single(notifications.Scheduled);
+    }
+
+    [Fact]
     public void A_broken_file_starts_empty_with_one_error_and_is_kept_aside()
     {
         File.WriteAllText(_dir.File(LocalNotifications.FileName), "{\"nextId\":2,\"channels\":[");
