@@ -32,8 +32,10 @@ public sealed class CommandLine
 
     public string? Open { get; private set; }
 
+    public DateTimeOffset? Now { get; private set; }
+
     /// <summary>The game's own options from these flags.</summary>
-    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open };
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, WallClockStart = Now };
 
     public const string Usage = """
         usage: play [flags]
@@ -48,6 +50,7 @@ public sealed class CommandLine
           --verbose             echo the game's log on standard error
           --dev                 turn the developer keys on (Space, B, Z, ...)
           --open SCREEN         open one named screen at start
+          --now MOMENT          start the wall clock at an ISO-8601 moment, e.g. 2026-06-01T08:00:00
           --help                show this text
         """;
 
@@ -78,6 +81,14 @@ public sealed class CommandLine
                             ? $"--open: no screen named '{v}' (no screens can be opened yet)"
                             : $"--open: no screen named '{v}'; the screens are {string.Join(", ", ScreenNames.All)}");
                     c.Open = v;
+                    break;
+                }
+                case "--now":
+                {
+                    var v = Value();
+                    if (!GameOptions.TryParseMoment(v, out var moment))
+                        throw new CommandLineException($"--now takes an ISO-8601 moment such as 2026-06-01T08:00:00, not '{v}'");
+                    c.Now = moment;
                     break;
                 }
                 case "--help" or "-h": c.Help = true; break;

@@ -99,7 +99,7 @@ public static class GameRunner
     private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
-        var clock = new ManualTimeProvider(DateTimeOffset.Now, TimeZoneInfo.Local);
+        var clock = new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
@@ -145,7 +145,7 @@ public static class GameRunner
             Renderer = renderer,
             Input = input,
             Lifecycle = new WindowLifecycle(),
-            Clock = TimeProvider.System,
+            Clock = options.Game.WallClockStart is { } start ? new ShiftedTimeProvider(start) : TimeProvider.System,
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,

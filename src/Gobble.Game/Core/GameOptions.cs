@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gobble.Engine.Scene;
 
 namespace Gobble.Game.Core;
@@ -15,6 +16,24 @@ public sealed class GameOptions
 
     /// <summary>A screen of <see cref="ScreenNames.All"/> to open once the game has started, or null.</summary>
     public string? OpenScreen { get; init; }
+
+    /// <summary>The moment the wall clock starts at, or null for the real time.</summary>
+    public DateTimeOffset? WallClockStart { get; init; }
+
+    private static readonly string[] MomentFormats =
+    [
+        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK",
+        "yyyy-MM-dd'T'HH:mm:ssK",
+        "yyyy-MM-dd'T'HH:mmK",
+        "yyyy-MM-dd",
+    ];
+
+    /// <summary>
+    /// Reads an ISO-8601 date and time ("2026-06-01T08:00:00", with "Z" or an offset such as
+    /// "+02:00" when it is not the machine's local time; seconds, or the whole time, may be left out).
+    /// </summary>
+    public static bool TryParseMoment(string text, out DateTimeOffset moment) =>
+        DateTimeOffset.TryParseExact(text, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out moment);
 
     public static GameOptions Of(World world) => world.Services.TryGet<GameOptions>() ?? Defaults;
 }
