@@ -4,7 +4,7 @@ using Gobble.Engine.Rendering;
 namespace Gobble.Engine.Ui;
 
 /// <summary>Antialiased shape painting for procedural sprites, from signed distances (negative inside).</summary>
-internal static class SpritePaint
+public static class SpritePaint
 {
     /// <summary>Blends a colour over a pixel with the given coverage.</summary>
     public static void Over(Span<byte> rgba, int width, int x, int y, Color color, float coverage)
