@@ -10,6 +10,8 @@ public static class ScreenNames
     public static readonly IReadOnlyList<string> All =
     [
         // One name a line, so that screens landing side by side add lines rather than edit one.
+        "chest",
+        "daily",
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

@@ -3,6 +3,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Scene;
 
@@ -13,15 +14,20 @@ internal sealed class GameScene : IDisposable
         int seed = 1,
         string? deviceName = null,
         DependencyStatus dependencies = DependencyStatus.Available,
-        string? dataPath = null)
+        string? dataPath = null,
+        DateTimeOffset? clockStart = null,
+        GameOptions? options = null,
+        Action<World>? configure = null)
     {
         Host = new HeadlessHost(null, new HeadlessOptions
         {
             Seed = seed,
             DataPath = dataPath,
+            ClockStart = clockStart ?? new HeadlessOptions().ClockStart,
             Configure = world =>
             {
-                GobbleGame.Configure(world);
+                configure?.Invoke(world);
+                GobbleGame.Configure(world, options ?? new GameOptions());
                 if (dependencies != DependencyStatus.Available)
                     world.Services.Register(new DependencyCheck(world.Services.Get<DataDirectory>(), dependencies));
                 if (deviceName is not null) world.App.DeviceName = deviceName;

@@ -1,6 +1,7 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Sounds;
 using Gobble.Game.Core;
+using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
@@ -25,6 +26,7 @@ public static class SceneZero
             templates = assets.Play,
             ground = ground,
         });
+        world.Instantiate(RewardsContent.Template(assets.Progress));
     }
 
     /// <summary>The registry object with its services as children.</summary>

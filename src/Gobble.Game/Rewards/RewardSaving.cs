@@ -1,0 +1,28 @@
+using Gobble.Engine.Scene;
+using Gobble.Game.Core;
+using Gobble.Game.Menu;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Rewards;
+
+/// <summary>What a payout does besides changing the record: save it at once and refresh the shop.</summary>
+internal static class RewardSaving
+{
+    public const string HubTag = "WBuilder";
+
+    /// <summary>Writes the progress record now through the registry's persister.</summary>
+    public static void SaveRecord(World world)
+    {
+        var persister = MainService.Of(world)?.myTrophies ?? world.FindFirst<MyTrophies>();
+        if (persister is null)
+        {
+            world.Log.Error("rewards: no persister in the scene; the payout is saved at the next saving moment");
+            return;
+        }
+        persister.SaveData();
+    }
+
+    /// <summary>The shop on the hub's object (given, or found by its tag), if the hub has one.</summary>
+    public static IShopRefresh? Shop(World world, SceneObject? hub) =>
+        (hub is { IsDestroyed: false } ? hub : world.FindWithTag(HubTag))?.GetComponent<IShopRefresh>();
+}
