@@ -5,6 +5,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
 using Gobble.Game.Play;
+using Gobble.Game.Rewards;
 
 namespace Gobble.Game;
 
@@ -54,6 +55,8 @@ public static class GobbleGame
             new("discScale", disc?.Object.LocalScale.X ?? 0f),
             new("feedObjects", feed.Count),
             new("screen", Screens.Of(world).Top),
+            new("dailyOffer", world.FindFirst<ABdailyReward>()?.OfferedDay ?? 0),
+            new("chestReady", world.FindFirst<ABchestScript>()?.isChestReady ?? false),
         ];
     }
 }

@@ -60,7 +60,7 @@ public sealed class ABdailyReward : Component
     private long _footerSeconds = long.MinValue;
     private Action<UiElement>? _day1, _day2, _day3, _close;
 
-    /// <summary>The day whose claim button shows, or 0 while no offer is open.</summary>
+    /// <summary>The day whose claim button shows on the panel, or 0 while no offer shows.</summary>
     public int OfferedDay => _offeredDay;
 
     public bool IsPanelShown => DailyRewardPanel.Visible;
@@ -220,6 +220,7 @@ public sealed class ABdailyReward : Component
     public void CloseDailyPanel()
     {
         PlaySound(CloseSound);
+        _offeredDay = 0;
         ShowPanel(false);
     }
 
