@@ -160,7 +160,7 @@ public sealed class ABdailyReward : Component
         day3Button.Visible = day == 3;
         _offeredDay = day;
         SetMoment(RewardMath.ToWholeSecond(LocalNow()) + Period, write: true);
-        view?.ShowDays(day);
+        view?.ShowDays(day, offered: true);
         footer.Text = "Claim today's gift!";
         ShowPanel(true);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"daily reward: day {day} offered"));
@@ -236,7 +236,7 @@ public sealed class ABdailyReward : Component
         day1Button.Visible = day2Button.Visible = day3Button.Visible = false;
         _offeredDay = 0;
         _footerSeconds = long.MinValue;
-        view?.ShowDays(day);
+        view?.ShowDays(day, offered: false);
         ShowWaitingFooter();
         ShowPanel(true);
     }

@@ -22,10 +22,10 @@ public sealed class ChestPicture : UiElement
 
     public ChestPicture(UiSpriteKit kit, RewardArt art) : base("ChestPicture")
     {
-        _glow = Add(new UiImage("Glow", kit.Glow) { Color = new Color(1f, 0.86f, 0.3f, 0.9f), Visible = false });
-        _glow.Stretch(-34f, -34f, -34f, -30f);
-        _rays = Add(new UiImage("Rays", art.Rays) { Color = new Color(1f, 0.95f, 0.6f, 0.8f), Visible = false });
-        _rays.Stretch(-26f, -26f, -26f, -22f);
+        _glow = Add(new UiImage("Glow", kit.Glow) { Color = new Color(1f, 0.97f, 0.55f), Visible = false });
+        _glow.Stretch(-60f, -64f, -60f, -50f);
+        _rays = Add(new UiImage("Rays", art.Rays) { Color = new Color(1f, 0.9f, 0.35f), Visible = false });
+        _rays.Stretch(-62f, -68f, -62f, -52f);
         _chest = Add(new UiImage("Chest", art.ChestShut) { PreserveAspect = true });
         _chest.Stretch();
         _sparkle = Add(new UiImage("Sparkle", kit.Star) { Visible = false });
@@ -61,10 +61,10 @@ public sealed class ChestPicture : UiElement
         _chest.Position = new Vector2(0f, -hop * HopHeight);
         _chest.VisualScale = phase is >= 0.45f and < 0.6f ? 1f - (0.05f * MathF.Sin((phase - 0.45f) / 0.15f * MathF.PI)) : 1f;
         float pulse = 0.5f + (0.5f * MathF.Sin(_time * 3.2f));
-        _glow.Alpha = 0.55f + (0.45f * pulse);
+        _glow.Alpha = 0.7f + (0.3f * pulse);
         _glow.VisualScale = 0.94f + (0.1f * pulse);
         _rays.VisualScale = 0.9f + (0.14f * (1f - pulse));
-        _rays.Alpha = 0.5f + (0.4f * (1f - pulse));
+        _rays.Alpha = 0.75f + (0.25f * (1f - pulse));
         float twinkle = MathF.Max(0f, MathF.Sin(_time * 5f));
         _sparkle.VisualScale = 0.4f + (0.8f * twinkle);
         _sparkle.Alpha = twinkle;

@@ -13,7 +13,7 @@ public sealed class ChestView
     public const float ButtonWidth = 176f;
     public const float ButtonHeight = 196f;
     public static readonly Vector2 ButtonPosition = new(18f, 172f);
-    public static readonly Vector2 CardSize = new(600f, 760f);
+    public static readonly Vector2 CardSize = new(600f, 800f);
 
     private static readonly Color TimerPill = Color.FromBytes(64, 40, 112);
 
@@ -40,15 +40,15 @@ public sealed class ChestView
         RewardUi.Ribbon(card, ui, art, "TREASURE CHEST");
 
         _rays = card.Add(new UiImage("Rays", art.Rays) { Color = new Color(1f, 0.84f, 0.3f, 0.85f) });
-        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(520f, 520f));
+        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 280f), new Vector2(540f, 540f));
         var chest = card.Add(new UiImage("OpenChest", art.ChestOpen) { PreserveAspect = true });
-        chest.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(330f, 330f));
+        chest.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 280f), new Vector2(330f, 330f));
 
         var found = card.Add(RewardUi.Label(ui.RegularFont, "Found", "The chest is full of coins!", 32f, RewardUi.Ink));
-        found.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 464f), new Vector2(520f, 44f));
+        found.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 452f), new Vector2(520f, 44f));
 
         var valueRow = card.Add(new UiPanel("ValueRow", kit.PanelFlat) { Color = Color.FromBytes(255, 236, 186) });
-        valueRow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(420f, 104f));
+        valueRow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 508f), new Vector2(420f, 104f));
         var coin = valueRow.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
         coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(80f, 80f));
         EarnedMoney = valueRow.Add(new UiText("EarnedMoney", ui.Font, "0", 64f)
@@ -62,7 +62,7 @@ public sealed class ChestView
         EarnedMoney.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(112f, -2f), new Vector2(290f, 84f));
 
         ClaimButton = RewardUi.PillButton(card, ui, "ClaimButton", "CLAIM", RewardUi.Leaf, new Vector2(340f, 118f), 52f);
-        ClaimButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(340f, 118f));
+        ClaimButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(340f, 118f));
     }
 
     /// <summary>The chest on the hub; a press on it opens the chest. Hidden until the hub shows it.</summary>

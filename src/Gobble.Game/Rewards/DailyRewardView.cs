@@ -77,12 +77,17 @@ public sealed class DailyRewardView
 
     /// <summary>
     /// Styles the cards for the day offered next: earlier days are ticked, that day glows, later
-    /// days are locked. A day above three means every gift was claimed.
+    /// days are locked. While no offer is open the next day waits too, a day further off. A day
+    /// above three means every gift was claimed.
     /// </summary>
-    public void ShowDays(int nextDay)
+    public void ShowDays(int nextDay, bool offered)
     {
         for (int i = 0; i < Days; i++)
-            _days[i].Show(i + 1 < nextDay ? DayLook.Claimed : i + 1 == nextDay ? DayLook.Today : DayLook.Locked, i + 1 - nextDay);
+        {
+            int day = i + 1;
+            var look = day < nextDay ? DayLook.Claimed : day == nextDay ? (offered ? DayLook.Today : DayLook.Next) : DayLook.Locked;
+            _days[i].Show(look, day - nextDay + (offered ? 0 : 1));
+        }
     }
 
     public void ShowPanel(bool shown)
@@ -95,6 +100,7 @@ public sealed class DailyRewardView
     {
         Claimed,
         Today,
+        Next,
         Locked,
     }
 
@@ -147,7 +153,7 @@ public sealed class DailyRewardView
 
         public void Show(DayLook look, int daysAhead)
         {
-            _border.Color = look == DayLook.Today ? RewardUi.Tangerine : Color.FromBytes(255, 255, 255, 0);
+            _border.Color = look is DayLook.Today or DayLook.Next ? RewardUi.Tangerine : Color.FromBytes(255, 255, 255, 0);
             Card.Color = look switch
             {
                 DayLook.Today => TodayColor,
@@ -155,14 +161,15 @@ public sealed class DailyRewardView
                 _ => LockedColor,
             };
             _tick.Visible = look == DayLook.Claimed;
-            _lock.Visible = look == DayLook.Locked;
-            _picture.Color = look == DayLook.Locked ? new Color(1f, 1f, 1f, 0.55f) : Color.White;
+            _lock.Visible = look is DayLook.Locked or DayLook.Next;
+            _picture.Color = look is DayLook.Locked or DayLook.Next ? new Color(1f, 1f, 1f, 0.55f) : Color.White;
             _reward.Color = look == DayLook.Claimed ? RewardUi.LeafDark : RewardUi.Berry;
             State.Color = look == DayLook.Claimed ? RewardUi.LeafDark : RewardUi.Ink;
             State.Text = look switch
             {
                 DayLook.Claimed => "CLAIMED",
                 DayLook.Today => "TODAY",
+                DayLook.Next => "NEXT",
                 _ => daysAhead == 1 ? "TOMORROW" : "IN " + daysAhead + " DAYS",
             };
         }

@@ -184,10 +184,11 @@ public sealed class RewardArt
                 float t = d.Length() / radius;
                 if (t >= 1f) continue;
                 float angle = MathF.Atan2(d.Y, d.X);
-                float wedge = Math.Clamp((MathF.Cos(angle * 12f) - 0.15f) * 3f, 0f, 1f);
-                float fade = (1f - t) * (1f - t);
-                float core = MathF.Max(0f, 1f - (t * 2.2f));
-                float alpha = Math.Clamp((wedge * fade * 0.8f) + (core * core * 0.9f), 0f, 1f);
+                float wedge = Math.Clamp((MathF.Cos(angle * 12f) - 0.1f) * 3f, 0f, 1f);
+                // Bright well out towards the rim, then a soft end.
+                float fade = Math.Clamp((1f - t) * 2.2f, 0f, 1f) * (1f - (0.45f * t));
+                float core = MathF.Max(0f, 1f - (t * 1.6f));
+                float alpha = Math.Clamp((wedge * fade * 0.85f) + (core * core * 0.8f), 0f, 1f);
                 SpritePaint.Over(px, w, x, y, Color.White, alpha);
             }
         }

@@ -201,6 +201,7 @@ public sealed class DailyRewardTests : IDisposable
         r.Start(Day0.AddHours(20), new GameOptions { OpenScreen = "daily" });
         Assert.True(r.Daily.IsPanelShown);
         Assert.Equal([false, false, false], ButtonsShown(r));
+        Assert.Equal(["CLAIMED", "NEXT", "IN 2 DAYS"], [r.DailyView.DayState(1), r.DailyView.DayState(2), r.DailyView.DayState(3)]);
         Assert.Equal("Next gift in 4:0:0", r.Daily.footer.Text);
         r.MoveClock(TimeSpan.FromMinutes(30));
         r.Step();
