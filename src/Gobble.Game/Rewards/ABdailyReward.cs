@@ -266,8 +266,8 @@ public sealed class ABdailyReward : Component
         return true;
     }
 
-    /// <summary>The day offered next; a stored value below 1 counts as 1.</summary>
-    private int NextDay() => Math.Max(1, PrefKeys.DailyDay.Read(_prefs));
+    /// <summary>The day offered next, 1 to 3, or 4 once the series is over (the store keeps it in that range when loaded).</summary>
+    private int NextDay() => PrefKeys.DailyDay.Read(_prefs);
 
     private void ShowPanel(bool shown)
     {

@@ -17,7 +17,7 @@ public static class PrefKeys
 
     public static readonly IntPref isDailyRewardReady = new("isDailyRewardReady", 1);
 
-    /// <summary>Which of the three daily rewards is offered next, 1 to 3.</summary>
+    /// <summary>Which of the three daily rewards is offered next, 1 to 3; 4 once all three were claimed.</summary>
     public static readonly IntPref DailyDay = new("DailyDay", 1);
 
     /// <summary>The running number in the daily-reward notification channel's name.</summary>
@@ -43,7 +43,7 @@ public static class PrefKeys
     /// Brings loaded keys back into the values the game writes, one log line each: a flag holding
     /// anything but 0 or 1 (a text too) becomes 1, the way the game reads "not 0", so a damaged
     /// "FirstIn" can never rerun the first-run reset over a player's progress; "DailyDay" is kept
-    /// within 1 to 3 and the notification counter at 0 or more. Absent keys stay absent (the absence
+    /// within 1 to 4 (4: the series is over) and the notification counter at 0 or more. Absent keys stay absent (the absence
     /// of "isChestReady" means something) and the date keys are checked where they are read.
     /// </summary>
     public static void BringIntoRange(PreferencesStore prefs, ILog log)
@@ -65,7 +65,7 @@ public static class PrefKeys
                 flag.Write(prefs, 1);
             }
         }
-        Clamp(prefs, check, DailyDay, 1, 3);
+        Clamp(prefs, check, DailyDay, 1, 4);
         Clamp(prefs, check, NotfDailyRewardReady, 0, int.MaxValue);
     }
 

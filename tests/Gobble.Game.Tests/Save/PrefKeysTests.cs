@@ -81,7 +81,7 @@ public sealed class PrefKeysTests : IDisposable
     [InlineData("{\"Santa\":-2147483648}", "Santa", 1)]
     [InlineData("{\"Policy\":5}", "Policy", 1)]
     [InlineData("{\"DailyDay\":0}", "DailyDay", 1)]
-    [InlineData("{\"DailyDay\":4}", "DailyDay", 3)]
+    [InlineData("{\"DailyDay\":5}", "DailyDay", 4)]
     [InlineData("{\"NotfDailyRewardReady\":-3}", "NotfDailyRewardReady", 0)]
     public void A_loaded_key_outside_its_values_is_brought_back_and_stored_with_one_line(string file, string key, int expected)
     {

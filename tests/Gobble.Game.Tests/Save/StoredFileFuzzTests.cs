@@ -138,7 +138,7 @@ public sealed class StoredFileFuzzTests : IDisposable
             }
             foreach (var flag in PrefKeys.Flags)
                 Assert.True(!flag.Exists(prefs) || flag.Read(prefs) is 0 or 1, $"mutant {n}: {flag.Key} = {flag.Read(prefs)}");
-            Assert.InRange(PrefKeys.DailyDay.Read(prefs), 1, 3);
+            Assert.InRange(PrefKeys.DailyDay.Read(prefs), 1, 4);
             Assert.True(PrefKeys.NotfDailyRewardReady.Read(prefs) >= 0);
 
             prefs.SetInt("Santa", 1);
