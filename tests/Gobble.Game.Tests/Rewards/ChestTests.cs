@@ -270,6 +270,28 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
+    public void A_reloaded_scene_puts_each_reward_screen_up_once_and_keeps_the_timer()
+    {
+        var r = Start(Day0, new GameOptions { DevKeys = true });
+        var first = r.Chest;
+        var due = first.chestDateTime;
+        r.Game.Host.Input.Press(r.Game.Host.Frame, Gobble.Engine.Input.Key.Space);
+        r.Game.Host.StepUntil(() => first.IsDestroyed && r.Game.World.FindFirst<ABchestScript>() is not null, 30, "reloaded chest");
+        r.Step(2);
+
+        var root = r.Game.World.Ui.Root.Root;
+        int chestPanels = 0, dailyPanels = 0;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            chestPanels += root.GetChild(i).Name == "ChestPanel" ? 1 : 0;
+            dailyPanels += root.GetChild(i).Name == "DailyRewardPanel" ? 1 : 0;
+        }
+        Assert.Equal((1, 1), (chestPanels, dailyPanels));
+        Assert.Equal(due, r.Chest.chestDateTime);
+        Assert.Single(r.Game.World.FindAll<ABdailyReward>());
+    }
+
+    [Fact]
     public void Opening_by_name_shows_the_chest_and_opens_it_when_ready()
     {
         var r = Start(Day0, new GameOptions { OpenScreen = "chest" });
