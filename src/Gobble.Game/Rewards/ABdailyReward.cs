@@ -97,6 +97,7 @@ public sealed class ABdailyReward : Component
 
     protected override void Update()
     {
+        view?.Animate(World.Time.FrameDeltaTime);
         if (DailyRewardPanel.Visible && _offeredDay == 0) ShowWaitingFooter();
     }
 

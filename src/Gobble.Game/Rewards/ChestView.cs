@@ -18,6 +18,7 @@ public sealed class ChestView
     private static readonly Color TimerPill = Color.FromBytes(64, 40, 112);
 
     private readonly UiPanel _pill;
+    private readonly UiPanel _card;
     private readonly UiImage _rays;
     private float _time;
 
@@ -36,7 +37,7 @@ public sealed class ChestView
         Timer.Stretch(16f, 6f, 16f, 14f);
 
         Panel = RewardUi.Backdrop("ChestPanel", kit);
-        var card = RewardUi.Card(Panel, kit, CardSize, 30f);
+        var card = _card = RewardUi.Card(Panel, kit, CardSize, 30f);
         RewardUi.Ribbon(card, ui, art, "TREASURE CHEST");
 
         _rays = card.Add(new UiImage("Rays", art.Rays) { Color = new Color(1f, 0.84f, 0.3f, 0.85f) });
@@ -102,13 +103,15 @@ public sealed class ChestView
         if (shown) Panel.SetAsLastSibling();
         Panel.Visible = shown;
         _time = 0f;
+        _card.VisualScale = RewardUi.PopScale(0f);
     }
 
-    /// <summary>Breathes the rays behind the open chest while the panel shows.</summary>
+    /// <summary>Pops the card in and breathes the rays behind the open chest while the panel shows.</summary>
     public void Animate(float deltaTime)
     {
         if (!Panel.Visible) return;
         _time += deltaTime;
+        _card.VisualScale = RewardUi.PopScale(_time);
         float pulse = 0.5f + (0.5f * MathF.Sin(_time * 2.4f));
         _rays.VisualScale = 0.92f + (0.1f * pulse);
         _rays.Alpha = 0.65f + (0.35f * pulse);

@@ -21,12 +21,14 @@ public sealed class DailyRewardView
     private static readonly Color LockedColor = Color.FromBytes(232, 226, 248);
 
     private readonly DayCard[] _days = new DayCard[Days];
+    private readonly UiPanel _card;
+    private float _time;
 
     public DailyRewardView(UiSystem ui, RewardArt art)
     {
         var kit = ui.Kit;
         Panel = RewardUi.Backdrop("DailyRewardPanel", kit);
-        var card = RewardUi.Card(Panel, kit, CardSize, 20f);
+        var card = _card = RewardUi.Card(Panel, kit, CardSize, 20f);
         RewardUi.Ribbon(card, ui, art, "DAILY REWARD");
 
         var subtitle = card.Add(RewardUi.Label(ui.RegularFont, "Subtitle", "Come back every day for a new gift!", 30f, RewardUi.Ink));
@@ -94,6 +96,16 @@ public sealed class DailyRewardView
     {
         if (shown) Panel.SetAsLastSibling();
         Panel.Visible = shown;
+        _time = 0f;
+        _card.VisualScale = RewardUi.PopScale(0f);
+    }
+
+    /// <summary>Pops the card in while the panel opens.</summary>
+    public void Animate(float deltaTime)
+    {
+        if (!Panel.Visible || _time > RewardUi.PopSeconds) return;
+        _time += deltaTime;
+        _card.VisualScale = RewardUi.PopScale(_time);
     }
 
     private enum DayLook

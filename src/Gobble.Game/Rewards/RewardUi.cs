@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
+using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 
 namespace Gobble.Game.Rewards;
@@ -70,6 +71,11 @@ internal static class RewardUi
         text.Stretch(size.X * 0.12f, 6f, size.X * 0.12f, 16f);
         return button;
     }
+
+    public const float PopSeconds = 0.3f;
+
+    /// <summary>The scale of a card popping in, <paramref name="time"/> seconds after its panel opened.</summary>
+    public static float PopScale(float time) => 0.82f + (0.18f * Easing.Apply(Ease.OutBack, time / PopSeconds));
 
     /// <summary>A text that shrinks to fit its box, to be added where it goes.</summary>
     public static UiText Label(UiFont? font, string name, string text, float size, Color color) => new(name, font, text, size)
