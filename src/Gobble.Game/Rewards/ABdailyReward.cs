@@ -189,7 +189,7 @@ public sealed class ABdailyReward : Component
     }
 
     /// <summary>After a day's reward was paid: moves the series on, saves, and sends the next reminder.</summary>
-    public void CloseDailyReward()
+    private void CloseDailyReward()
     {
         int nextDay = NextDay() + 1;
         PrefKeys.DailyDay.Write(_prefs, nextDay);
