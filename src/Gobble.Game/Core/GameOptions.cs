@@ -1,4 +1,5 @@
 using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
 
 namespace Gobble.Game.Core;
 
@@ -15,6 +16,12 @@ public sealed class GameOptions
 
     /// <summary>A screen of <see cref="ScreenNames.All"/> to open once the game has started, or null.</summary>
     public string? OpenScreen { get; init; }
+
+    /// <summary>Where the remote configuration is fetched from; null fails the fetch at once, as offline.</summary>
+    public Uri? ConfigUrl { get; init; }
+
+    /// <summary>The longest the remote configuration's fetch may take.</summary>
+    public TimeSpan ConfigTimeout { get; init; } = RemoteConfigClient.DefaultTimeout;
 
     public static GameOptions Of(World world) => world.Services.TryGet<GameOptions>() ?? Defaults;
 }

@@ -26,6 +26,8 @@ public sealed class MainService : Component
 
     public PostProcessService postProcessService { get; internal set; } = null!;
 
+    public RemoteConfigService remoteConfigService { get; internal set; } = null!;
+
     public StartChain startChain { get; private set; } = null!;
 
     // Written once by the dependency check's completion, on whichever thread finishes the check.
@@ -94,6 +96,9 @@ public sealed class MainService : Component
         string level = (ProgressRecord.Level - 1).ToString(CultureInfo.InvariantCulture);
         crash.Log("LEVEL: " + level);
         crash.SetCustomKey("Level no:", level);
+        // The remote values are read on the main thread, so their service starts there too.
+        var remoteConfig = remoteConfigService;
+        world.MainThread.Post(() => remoteConfig?.InitRemoteConfig());
     }
 
     private TrophySObject ProgressRecord => myTrophies.objectsToPersist[0];

@@ -3,6 +3,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Scene;
 
@@ -13,7 +14,8 @@ internal sealed class GameScene : IDisposable
         int seed = 1,
         string? deviceName = null,
         DependencyStatus dependencies = DependencyStatus.Available,
-        string? dataPath = null)
+        string? dataPath = null,
+        GameOptions? options = null)
     {
         Host = new HeadlessHost(null, new HeadlessOptions
         {
@@ -21,7 +23,7 @@ internal sealed class GameScene : IDisposable
             DataPath = dataPath,
             Configure = world =>
             {
-                GobbleGame.Configure(world);
+                GobbleGame.Configure(world, options ?? new GameOptions());
                 if (dependencies != DependencyStatus.Available)
                     world.Services.Register(new DependencyCheck(world.Services.Get<DataDirectory>(), dependencies));
                 if (deviceName is not null) world.App.DeviceName = deviceName;

@@ -51,6 +51,8 @@ public static class SceneZero
         postProcess.postProcessTemplate = assets.PostProcessing;
         registry.postProcessService = postProcess;
 
+        registry.remoteConfigService = root.CreateChild("RemoteConfig").AddComponent<RemoteConfigService>();
+
         root.CreateChild("Toasts").AddComponent<NotificationToast>();
     }
 }
