@@ -2,6 +2,7 @@ using System.Globalization;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game.Audio;
+using Gobble.Game.Results;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Core;
@@ -25,6 +26,8 @@ public sealed class MainService : Component
     public PoolService poolService { get; internal set; } = null!;
 
     public PostProcessService postProcessService { get; internal set; } = null!;
+
+    public EndGame endGame { get; internal set; } = null!;
 
     public RemoteConfigService remoteConfigService { get; internal set; } = null!;
 

@@ -1,6 +1,7 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Sounds;
 using Gobble.Game.Core;
+using Gobble.Game.Results;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
@@ -20,6 +21,7 @@ public static class SceneZero
         IslandContent.Build(world);
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
+        ground.ResultsSink = MainService.Of(world)?.endGame;
         world.CreateObject("TestIsland").AddComponent(new TestIsland
         {
             templates = assets.Play,
@@ -52,6 +54,10 @@ public static class SceneZero
         registry.postProcessService = postProcess;
 
         registry.remoteConfigService = root.CreateChild("RemoteConfig").AddComponent<RemoteConfigService>();
+
+        var endGame = root.CreateChild("EndGame").AddComponent<EndGame>();
+        endGame.trophyS = assets.Progress;
+        registry.endGame = endGame;
 
         root.CreateChild("Toasts").AddComponent<NotificationToast>();
     }
