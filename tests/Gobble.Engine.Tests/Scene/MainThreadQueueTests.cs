@@ -10,7 +10,6 @@ public sealed class MainThreadQueueTests
     {
         var world = new World();
         var ran = new List<(int Value, int Thread)>();
-        int frameThread = Environment.CurrentManagedThreadId;
 
         await Task.Run(() =>
         {
@@ -23,6 +22,7 @@ public sealed class MainThreadQueueTests
         Assert.Empty(ran);
         Assert.Equal(3, world.MainThread.PendingCount);
 
+        int frameThread = Environment.CurrentManagedThreadId;
         world.Frame(1f / 60f);
         Assert.Equal([(0, frameThread), (1, frameThread), (2, frameThread)], ran);
         Assert.Equal(0, world.MainThread.PendingCount);
