@@ -101,7 +101,10 @@ public sealed class MainService : Component
         crash.SetCustomKey("Level no:", level);
         // The remote values are read on the main thread, so their service starts there too.
         var remoteConfig = remoteConfigService;
-        world.MainThread.Post(() => remoteConfig?.InitRemoteConfig());
+        world.MainThread.Post(() =>
+        {
+            if (remoteConfig is { IsDestroyed: false }) remoteConfig.InitRemoteConfig();
+        });
     }
 
     private TrophySObject ProgressRecord => myTrophies.objectsToPersist[0];
