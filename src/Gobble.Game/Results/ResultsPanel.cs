@@ -180,7 +180,9 @@ public sealed class ResultsPanel
         notice.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 330f));
         var noticeTitle = notice.Add(Label("Title", font, "NO VIDEO RIGHT NOW", 40f, Ink));
         noticeTitle.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(460f, 56f));
+        noticeTitle.ShadowColor = Color.Clear;
         var noticeText = notice.Add(Label("Text", ui.RegularFont, "Please try again in a moment.", 30f, Ink));
+        noticeText.ShadowColor = Color.Clear;
         noticeText.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(460f, 80f));
         VideoNotLoadedClose = notice.Add(new UiButton("Close", kit.PillButton) { Color = Sky });
         VideoNotLoadedClose.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(240f, 96f));
