@@ -322,17 +322,17 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
 
     private void LoadStored()
     {
-        var outcome = AtomicFile.TryLoad<Stored>(FilePath, ParseStored, out var stored, out var problem);
-        if (problem.Length > 0)
-            _log.Error($"remote config: {problem}" + (outcome == LoadOutcome.LoadedFromBackup ? "" : "; using the defaults"));
+        // The stored-files policy: a damaged file (and backup) is set aside with one line, and the defaults hold.
+        var outcome = StoredFile.Load<Stored>(FilePath, ParseStored, _log, out var stored);
         if (outcome is not (LoadOutcome.Loaded or LoadOutcome.LoadedFromBackup)) return;
+        var check = new RangeCheck(_log, FileName);
         _lastFetchTime = stored.FetchTime;
         foreach (var (key, element) in stored.Values)
         {
             if (Accept(key, element, out var value, out var refusal))
                 _active[key] = value;
             else
-                _log.Error($"remote config: stored {key} = {Shown(element)} refused ({refusal}); using the default");
+                check.Report(key, $"{Shown(element)} is refused ({refusal})", "the default");
         }
     }
 

@@ -205,10 +205,10 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Theory]
-    [InlineData("{\"fetchTime\": null, \"values\": {\"ad_period\": 0", "using the defaults")]
-    [InlineData("\u0000\u0001garbage", "using the defaults")]
-    [InlineData("{\"fetchTime\": null, \"values\": {\"ad_period\": -7, \"cost_multiplier\": 3}}", "stored ad_period = -7 refused (negative)")]
-    public async Task A_damaged_or_tampered_values_file_falls_back_to_the_defaults_with_one_line(string content, string line)
+    [InlineData("{\"fetchTime\": null, \"values\": {\"ad_period\": 0", "storage: remote_config.json: ", true)]
+    [InlineData("\u0000\u0001garbage", "storage: remote_config.json: ", true)]
+    [InlineData("{\"fetchTime\": null, \"values\": {\"ad_period\": -7, \"cost_multiplier\": 3}}", "storage: remote_config.json: ad_period -7 is refused (negative); using the default", false)]
+    public async Task A_damaged_or_tampered_values_file_falls_back_to_the_defaults_with_one_line(string content, string line, bool setAside)
     {
         string dataPath = Path.Combine(Path.GetTempPath(), "gobble-remote-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
@@ -221,6 +221,7 @@ public sealed class RemoteConfigServiceTests
             var error = Assert.Single(game.Host.Log.Errors);
             Assert.Contains(line, error, StringComparison.Ordinal);
             Assert.Equal(2, game.Values.AdPeriod);
+            Assert.Equal(setAside, File.Exists(game.Client.FilePath + ".broken"));
         }
         finally
         {
