@@ -90,7 +90,11 @@ public sealed class RemoteConfigService : Component, StartChainPiece
     {
         var client = _client!;
         if (fetchTask.IsCanceled) World.Log.Info("Fetch canceled.");
-        else if (fetchTask.IsFaulted) World.Log.Info("Fetch encountered an error.");
+        else if (fetchTask.IsFaulted)
+        {
+            _ = fetchTask.Exception; // observed here: the client's state says why
+            World.Log.Info("Fetch encountered an error.");
+        }
         else if (fetchTask.IsCompletedSuccessfully) World.Log.Info("Fetch completed successfully!");
 
         switch (client.LastFetchStatus)

@@ -384,4 +384,33 @@ public sealed class EndGameTests
         var line = Assert.Single(lines, l => l.Contains("level_completed_event", StringComparison.Ordinal));
         Assert.Contains("\"levelno\":2", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_panel_fades_the_music_and_plays_its_slots_at_their_moments()
+    {
+        using var s = new ResultsScene();
+        s.Panel.Hub = new FakeHub();
+        var sc = MainService.Of(s.Game.World)!.sC;
+        var backend = (Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend;
+        int Plays(int slot) => backend.CountOneShots(sc.sounds[slot]);
+        s.Record.exp = 90;
+
+        s.CompleteLevel(); // even level: straight to the bar, with the button sound
+        Assert.Equal((0.5f, 0.8f, true), (sc.valueToChange, sc.endTime, sc.volumeChange));
+        Assert.Equal(1, Plays(EndGame.ButtonSound));
+        Assert.Equal(0, Plays(EndGame.TickSound));
+        s.StepSeconds(0.5f + 1.65f);
+        // A tick every 0.11 s while the bar grows, one more when it stops, and the spin sound.
+        Assert.InRange(Plays(EndGame.TickSound), 14, 16);
+        Assert.Equal(1, Plays(EndGame.SpinSound));
+        Assert.Equal(0, Plays(EndGame.LoseSound));
+
+        // A lost level (no caller loses yet) shows the other picture and its sound on an odd level.
+        s.StepSeconds(1.3f);
+        s.Record.Level = 3;
+        s.Panel.OpenEndGamePanel(100, 25, false);
+        Assert.Equal(1, Plays(EndGame.LoseSound));
+        Assert.True(s.Panel.Part1LoseImage.Visible);
+        Assert.False(s.Panel.Part1WinImage.Visible);
+    }
 }
