@@ -59,6 +59,21 @@ public sealed class RemoteConfigServiceTests
         /// <summary>The log without the service's detail lines (the reason of a failure or refusal).</summary>
         public string[] PartLines => Host.Log.Lines.Where(l => !l.StartsWith(Detail, StringComparison.Ordinal)).ToArray();
 
+        /// <summary>
+        /// "Fetching data..." first, then the fetch's lines and the defaults' lines each in their
+        /// order: the fetch and the hand-over of the defaults may end in either order.
+        /// </summary>
+        public void AssertLines(string[] fetchLines, string[] defaultsLines)
+        {
+            var lines = PartLines;
+            Assert.Equal(Fetching, lines[0]);
+            Assert.Equal(fetchLines, lines.Where(fetchLines.Contains).ToArray());
+            int first = Array.IndexOf(lines, defaultsLines[0]);
+            Assert.True(first > 0, "the defaults were never reported");
+            Assert.Equal(defaultsLines, lines.Skip(first).Take(defaultsLines.Length));
+            Assert.Equal(1 + fetchLines.Length + defaultsLines.Length, lines.Length);
+        }
+
         public string[] DetailLines => Host.Log.Lines.Where(l => l.StartsWith(Detail, StringComparison.Ordinal)).ToArray();
 
         public (int AdPeriod, float CostMultiplier) Values =>
@@ -77,7 +92,7 @@ public sealed class RemoteConfigServiceTests
         using var game = new ConfigWorld(server.Url);
         await game.RunAsync(Loaded);
 
-        Assert.Equal([Fetching, .. DefaultsLines(), Completed, Loaded], game.PartLines);
+        game.AssertLines([Completed, Loaded], DefaultsLines());
         Assert.Empty(game.DetailLines);
         Assert.Equal((0, 2f), game.Values);
         Assert.Equal(1, server.Requests);
@@ -105,7 +120,7 @@ public sealed class RemoteConfigServiceTests
         using var game = new ConfigWorld(server.Url);
         await game.RunAsync(why);
 
-        Assert.Equal([Fetching, .. DefaultsLines(), Errored, why], game.PartLines);
+        game.AssertLines([Errored, why], DefaultsLines());
         Assert.Single(game.DetailLines);
         Assert.Equal((2, 1f), game.Values);
         Assert.False(File.Exists(game.Client.FilePath));
@@ -118,7 +133,7 @@ public sealed class RemoteConfigServiceTests
         using var game = new ConfigWorld(server.Url, timeout: TimeSpan.FromMilliseconds(300));
         await game.RunAsync(Unknown);
 
-        Assert.Equal([Fetching, .. DefaultsLines(), Errored, Unknown], game.PartLines);
+        game.AssertLines([Errored, Unknown], DefaultsLines());
         Assert.Contains("within 0.3 s", Assert.Single(game.DetailLines), StringComparison.Ordinal);
         Assert.Equal((2, 1f), game.Values);
     }
@@ -129,7 +144,7 @@ public sealed class RemoteConfigServiceTests
         using var game = new ConfigWorld(LoopbackServer.RefusingUrl());
         await game.RunAsync(Unknown);
 
-        Assert.Equal([Fetching, .. DefaultsLines(), Errored, Unknown], game.PartLines);
+        game.AssertLines([Errored, Unknown], DefaultsLines());
         Assert.Contains("cannot reach", Assert.Single(game.DetailLines), StringComparison.Ordinal);
         Assert.Equal((2, 1f), game.Values);
     }
@@ -164,7 +179,7 @@ public sealed class RemoteConfigServiceTests
         using var game = new ConfigWorld(server.Url);
         await game.RunAsync(Loaded);
 
-        Assert.Equal([Fetching, .. DefaultsLines(), Completed, Loaded], game.PartLines);
+        game.AssertLines([Completed, Loaded], DefaultsLines());
         Assert.Equal(refusals, game.DetailLines.Length);
         Assert.All(game.DetailLines, l => Assert.Contains("refused", l, StringComparison.Ordinal));
         Assert.Equal(refusals, game.Host.Log.Errors.Count);
