@@ -392,6 +392,7 @@ public sealed class EndGameTests
         s.Panel.Hub = new FakeHub();
         var sc = MainService.Of(s.Game.World)!.sC;
         var backend = (Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend;
+        backend.Recording = true; // the game's silent stand-in keeps no record unless asked
         int Plays(int slot) => backend.CountOneShots(sc.sounds[slot]);
         s.Record.exp = 90;
 
