@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gobble.Engine.Services;
 using Gobble.Game.Core;
 
 namespace Gobble.Desktop;
@@ -34,8 +35,14 @@ public sealed class CommandLine
 
     public DateTimeOffset? Now { get; private set; }
 
+    /// <summary>The remote configuration's address, from --config-url or else the environment.</summary>
+    public Uri? ConfigUrl { get; private set; }
+
+    /// <summary>The environment variable that gives the remote configuration's address when the flag does not.</summary>
+    public const string ConfigUrlVariable = "GOBBLE_CONFIG_URL";
+
     /// <summary>The game's own options from these flags.</summary>
-    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, WallClockStart = Now };
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now };
 
     public const string Usage = """
         usage: play [flags]
@@ -51,11 +58,15 @@ public sealed class CommandLine
           --dev                 turn the developer keys on (Space, B, Z, ...)
           --open SCREEN         open one named screen at start
           --now MOMENT          start the wall clock at an ISO-8601 moment, e.g. 2026-06-01T08:00:00
+          --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --help                show this text
         """;
 
-    /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line message on bad input.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Parses the flags; throws <see cref="CommandLineException"/> with a one-line message on bad
+    /// input. <paramref name="configUrlVariable"/> is the value of <see cref="ConfigUrlVariable"/>.
+    /// </summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, string? configUrlVariable = null)
     {
         var c = new CommandLine();
         for (int i = 0; i < args.Count; i++)
@@ -109,6 +120,7 @@ public sealed class CommandLine
                     c.SeedGiven = true;
                     break;
                 }
+                case "--config-url": c.ConfigUrl = ParseUrl("--config-url", Value()); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--input": c.InputFile = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
@@ -117,10 +129,21 @@ public sealed class CommandLine
                     throw new CommandLineException($"unknown flag '{flag}' (try --help)");
             }
         }
+        if (c.ConfigUrl is null && !string.IsNullOrWhiteSpace(configUrlVariable))
+            c.ConfigUrl = ParseUrl(ConfigUrlVariable, configUrlVariable);
         if (c.Headless && c.Screenshot is not null)
             throw new CommandLineException("--screenshot needs the window; drop --headless");
         return c;
     }
+
+    private static Uri ParseUrl(string source, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || !RemoteConfigClient.IsHttp(url) || url.Host.Length == 0)
+            throw new CommandLineException($"{source} takes an http or https address, not '{OneLine(text)}'");
+        return url;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }
 
 public sealed class CommandLineException(string message) : Exception(message);

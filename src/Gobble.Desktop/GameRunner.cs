@@ -21,7 +21,7 @@ public static class GameRunner
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(args);
+            options = CommandLine.Parse(args, Environment.GetEnvironmentVariable(CommandLine.ConfigUrlVariable));
         }
         catch (CommandLineException e)
         {

@@ -25,6 +25,12 @@ public static class GobbleGame
         services.Register(directory);
         services.Register(new DependencyCheck(directory));
         services.Register(new CrashReporter(directory, world.Clock, world.Log));
+        services.Register(world.AddSystem(new RemoteConfigClient(directory, world.Clock, world.Log, new RemoteConfigOptions
+        {
+            Url = options.ConfigUrl,
+            Timeout = options.ConfigTimeout,
+            Limit = RemoteConfigService.Limit,
+        })));
         services.Register(new AnalyticsLog(directory, world.Clock, world.Log));
         services.Register(new LocalNotifications(directory, world.Clock, world.Log));
         var prefs = world.AddSystem(new PreferencesStore(directory, world.Log));

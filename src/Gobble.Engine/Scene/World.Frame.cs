@@ -46,9 +46,14 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The frame callbacks, then timed sequences, delayed calls and tweens, then the late callbacks.</summary>
+    /// <summary>
+    /// Work posted from other threads, the frame callbacks, then timed sequences, delayed calls and
+    /// tweens, then the late callbacks.
+    /// </summary>
     public void RunUpdate()
     {
+        FlushStarts();
+        MainThread.RunPending();
         FlushStarts();
         Dispatch(Callback.Update);
         Sequences.RunFramePass();

@@ -39,6 +39,7 @@ public sealed partial class World
         Random = new WorldRandom(options.Seed);
         Time = new GameTime();
         Sequences = new SequenceRunner(this);
+        MainThread = new MainThreadQueue(this);
         Tweens = new TweenRunner(e => { if (!CatchCallbackExceptions) return false; ReportException(e); return true; });
         Input = new InputState();
         App = new AppInfo();
@@ -73,6 +74,9 @@ public sealed partial class World
     public WorldRandom Random { get; }
 
     public SequenceRunner Sequences { get; }
+
+    /// <summary>Where other threads hand work to the frame loop (network replies, service callbacks).</summary>
+    public MainThreadQueue MainThread { get; }
 
     public TweenRunner Tweens { get; }
 

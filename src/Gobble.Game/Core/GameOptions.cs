@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
 
 namespace Gobble.Game.Core;
 
@@ -34,6 +35,11 @@ public sealed class GameOptions
     /// </summary>
     public static bool TryParseMoment(string text, out DateTimeOffset moment) =>
         DateTimeOffset.TryParseExact(text, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out moment);
+    /// <summary>Where the remote configuration is fetched from; null fails the fetch at once, as offline.</summary>
+    public Uri? ConfigUrl { get; init; }
+
+    /// <summary>The longest the remote configuration's fetch may take.</summary>
+    public TimeSpan ConfigTimeout { get; init; } = RemoteConfigClient.DefaultTimeout;
 
     public static GameOptions Of(World world) => world.Services.TryGet<GameOptions>() ?? Defaults;
 }

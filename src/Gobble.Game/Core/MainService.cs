@@ -2,6 +2,7 @@ using System.Globalization;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game.Audio;
+using Gobble.Game.Results;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Core;
@@ -25,6 +26,10 @@ public sealed class MainService : Component
     public PoolService poolService { get; internal set; } = null!;
 
     public PostProcessService postProcessService { get; internal set; } = null!;
+
+    public EndGame endGame { get; internal set; } = null!;
+
+    public RemoteConfigService remoteConfigService { get; internal set; } = null!;
 
     public StartChain startChain { get; private set; } = null!;
 
@@ -94,6 +99,12 @@ public sealed class MainService : Component
         string level = (ProgressRecord.Level - 1).ToString(CultureInfo.InvariantCulture);
         crash.Log("LEVEL: " + level);
         crash.SetCustomKey("Level no:", level);
+        // The remote values are read on the main thread, so their service starts there too.
+        var remoteConfig = remoteConfigService;
+        world.MainThread.Post(() =>
+        {
+            if (remoteConfig is { IsDestroyed: false }) remoteConfig.InitRemoteConfig();
+        });
     }
 
     private TrophySObject ProgressRecord => myTrophies.objectsToPersist[0];

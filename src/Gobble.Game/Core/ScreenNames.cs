@@ -6,12 +6,16 @@ public static class ScreenNames
     /// <summary>Play with no panel over it.</summary>
     public const string Play = "play";
 
+    /// <summary>The results panel at a level's end.</summary>
+    public const string Results = "results";
+
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         // One name a line, so that screens landing side by side add lines rather than edit one.
         "chest",
         "daily",
+        Results,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

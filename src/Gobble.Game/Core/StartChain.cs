@@ -25,6 +25,7 @@ public sealed class StartChain : Component
     {
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
+        _services.endGame?.StartTrigger();
         _services.postProcessService.StartTrigger();
         OpenAskedScreen();
     }
@@ -38,6 +39,7 @@ public sealed class StartChain : Component
     public void NewLevelLoad()
     {
         World.Log.Info("New level loaded");
+        _services.endGame?.StartTrigger();
     }
 
     public void StartForNewLevel() => StartSequence(LoadScene());

@@ -92,6 +92,8 @@ public sealed class ABdailyReward : Component
 
     protected override void BeforeFirstFrame()
     {
+        // A screen asked for by name at start is the one shown; the offer waits for the next start.
+        if (GameOptions.Of(World).OpenScreen is { } asked && asked != ScreenName) return;
         if (startsItself) DailyRewardStart();
     }
 

@@ -2,6 +2,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Content.Sounds;
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
+using Gobble.Game.Results;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Content.Scene;
@@ -21,6 +22,7 @@ public static class SceneZero
         IslandContent.Build(world);
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
+        ground.ResultsSink = MainService.Of(world)?.endGame;
         world.CreateObject("TestIsland").AddComponent(new TestIsland
         {
             templates = assets.Play,
@@ -52,6 +54,12 @@ public static class SceneZero
         var postProcess = root.CreateChild("PostProcess").AddComponent<PostProcessService>();
         postProcess.postProcessTemplate = assets.PostProcessing;
         registry.postProcessService = postProcess;
+
+        registry.remoteConfigService = root.CreateChild("RemoteConfig").AddComponent<RemoteConfigService>();
+
+        var endGame = root.CreateChild("EndGame").AddComponent<EndGame>();
+        endGame.trophyS = assets.Progress;
+        registry.endGame = endGame;
 
         root.CreateChild("Toasts").AddComponent<NotificationToast>();
     }
