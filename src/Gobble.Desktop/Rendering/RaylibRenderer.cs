@@ -39,6 +39,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<Text3D> _texts = [];
     private readonly UiDrawer _ui;
+    private readonly UiPainter _painter;
+    private World? _world;
     private RenderTexture2D _sceneTarget;
     private Shader _scene;
     private Shader _sceneCut;
@@ -83,6 +85,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
         LoadFont();
         _ui = new UiDrawer(line => _log.Info(line));
+        _painter = new UiPainter((element, e) => Fault($"drawing the interface element '{element.Name}'", e));
+    }
+
+    /// <summary>Reports a part of the picture that failed to draw and is skipped this frame.</summary>
+    private void Fault(string what, Exception e)
+    {
+        if (_world is { } world) world.ReportFault(what, e);
+        else _log.Error($"{what} failed: {e}");
     }
 
     /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, the graded window copy and the interface.</summary>
@@ -115,7 +125,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _frame++;
         DrawCalls = 0;
         Profile.Begin();
-        var post = PostProcessVolume.FindActive(world);
+        _world = world;
+        Collect(world);
+        var post = _post;
 
         Raylib.BeginTextureMode(_sceneTarget);
         DrawScene(world);
@@ -142,7 +154,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.PushMatrix();
             Rlgl.Translatef(dest.X, dest.Y, 0f);
             Rlgl.Scalef(Letterbox.Scale, Letterbox.Scale, 1f);
-            _ui.Draw(ui.Root);
+            _ui.Draw(ui.Root, _painter);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
             DrawCalls++;
@@ -186,21 +198,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Profile.End(0);
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        SetUpCamera(world);
+        SetUpCamera(_camera);
         Gather(world, settings);
         UploadInstances();
         GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Profile.End(1, flush: false);
 
-        var light = DirectionalLight.Find(world) ?? _defaultLight;
+        var light = _light ?? _defaultLight;
         var opening = settings.ResolveOpening(world);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetSceneUniforms(_sceneCut, _cutLoc, light, opening);
         SetSceneUniforms(_scene, _loc, light, opening);
         _cutActive = false;
-        // The picture is mirrored so that world +x is screen right: front faces wind the other way on screen.
-        Rlgl.SetCullFace(0);
+        // The projection mirrors x (see CameraView): front faces come out clockwise, so the
+        // counter-clockwise ones are the back faces.
+        Rlgl.SetCullFace(CameraView.FrontFacesClockwise ? 0 : 1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         InstancesDrawn = 0;
@@ -275,62 +288,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Profile.End(3);
     }
 
-    private void SetUpCamera(World world)
+    private void SetUpCamera(FollowCamera? rig)
     {
-        var rig = FollowCamera.Find(world);
-        Vector3 eye, look;
-        float fov = 60f, near = 0.3f, far = 250f;
-        if (rig is not null)
-        {
-            eye = rig.EyePosition;
-            look = rig.LookPoint;
-            fov = Math.Clamp(rig.FieldOfView, 5f, 150f);
-            near = MathF.Max(0.01f, rig.NearClip);
-            far = MathF.Max(near + 1f, rig.FarClip);
-        }
-        else
-        {
-            eye = new Vector3(0f, 12.17f, -6.75f);
-            look = Vector3.Zero;
-        }
-        if (Vector3.DistanceSquared(eye, look) < 1e-8f) look = eye + new Vector3(0f, -1f, 0.0001f);
-        var forward = Vector3.Normalize(look - eye);
-        var up = MathF.Abs(forward.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
-        _view = Matrix4x4.CreateLookAt(eye, look, up);
-        _projection = Perspective(fov * MathF.PI / 180f, (float)VirtualWidth / VirtualHeight, near, far);
-        _eye = eye;
-        var rightHanded = Vector3.Normalize(Vector3.Cross(forward, up));
-        _screenRight = -rightHanded;
-        _screenUp = Vector3.Cross(rightHanded, forward);
-        var vp = _view * _projection;
-        // Frustum planes (left, right, bottom, top, near, far) from the view-projection's columns.
-        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
-        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
-        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
-        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
-        _planes[0] = Normalize(c4 + c1);
-        _planes[1] = Normalize(c4 - c1);
-        _planes[2] = Normalize(c4 + c2);
-        _planes[3] = Normalize(c4 - c2);
-        _planes[4] = Normalize(c4 + c3);
-        _planes[5] = Normalize(c4 - c3);
-    }
-
-    /// <summary>An OpenGL perspective (depth −1 to 1) mirrored in x, in row-vector layout.</summary>
-    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
-    {
-        float f = 1f / MathF.Tan(fovY * 0.5f);
-        return new Matrix4x4(
-            -f / aspect, 0f, 0f, 0f,
-            0f, f, 0f, 0f,
-            0f, 0f, (far + near) / (near - far), -1f,
-            0f, 0f, 2f * far * near / (near - far), 0f);
-    }
-
-    private static Vector4 Normalize(Vector4 p)
-    {
-        float len = new Vector3(p.X, p.Y, p.Z).Length();
-        return len > 0f ? p / len : p;
+        var view = CameraView.Of(rig, (float)VirtualWidth / VirtualHeight);
+        _view = view.View;
+        _projection = view.Projection;
+        _eye = view.Eye;
+        _screenRight = view.ScreenRight;
+        _screenUp = view.ScreenUp;
+        view.FrustumPlanes(_planes);
     }
 
     private bool Visible(Vector3 center, float radius)

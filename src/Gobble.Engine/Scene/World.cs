@@ -403,6 +403,16 @@ public sealed partial class World
         CallbackException?.Invoke(e);
     }
 
+    /// <summary>
+    /// Reports a fault the frame survives (an element, a mesh or a sound that failed and is skipped):
+    /// logged with what failed, and passed on to the crash reports like a callback exception.
+    /// </summary>
+    public void ReportFault(string what, Exception e)
+    {
+        Log.Error($"{what} failed and is skipped: {e}");
+        CallbackException?.Invoke(new SkippedFaultException(what, e));
+    }
+
     /// <summary>Runs an action under the world's exception policy.</summary>
     internal void Guard(Action action)
     {
