@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Mouse-wheel steps this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>A window size (width, height in pixels) asked for this frame by a replayed script; null for none.</summary>
+    public Vector2? ResizeRequest { get; private set; }
+
     public bool KeyDown(Key key) => _keysDown[(int)key];
 
     public bool KeyHeld(Key key) => _keysHeld[(int)key];
@@ -40,6 +43,7 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         WheelDelta = 0f;
+        ResizeRequest = null;
         Array.Clear(_keysDown);
     }
 
@@ -62,6 +66,8 @@ public sealed class InputState
     }
 
     public void Scroll(float steps) => WheelDelta += steps;
+
+    public void RequestResize(Vector2 size) => ResizeRequest = size;
 
     public void PressKey(Key key)
     {
