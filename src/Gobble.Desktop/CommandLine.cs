@@ -24,6 +24,8 @@ public sealed class CommandLine
 
     public string? CheckScreenshot { get; private set; }
 
+    public string? CheckLetterbox { get; private set; }
+
     public bool Help { get; private set; }
 
     public bool Verbose { get; private set; }
@@ -122,6 +124,7 @@ public sealed class CommandLine
                 case "--input": c.InputFile = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--check-screenshot": c.CheckScreenshot = Value(); break;
+                case "--check-letterbox": c.CheckLetterbox = Value(); break;
                 default:
                     throw new CommandLineException($"unknown flag '{flag}' (try --help)");
             }

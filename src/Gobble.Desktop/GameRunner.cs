@@ -49,6 +49,7 @@ public static class GameRunner
         }
 
         if (options.CheckScreenshot is { } shot) return ScreenshotCheck.Run(shot);
+        if (options.CheckLetterbox is { } boxed) return ScreenshotCheck.Run(boxed, letterbox: true);
 
         string dataPath;
         try

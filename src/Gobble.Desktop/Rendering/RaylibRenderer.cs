@@ -113,7 +113,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the picture sits in the window this frame, for the pointer.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(VirtualWidth, VirtualHeight);
 
-    public RaylibColor BarColor { get; set; } = new(18, 14, 32, 255);
+    public static readonly RaylibColor DefaultBarColor = new(18, 14, 32, 255);
+
+    public RaylibColor BarColor { get; set; } = DefaultBarColor;
 
     /// <summary>Per-phase timings, taken only while enabled (the bench turns it on).</summary>
     public RenderProfile Profile { get; } = new();
