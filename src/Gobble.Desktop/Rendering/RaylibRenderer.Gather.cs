@@ -70,7 +70,8 @@ public sealed unsafe partial class RaylibRenderer
     {
         foreach (var b in _batches) b.Count = 0;
         var log = world.Log;
-        var opening = settings.ResolveOpening(world);
+        _poses = world.Interpolation;
+        var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
         _shadowDisc.Sync(out _);
         var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
         foreach (var r in _renderers)
@@ -111,7 +112,7 @@ public sealed unsafe partial class RaylibRenderer
         var gpu = GpuFor(r.Mesh!, log);
         if (gpu is null) return;
         var material = r.Material;
-        var m = r.Object.LocalToWorld;
+        var m = _poses!.RenderMatrix(r.Object);
         var bounds = r.Mesh!.Bounds;
         var center = Vector3.Transform(bounds.Center, m);
         float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -229,6 +230,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Components whose drawing failed once and was reported (they are retried every frame).</summary>
     private readonly HashSet<Component> _failed = new(ReferenceEqualityComparer.Instance);
     private FollowCamera? _camera;
+    private PoseInterpolation? _poses;
     private DirectionalLight? _light;
     private PostProcessVolume? _post;
     private EngineColor _shaftTop;

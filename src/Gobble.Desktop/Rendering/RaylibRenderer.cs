@@ -207,7 +207,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Profile.End(1, flush: false);
 
         var light = _light ?? _defaultLight;
-        var opening = settings.ResolveOpening(world);
+        var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetSceneUniforms(_sceneCut, _cutLoc, light, opening);

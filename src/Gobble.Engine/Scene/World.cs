@@ -44,6 +44,7 @@ public sealed partial class World
         App = new AppInfo();
         Services = new ServiceRegistry();
         Physics = new PhysicsWorld(this);
+        Interpolation = new Rendering.PoseInterpolation(this);
         CatchCallbackExceptions = options.CatchCallbackExceptions;
         DataPath = options.DataPath;
     }
@@ -83,6 +84,9 @@ public sealed partial class World
     public ServiceRegistry Services { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Where things are drawn between physics steps.</summary>
+    public Rendering.PoseInterpolation Interpolation { get; }
 
     /// <summary>The user interface; made on first use, so worlds without screens load no fonts.</summary>
     public UiSystem Ui => _ui ??= AddSystem(new UiSystem(Log));

@@ -95,6 +95,8 @@ public sealed partial class Ground : Component
             World.Log.Error("Error ground singleton");
         else
             World.Services.Register(this);
+        // The disc grows in physics steps: draw its size between them.
+        World.Interpolation.Track(Object);
 
         _markersFound = true;
         R1 = MarkerPosition(EdgeTag1);
@@ -113,6 +115,7 @@ public sealed partial class Ground : Component
 
     protected override void Destroyed()
     {
+        World.Interpolation.Untrack(Object);
         World.Services.Unregister(this);
     }
 
