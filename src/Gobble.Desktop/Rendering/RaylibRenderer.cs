@@ -12,15 +12,15 @@ using RaylibColor = Raylib_cs.Color;
 namespace Gobble.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: the 3D pass into a 720 × 1280 render texture (every mesh instanced,
+/// Draws a world with raylib: the 3D pass into a render texture of the virtual size (every mesh instanced,
 /// one draw per mesh and material kind), then the picture letterboxed into the window through the
 /// grade when a post-processing volume is active, then the user interface on top at the window's
 /// scale. Needs an open window.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    public const int VirtualWidth = 720;
-    public const int VirtualHeight = 1280;
+    public const int VirtualWidth = (int)UiRoot.VirtualWidth;
+    public const int VirtualHeight = (int)UiRoot.VirtualHeight;
 
     /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
     private const int InstanceFloats = 20;

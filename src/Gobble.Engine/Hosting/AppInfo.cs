@@ -11,9 +11,9 @@ public sealed class AppInfo
     public string VersionText { get; set; } = "1.0.0";
 
     /// <summary>Width of the virtual screen the game lays itself out in, in pixels.</summary>
-    public float ScreenWidth { get; set; } = 720f;
+    public float ScreenWidth { get; set; } = Ui.UiRoot.VirtualWidth;
 
-    public float ScreenHeight { get; set; } = 1280f;
+    public float ScreenHeight { get; set; } = Ui.UiRoot.VirtualHeight;
 
     /// <summary>Set by the desktop host when the app runs inside a development tool rather than for a player.</summary>
     public bool IsEditor { get; set; }

@@ -4,7 +4,8 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// This frame's input: the primary pointer (the mouse or the first touch) in virtual screen pixels
-/// (720 wide, 1280 high, origin top left) and the keys that went down.
+/// (<see cref="Ui.UiRoot.VirtualWidth"/> by <see cref="Ui.UiRoot.VirtualHeight"/>, origin top left)
+/// and the keys that went down.
 /// </summary>
 public sealed class InputState
 {
@@ -12,9 +13,6 @@ public sealed class InputState
 
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
-
-    public const float VirtualWidth = 720f;
-    public const float VirtualHeight = 1280f;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }

@@ -233,7 +233,7 @@ public sealed partial class Ground : Component
     public static Vector3 StepFor(Vector3 touchDown, Vector3 pointer, float screenWidth, float speedBonus, float baseSpeed, float frameTime)
     {
         var step = new Vector3(touchDown.X - pointer.X, touchDown.Z - pointer.Z, touchDown.Y - pointer.Y);
-        step = step / screenWidth * (720f * 4f);
+        step = step / screenWidth * (UiRoot.VirtualWidth * 4f);
         if (!(step.Length() > 0.0001f)) return Vector3.Zero;
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;
