@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gobble.Engine.Ui;
 using Gobble.Game.Tests.Scene;
 
@@ -47,6 +48,30 @@ public sealed class InterfaceDrawingTests
         Assert.True(disc.EatenFeedCount >= 20, $"only {disc.EatenFeedCount} eaten");
         Assert.True(scores.Count >= 10, $"the score showed {scores.Count} values");
         Assert.Contains(combos, c => c.StartsWith("COMBO x", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_stick_is_drawn_under_the_finger_in_the_frame_the_finger_moves()
+    {
+        using var game = new GameScene();
+        var canvas = new RecordingCanvas();
+        game.Host.Renderer.UiCanvas = canvas;
+        game.Host.Step();
+        var knob = Steering.Disc(game).AnalogStick!;
+        var host = game.Host;
+        host.Input.Down(host.Frame, 360, 900);
+        host.Step();
+        for (int i = 0; i < 40; i++)
+        {
+            // Small circles round the touch point, inside the stick's base.
+            var finger = new Vector2(360 + 30 * MathF.Cos(i * 0.4f), 900 + 30 * MathF.Sin(i * 0.4f));
+            host.Input.Move(host.Frame, finger.X, finger.Y);
+            canvas.Clear();
+            host.Step();
+            var drawn = canvas.Images.Single(d => ReferenceEquals(d.Image, knob)).Dest;
+            Assert.Equal(finger.X, drawn.Center.X, 1);
+            Assert.Equal(finger.Y, drawn.Center.Y, 1);
+        }
     }
 
     private static void Collect(UiElement element, List<UiText> texts)
