@@ -1,5 +1,6 @@
 using Gobble.Desktop.Rendering;
 using Gobble.Desktop.Window;
+using Gobble.Game.Core;
 using Raylib_cs;
 
 namespace Gobble.Desktop;
@@ -61,7 +62,7 @@ internal static class ScreenshotCheck
             if (pw <= 0 || ph <= 0) return (false, where + " (no picture)");
             if (Math.Abs(left - right) > 2 || Math.Abs(top - bottom) > 2) return (false, where + " (not centred)");
             if (Math.Min(left + right, top + bottom) > 2) return (false, where + " (does not fill the window)");
-            float aspect = (float)pw / ph, expected = (float)RaylibRenderer.VirtualWidth / RaylibRenderer.VirtualHeight;
+            float aspect = (float)pw / ph, expected = GameScreen.Width / GameScreen.Height;
             if (MathF.Abs(aspect / expected - 1f) > 0.02f) return (false, where + $" (shape {aspect:F3}, expected {expected:F3})");
             return (true, where);
         }

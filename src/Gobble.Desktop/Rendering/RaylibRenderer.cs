@@ -19,8 +19,8 @@ namespace Gobble.Desktop.Rendering;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    public const int VirtualWidth = (int)UiRoot.VirtualWidth;
-    public const int VirtualHeight = (int)UiRoot.VirtualHeight;
+    /// <summary>The virtual screen's size this frame, in pixels: the world's, read at every frame.</summary>
+    private int _width = (int)UiRoot.VirtualWidth, _height = (int)UiRoot.VirtualHeight;
 
     /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
     private const int InstanceFloats = 20;
@@ -69,8 +69,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(ILog log)
     {
         _log = log;
-        _sceneTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        LoadSceneTarget();
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
@@ -111,7 +110,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public int MeshesOnGpu => _gpu.Count;
 
     /// <summary>Where the picture sits in the window this frame, for the pointer.</summary>
-    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(VirtualWidth, VirtualHeight);
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(UiRoot.VirtualWidth, UiRoot.VirtualHeight);
+
+    private void LoadSceneTarget()
+    {
+        _sceneTarget = Raylib.LoadRenderTexture(_width, _height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Follows the world's virtual screen: a new size gets a new scene target.</summary>
+    private void FitScreen(World world)
+    {
+        int w = Math.Max(1, (int)MathF.Round(world.App.ScreenWidth));
+        int h = Math.Max(1, (int)MathF.Round(world.App.ScreenHeight));
+        if (w == _width && h == _height) return;
+        Raylib.UnloadRenderTexture(_sceneTarget);
+        (_width, _height) = (w, h);
+        LoadSceneTarget();
+    }
 
     public static readonly RaylibColor DefaultBarColor = new(18, 14, 32, 255);
 
@@ -128,6 +144,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = 0;
         Profile.Begin();
         _world = world;
+        FitScreen(world);
         Collect(world);
         var post = _post;
 
@@ -138,11 +155,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // The grade is worked out while the picture is letterboxed into the window, and the interface
         // is drawn straight into the window at its scale: no extra full-screen pass, crisp texts.
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Letterbox = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
+        Letterbox = Letterbox.Fit(w, h, _width, _height);
         var dest = Letterbox.Destination;
         Raylib.ClearBackground(BarColor);
         if (post is not null) BeginGrade(post);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _width, -_height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
         if (post is not null) Raylib.EndShaderMode();
         DrawCalls++;
@@ -276,10 +293,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(0f, 0f, farZ);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex3f(0f, VirtualHeight, farZ);
-        Rlgl.Vertex3f(VirtualWidth, VirtualHeight, farZ);
+        Rlgl.Vertex3f(0f, _height, farZ);
+        Rlgl.Vertex3f(_width, _height, farZ);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(VirtualWidth, 0f, farZ);
+        Rlgl.Vertex3f(_width, 0f, farZ);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -292,7 +309,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void SetUpCamera(FollowCamera? rig)
     {
-        var view = CameraView.Of(rig, (float)VirtualWidth / VirtualHeight);
+        var view = CameraView.Of(rig, (float)_width / _height);
         _view = view.View;
         _projection = view.Projection;
         _eye = view.Eye;

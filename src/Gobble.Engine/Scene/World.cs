@@ -89,7 +89,14 @@ public sealed partial class World
     public Rendering.PoseInterpolation Interpolation { get; }
 
     /// <summary>The user interface; made on first use, so worlds without screens load no fonts.</summary>
-    public UiSystem Ui => _ui ??= AddSystem(new UiSystem(Log));
+    public UiSystem Ui => _ui ??= CreateUi();
+
+    private UiSystem CreateUi()
+    {
+        var ui = AddSystem(new UiSystem(Log));
+        ui.FitScreen(this);
+        return ui;
+    }
 
     private UiSystem? _ui;
 

@@ -15,6 +15,7 @@ namespace Gobble.Engine.Ui;
 /// </summary>
 public sealed class UiRoot
 {
+    /// <summary>The engine's virtual screen until a game sets its own (<see cref="Hosting.AppInfo.SetScreenSize"/>).</summary>
     public const float VirtualWidth = 720f;
     public const float VirtualHeight = 1280f;
 
@@ -36,7 +37,10 @@ public sealed class UiRoot
     /// <summary>The element every screen hangs under; it covers <see cref="Bounds"/>.</summary>
     public UiElement Root { get; }
 
-    public UiRect Bounds { get; }
+    public UiRect Bounds { get; private set; }
+
+    /// <summary>Covers a virtual screen of another size from the next layout on.</summary>
+    public void Resize(float width, float height) => Bounds = new UiRect(0f, 0f, width, height);
 
     /// <summary>How far the pointer may move while held before the press turns into a drag, in virtual pixels.</summary>
     public float DragThreshold { get; set; } = 14f;

@@ -5,6 +5,7 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Play;
@@ -151,7 +152,7 @@ public sealed partial class Ground : Component
     {
         var rect = element.Rect;
         if (rect.Width > 0f && rect.Height > 0f) return rect.Size;
-        var parent = element.Parent?.Rect ?? new UiRect(0f, 0f, UiRoot.VirtualWidth, UiRoot.VirtualHeight);
+        var parent = element.Parent?.Rect ?? new UiRect(0f, 0f, GameScreen.Width, GameScreen.Height);
         return element.ComputeRect(parent).Size;
     }
 
@@ -233,7 +234,7 @@ public sealed partial class Ground : Component
     public static Vector3 StepFor(Vector3 touchDown, Vector3 pointer, float screenWidth, float speedBonus, float baseSpeed, float frameTime)
     {
         var step = new Vector3(touchDown.X - pointer.X, touchDown.Z - pointer.Z, touchDown.Y - pointer.Y);
-        step = step / screenWidth * (UiRoot.VirtualWidth * 4f);
+        step = step / screenWidth * (GameScreen.Width * 4f);
         if (!(step.Length() > 0.0001f)) return Vector3.Zero;
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;
