@@ -105,7 +105,7 @@ internal static class RenderBench
             beforeFrame?.Invoke();
             clock.Restart();
             GameWindow.BeginFrame();
-            host.RunFrame(1f / 60f);
+            host.Step();
             double beforeSwap = clock.Elapsed.TotalMilliseconds;
             if (profiled) renderer.Profile.Finish();
             double finished = clock.Elapsed.TotalMilliseconds;

@@ -25,6 +25,8 @@ public sealed class CommandLine
 
     public string? CheckScreenshot { get; private set; }
 
+    public string? CheckLetterbox { get; private set; }
+
     public bool Help { get; private set; }
 
     public bool Verbose { get; private set; }
@@ -44,6 +46,10 @@ public sealed class CommandLine
     /// <summary>The game's own options from these flags.</summary>
     public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now };
 
+    public bool Fast { get; private set; }
+
+    public string? FrameTimes { get; private set; }
+
     public const string Usage = """
         usage: play [flags]
           (no flags)            open the game window
@@ -51,9 +57,12 @@ public sealed class CommandLine
           --frames N            stop after N frames
           --seed S              seed the random generator (a whole number)
           --data-dir DIR        keep saves and preferences in DIR instead of the user's data folder
-          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key NAME
+          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key NAME,
+                                FRAME resize W H; the window then plays exactly as --headless does
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
+          --fast                with the window: draw frames as fast as they come instead of pacing them
+          --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
           --verbose             echo the game's log on standard error
           --dev                 turn the developer keys on (Space, B, Z, ...)
           --open SCREEN         open one named screen at start
@@ -102,6 +111,8 @@ public sealed class CommandLine
                     c.Now = moment;
                     break;
                 }
+                case "--fast": c.Fast = true; break;
+                case "--frame-times": c.FrameTimes = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                 {
@@ -125,6 +136,7 @@ public sealed class CommandLine
                 case "--input": c.InputFile = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--check-screenshot": c.CheckScreenshot = Value(); break;
+                case "--check-letterbox": c.CheckLetterbox = Value(); break;
                 default:
                     throw new CommandLineException($"unknown flag '{flag}' (try --help)");
             }

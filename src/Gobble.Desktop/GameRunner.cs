@@ -49,6 +49,7 @@ public static class GameRunner
         }
 
         if (options.CheckScreenshot is { } shot) return ScreenshotCheck.Run(shot);
+        if (options.CheckLetterbox is { } boxed) return ScreenshotCheck.Run(boxed, letterbox: true);
 
         string dataPath;
         try
@@ -96,14 +97,21 @@ public static class GameRunner
         }
     }
 
+    /// <summary>
+    /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
+    /// moving with the game clock.
+    /// </summary>
     private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         var clock = new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
+        using var signals = new ShutdownSignals();
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Input = input,
+            Timing = FrameTiming.Fixed(FrameTiming.DefaultStep, clock),
+            Lifecycle = signals.Wrap(new ScriptedLifecycle()),
             Clock = clock,
             Log = log,
             DataPath = dataPath,
@@ -111,15 +119,11 @@ public static class GameRunner
             Configure = world => GobbleGame.Configure(world, options.Game),
         });
         host.Start(GobbleGame.BuildFirstScene);
-        const float frameTime = 1f / 60f;
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
             for (long i = 0; i < frames && !host.ShouldStop; i++)
-            {
-                clock.Advance(TimeSpan.FromSeconds(frameTime));
-                host.RunFrame(frameTime);
-            }
+                host.Step();
         });
         if (!ran) return 1;
         host.Shutdown();
@@ -127,6 +131,12 @@ public static class GameRunner
         return 0;
     }
 
+    /// <summary>
+    /// The window. Live, game time follows the wall clock and the mouse and keyboard steer. With
+    /// --input the window replays the file exactly as a headless run does: 1/60 s of game time
+    /// per frame on a wall clock that moves with it, input from the file alone (the window's own
+    /// close button and signals still close it); frames are paced for viewing unless --fast.
+    /// </summary>
     private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
@@ -136,16 +146,18 @@ public static class GameRunner
             Console.Error.WriteLine("play: cannot open the game window (is there a display?)");
             return 1;
         }
+        using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
-        var mouse = new WindowInput(() => renderer.Letterbox);
-        IInputSource input = script is null ? mouse : new CombinedInput(mouse, script);
+        bool replay = script is not null;
+        var clock = replay ? new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local) : null;
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Renderer = renderer,
-            Input = input,
-            Lifecycle = new WindowLifecycle(),
-            Clock = options.Game.WallClockStart is { } start ? new ShiftedTimeProvider(start) : TimeProvider.System,
+            Input = script ?? (IInputSource)new WindowInput(() => renderer.Letterbox),
+            Timing = clock is not null ? FrameTiming.Fixed(FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
+            Lifecycle = signals.Wrap(new WindowLifecycle()),
+            Clock = clock ?? (options.Game.WallClockStart is { } start ? new ShiftedTimeProvider(start) : TimeProvider.System),
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,
@@ -161,23 +173,29 @@ public static class GameRunner
         host.Start(GobbleGame.BuildFirstScene);
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
+        var frameTimes = options.FrameTimes is null ? null : new List<double>();
+        var watch = new System.Diagnostics.Stopwatch();
         bool ran = RunGuarded(host, () =>
         {
             for (long i = 0; i < frames && !host.ShouldStop; i++)
             {
                 var time = host.World.Time;
-                window.ApplyTiming(time.TargetFrameRate, time.VSync);
-                GameWindow.HandleWindowKeys();
+                window.ApplyTiming(options.Fast ? 0 : time.TargetFrameRate, !options.Fast && time.VSync);
                 if (options.Screenshot is { } path && i == frames - 1)
                 {
                     host.World.App.RequestScreenshot(path);
                     shotTaken = true;
                 }
+                watch.Restart();
                 Raylib.BeginDrawing();
-                host.RunFrame(GameWindow.FrameTime());
+                host.Step(Raylib.GetFrameTime());
                 Raylib.EndDrawing();
+                frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                // The frame's own input asks for window changes: the player's F11, or a replayed script's.
+                window.Apply(host.World.Input);
             }
         });
+        if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
@@ -190,6 +208,21 @@ public static class GameRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>Writes each frame's milliseconds (drawing and swap, pacing excluded), one a line.</summary>
+    private static void WriteFrameTimes(string path, List<double> times)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var t in times) text.Append(t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        try
+        {
+            File.WriteAllText(path, text.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"play: cannot write the frame times to '{path}': {e.Message}");
+        }
     }
 
     internal static void PrintSummary(World world)

@@ -1,4 +1,6 @@
+using Gobble.Desktop.Rendering;
 using Gobble.Desktop.Window;
+using Gobble.Game.Core;
 using Raylib_cs;
 
 namespace Gobble.Desktop;
@@ -14,11 +16,61 @@ internal static class ScreenshotCheck
     /// <summary>Below this the picture counts as blank (a flat fill or a near-flat gradient).</summary>
     public const double MinimumDeviation = 12.0;
 
-    public static int Run(string path)
+    public static int Run(string path, bool letterbox = false)
     {
-        var (ok, message) = Check(path);
+        var (ok, message) = letterbox ? CheckLetterbox(path) : Check(path);
         Console.WriteLine((ok ? "screenshot ok: " : "screenshot bad: ") + message);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Checks that the picture fills a window of any size letterboxed and centred: bars of the bar
+    /// colour on two opposite sides only, equally wide, around a picture of the virtual shape.
+    /// </summary>
+    public static unsafe (bool Ok, string Message) CheckLetterbox(string path)
+    {
+        if (!File.Exists(path)) return (false, $"'{path}' does not exist");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return (false, $"'{path}' is not a readable image");
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var bar = RaylibRenderer.DefaultBarColor;
+            bool IsBar(int x, int y)
+            {
+                var c = colors[y * w + x];
+                return Math.Abs(c.R - bar.R) <= 2 && Math.Abs(c.G - bar.G) <= 2 && Math.Abs(c.B - bar.B) <= 2;
+            }
+            int left = 0, right = 0, top = 0, bottom = 0;
+            // Two rows and two columns away from the middle, where the interface may draw dark.
+            foreach (int y in new[] { h / 3, h * 2 / 3 })
+            {
+                int l = 0; while (l < w && IsBar(l, y)) l++;
+                int r = 0; while (r < w - l && IsBar(w - 1 - r, y)) r++;
+                left = Math.Max(left, l); right = Math.Max(right, r);
+            }
+            foreach (int x in new[] { w / 3, w * 2 / 3 })
+            {
+                int t = 0; while (t < h && IsBar(x, t)) t++;
+                int b = 0; while (b < h - t && IsBar(x, h - 1 - b)) b++;
+                top = Math.Max(top, t); bottom = Math.Max(bottom, b);
+            }
+            int pw = w - left - right, ph = h - top - bottom;
+            string where = $"{w}x{h}: picture {pw}x{ph}, bars left {left} right {right} top {top} bottom {bottom}";
+            if (pw <= 0 || ph <= 0) return (false, where + " (no picture)");
+            if (Math.Abs(left - right) > 2 || Math.Abs(top - bottom) > 2) return (false, where + " (not centred)");
+            if (Math.Min(left + right, top + bottom) > 2) return (false, where + " (does not fill the window)");
+            float aspect = (float)pw / ph, expected = GameScreen.Width / GameScreen.Height;
+            if (MathF.Abs(aspect / expected - 1f) > 0.02f) return (false, where + $" (shape {aspect:F3}, expected {expected:F3})");
+            return (true, where);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
     }
 
     public static unsafe (bool Ok, string Message) Check(string path)

@@ -18,6 +18,7 @@ public static class GobbleGame
     /// <summary>Registers the game's services and systems on a new world, with the player's options.</summary>
     public static void Configure(World world, GameOptions options)
     {
+        world.App.SetScreenSize(GameScreen.Width, GameScreen.Height);
         world.Services.Register(options);
         world.Services.Register(new Screens());
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();

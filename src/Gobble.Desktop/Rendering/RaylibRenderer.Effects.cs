@@ -93,34 +93,46 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var trail in _trails)
         {
-            int n = trail.PointCount;
-            for (int i = 0; i + 1 < n; i++)
+            try
             {
-                var a = trail.GetPosition(i);
-                var b = trail.GetPosition(i + 1);
-                // Width and colour run from the oldest point (end) to the newest (start).
-                float ta = n <= 1 ? 1f : 1f - (float)i / (n - 1);
-                float tb = n <= 1 ? 1f : 1f - (float)(i + 1) / (n - 1);
-                ta = MathF.Max(ta, trail.GetAge(i, now));
-                tb = MathF.Max(tb, trail.GetAge(i + 1, now));
-                var sideA = Side(a, b);
-                var sideB = sideA;
-                float wa = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ta) * 0.5f;
-                float wb = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * tb) * 0.5f;
-                var ca = EngineColor.Lerp(trail.StartColor, trail.EndColor, ta);
-                var cb = EngineColor.Lerp(trail.StartColor, trail.EndColor, tb);
-                var a0 = a - sideA * wa;
-                var a1 = a + sideA * wa;
-                var b0 = b - sideB * wb;
-                var b1 = b + sideB * wb;
-                if (Rlgl.CheckRenderBatchLimit(6)) Rlgl.Begin(DrawMode.Triangles);
-                Vertex(a0, ca); Vertex(b0, cb); Vertex(b1, cb);
-                Vertex(a0, ca); Vertex(b1, cb); Vertex(a1, ca);
+                DrawTrail(trail, now);
+            }
+            catch (Exception e)
+            {
+                if (_failed.Add(trail)) Fault($"drawing the trail of '{trail.Object.Name}'", e);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawCalls++;
+    }
+
+    private void DrawTrail(TrailRenderer trail, double now)
+    {
+        int n = trail.PointCount;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = trail.GetPosition(i);
+            var b = trail.GetPosition(i + 1);
+            // Width and colour run from the oldest point (end) to the newest (start).
+            float ta = n <= 1 ? 1f : 1f - (float)i / (n - 1);
+            float tb = n <= 1 ? 1f : 1f - (float)(i + 1) / (n - 1);
+            ta = MathF.Max(ta, trail.GetAge(i, now));
+            tb = MathF.Max(tb, trail.GetAge(i + 1, now));
+            var sideA = Side(a, b);
+            var sideB = sideA;
+            float wa = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ta) * 0.5f;
+            float wb = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * tb) * 0.5f;
+            var ca = EngineColor.Lerp(trail.StartColor, trail.EndColor, ta);
+            var cb = EngineColor.Lerp(trail.StartColor, trail.EndColor, tb);
+            var a0 = a - sideA * wa;
+            var a1 = a + sideA * wa;
+            var b0 = b - sideB * wb;
+            var b1 = b + sideB * wb;
+            if (Rlgl.CheckRenderBatchLimit(6)) Rlgl.Begin(DrawMode.Triangles);
+            Vertex(a0, ca); Vertex(b0, cb); Vertex(b1, cb);
+            Vertex(a0, ca); Vertex(b1, cb); Vertex(a1, ca);
+        }
     }
 
     private Vector3 Side(Vector3 a, Vector3 b)
@@ -143,32 +155,44 @@ public sealed unsafe partial class RaylibRenderer
         if (_texts.Count == 0) return;
         foreach (var text in _texts)
         {
-            float height = text.WorldHeight;
-            if (height <= 0f) continue;
-            var origin = text.Object.Position;
-            if (!Visible(origin, height * Math.Max(1, text.Text.Length))) continue;
-            float scale = height / _font.BaseSize;
-            float width = MeasureText(text.Text) * scale;
-            float startX = text.Alignment switch
+            try
             {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width * 0.5f,
-            };
-            var color = text.Color;
-            if (text.Outline)
-            {
-                var oc = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-                float o = height * 0.06f;
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    DrawGlyphs(text.Text, origin, startX + MathF.Cos(a) * o, MathF.Sin(a) * o, scale, height, oc);
-                }
+                DrawText3D(text);
             }
-            DrawGlyphs(text.Text, origin, startX, 0f, scale, height, color);
+            catch (Exception e)
+            {
+                if (_failed.Add(text)) Fault($"drawing the text of '{text.Object.Name}'", e);
+            }
         }
         DrawCalls++;
+    }
+
+    private void DrawText3D(Text3D text)
+    {
+        float height = text.WorldHeight;
+        if (height <= 0f) return;
+        var origin = text.Object.Position;
+        if (!Visible(origin, height * Math.Max(1, text.Text.Length))) return;
+        float scale = height / _font.BaseSize;
+        float width = MeasureText(text.Text) * scale;
+        float startX = text.Alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => -width,
+            _ => -width * 0.5f,
+        };
+        var color = text.Color;
+        if (text.Outline)
+        {
+            var oc = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
+            float o = height * 0.06f;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                DrawGlyphs(text.Text, origin, startX + MathF.Cos(a) * o, MathF.Sin(a) * o, scale, height, oc);
+            }
+        }
+        DrawGlyphs(text.Text, origin, startX, 0f, scale, height, color);
     }
 
     private float MeasureText(string text)

@@ -23,23 +23,26 @@ public sealed unsafe partial class RaylibRenderer
         return a.Key.Queue.CompareTo(b.Key.Queue);
     };
 
-    private void Gather(World world, RenderSettings settings)
+    /// <summary>
+    /// The frame's one pass over the components: what draws, the camera rig, the sun and the
+    /// strongest active grade.
+    /// </summary>
+    private void Collect(World world)
     {
-        foreach (var b in _batches) b.Count = 0;
+        _renderers.Clear();
         _effects.Clear();
         _trails.Clear();
         _texts.Clear();
-        var log = world.Log;
-        var opening = settings.ResolveOpening(world);
-        _shadowDisc.Sync(out _);
-        var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
+        _camera = null;
+        _light = null;
+        _post = null;
         var all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             switch (all[i])
             {
                 case MeshRenderer r when r.ShouldDraw:
-                    AddRenderer(r, log, shadowColor);
+                    _renderers.Add(r);
                     break;
                 case ParticleEffect p when p.ParticleCount > 0 && p.IsActiveAndEnabled:
                     _effects.Add(p);
@@ -50,10 +53,53 @@ public sealed unsafe partial class RaylibRenderer
                 case Text3D t when t.ShouldDraw:
                     _texts.Add(t);
                     break;
+                case FollowCamera c when _camera is null && !c.IsDestroyed && c.Object.ActiveInHierarchy:
+                    _camera = c;
+                    break;
+                case DirectionalLight l when _light is null && !l.IsDestroyed && l.Object.ActiveInHierarchy:
+                    _light = l;
+                    break;
+                case PostProcessVolume v when v.IsActiveAndEnabled && v.Weight > 0f && (_post is null || v.Weight > _post.Weight):
+                    _post = v;
+                    break;
+            }
+        }
+    }
+
+    private void Gather(World world, RenderSettings settings)
+    {
+        foreach (var b in _batches) b.Count = 0;
+        var log = world.Log;
+        _poses = world.Interpolation;
+        var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
+        _shadowDisc.Sync(out _);
+        var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
+        foreach (var r in _renderers)
+        {
+            try
+            {
+                AddRenderer(r, log, shadowColor);
+            }
+            catch (Exception e)
+            {
+                // Skipped this frame; the rest of the picture goes on.
+                if (_failed.Add(r)) Fault($"drawing the mesh '{r.Mesh?.Name}' of '{r.Object.Name}'", e);
             }
         }
         if (opening.Enabled && opening.Radius > 0f) AddOpening(settings, opening);
-        foreach (var effect in _effects) AddParticles(effect);
+        for (int i = _effects.Count - 1; i >= 0; i--)
+        {
+            var effect = _effects[i];
+            try
+            {
+                AddParticles(effect);
+            }
+            catch (Exception e)
+            {
+                _effects.RemoveAt(i);
+                if (_failed.Add(effect)) Fault($"drawing the particles of '{effect.Object.Name}'", e);
+            }
+        }
 
         _order.Clear();
         foreach (var b in _batches)
@@ -66,7 +112,7 @@ public sealed unsafe partial class RaylibRenderer
         var gpu = GpuFor(r.Mesh!, log);
         if (gpu is null) return;
         var material = r.Material;
-        var m = r.Object.LocalToWorld;
+        var m = _poses!.RenderMatrix(r.Object);
         var bounds = r.Mesh!.Bounds;
         var center = Vector3.Transform(bounds.Center, m);
         float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
@@ -110,7 +156,7 @@ public sealed unsafe partial class RaylibRenderer
         Write(BatchFor(_shaft, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
             Matrix4x4.CreateScale(r, MathF.Max(0.5f, settings.ShaftDepth), r) * Matrix4x4.CreateTranslation(c), EngineColor.White);
         if (settings.RimWidth <= 0f) return;
-        if (r != _rimRadius || settings.RimWidth != _rimWidth)
+        if (RimNeedsRebuild(r, _rimRadius, settings.RimWidth, _rimWidth))
         {
             _rimRadius = r;
             _rimWidth = settings.RimWidth;
@@ -118,9 +164,15 @@ public sealed unsafe partial class RaylibRenderer
             _rim.Mesh.Set(ring.Vertices, ring.Triangles, ring.Normals, ring.Colors, ring.Uv);
         }
         _rim.Sync(out _);
+        // Between rebuilds the ring is scaled to the opening; its band widens by under 1 %.
+        float k = r / _rimRadius;
         Write(BatchFor(_rim, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
-            Matrix4x4.CreateTranslation(c.X, c.Y + ShadowLift * 1.5f, c.Z), settings.RimColor);
+            Matrix4x4.CreateScale(k, 1f, k) * Matrix4x4.CreateTranslation(c.X, c.Y + ShadowLift * 1.5f, c.Z), settings.RimColor);
     }
+
+    /// <summary>The rim is built again only when the opening's size changed by a visible amount (1 %).</summary>
+    internal static bool RimNeedsRebuild(float radius, float builtRadius, float width, float builtWidth) =>
+        width != builtWidth || !(builtRadius > 0f) || MathF.Abs(radius - builtRadius) > 0.01f * builtRadius;
 
     private Batch BatchFor(GpuMesh gpu, BatchFlags flags, int queue)
     {
@@ -174,6 +226,13 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    private readonly List<MeshRenderer> _renderers = [];
+    /// <summary>Components whose drawing failed once and was reported (they are retried every frame).</summary>
+    private readonly HashSet<Component> _failed = new(ReferenceEqualityComparer.Instance);
+    private FollowCamera? _camera;
+    private PoseInterpolation? _poses;
+    private DirectionalLight? _light;
+    private PostProcessVolume? _post;
     private EngineColor _shaftTop;
     private EngineColor _shaftBottom;
     private float _rimRadius = -1f;

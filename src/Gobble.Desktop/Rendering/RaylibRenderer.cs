@@ -12,15 +12,15 @@ using RaylibColor = Raylib_cs.Color;
 namespace Gobble.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: the 3D pass into a 720 × 1280 render texture (every mesh instanced,
+/// Draws a world with raylib: the 3D pass into a render texture of the virtual size (every mesh instanced,
 /// one draw per mesh and material kind), then the picture letterboxed into the window through the
 /// grade when a post-processing volume is active, then the user interface on top at the window's
 /// scale. Needs an open window.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    public const int VirtualWidth = 720;
-    public const int VirtualHeight = 1280;
+    /// <summary>The virtual screen's size this frame, in pixels: the world's, read at every frame.</summary>
+    private int _width = (int)UiRoot.VirtualWidth, _height = (int)UiRoot.VirtualHeight;
 
     /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
     private const int InstanceFloats = 20;
@@ -39,6 +39,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<Text3D> _texts = [];
     private readonly UiDrawer _ui;
+    private readonly UiPainter _painter;
+    private World? _world;
     private RenderTexture2D _sceneTarget;
     private Shader _scene;
     private Shader _sceneCut;
@@ -67,8 +69,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(ILog log)
     {
         _log = log;
-        _sceneTarget = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        LoadSceneTarget();
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
@@ -83,6 +84,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
         LoadFont();
         _ui = new UiDrawer(line => _log.Info(line));
+        _painter = new UiPainter((element, e) => Fault($"drawing the interface element '{element.Name}'", e));
+    }
+
+    /// <summary>Reports a part of the picture that failed to draw and is skipped this frame.</summary>
+    private void Fault(string what, Exception e)
+    {
+        if (_world is { } world) world.ReportFault(what, e);
+        else _log.Error($"{what} failed: {e}");
     }
 
     /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, the graded window copy and the interface.</summary>
@@ -101,9 +110,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public int MeshesOnGpu => _gpu.Count;
 
     /// <summary>Where the picture sits in the window this frame, for the pointer.</summary>
-    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(VirtualWidth, VirtualHeight);
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(UiRoot.VirtualWidth, UiRoot.VirtualHeight);
 
-    public RaylibColor BarColor { get; set; } = new(18, 14, 32, 255);
+    private void LoadSceneTarget()
+    {
+        _sceneTarget = Raylib.LoadRenderTexture(_width, _height);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Follows the world's virtual screen: a new size gets a new scene target.</summary>
+    private void FitScreen(World world)
+    {
+        int w = Math.Max(1, (int)MathF.Round(world.App.ScreenWidth));
+        int h = Math.Max(1, (int)MathF.Round(world.App.ScreenHeight));
+        if (w == _width && h == _height) return;
+        Raylib.UnloadRenderTexture(_sceneTarget);
+        (_width, _height) = (w, h);
+        LoadSceneTarget();
+    }
+
+    public static readonly RaylibColor DefaultBarColor = new(18, 14, 32, 255);
+
+    public RaylibColor BarColor { get; set; } = DefaultBarColor;
 
     /// <summary>Per-phase timings, taken only while enabled (the bench turns it on).</summary>
     public RenderProfile Profile { get; } = new();
@@ -115,7 +143,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _frame++;
         DrawCalls = 0;
         Profile.Begin();
-        var post = PostProcessVolume.FindActive(world);
+        _world = world;
+        FitScreen(world);
+        Collect(world);
+        var post = _post;
 
         Raylib.BeginTextureMode(_sceneTarget);
         DrawScene(world);
@@ -124,11 +155,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // The grade is worked out while the picture is letterboxed into the window, and the interface
         // is drawn straight into the window at its scale: no extra full-screen pass, crisp texts.
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Letterbox = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
+        Letterbox = Letterbox.Fit(w, h, _width, _height);
         var dest = Letterbox.Destination;
         Raylib.ClearBackground(BarColor);
         if (post is not null) BeginGrade(post);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _width, -_height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
         if (post is not null) Raylib.EndShaderMode();
         DrawCalls++;
@@ -142,7 +173,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.PushMatrix();
             Rlgl.Translatef(dest.X, dest.Y, 0f);
             Rlgl.Scalef(Letterbox.Scale, Letterbox.Scale, 1f);
-            _ui.Draw(ui.Root);
+            _ui.Draw(ui.Root, _painter);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
             DrawCalls++;
@@ -186,21 +217,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Profile.End(0);
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        SetUpCamera(world);
+        SetUpCamera(_camera);
         Gather(world, settings);
         UploadInstances();
         GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Profile.End(1, flush: false);
 
-        var light = DirectionalLight.Find(world) ?? _defaultLight;
-        var opening = settings.ResolveOpening(world);
+        var light = _light ?? _defaultLight;
+        var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetSceneUniforms(_sceneCut, _cutLoc, light, opening);
         SetSceneUniforms(_scene, _loc, light, opening);
         _cutActive = false;
-        // The picture is mirrored so that world +x is screen right: front faces wind the other way on screen.
-        Rlgl.SetCullFace(0);
+        // The projection mirrors x (see CameraView): front faces come out clockwise, so the
+        // counter-clockwise ones are the back faces.
+        Rlgl.SetCullFace(CameraView.FrontFacesClockwise ? 0 : 1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         InstancesDrawn = 0;
@@ -261,10 +293,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(0f, 0f, farZ);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex3f(0f, VirtualHeight, farZ);
-        Rlgl.Vertex3f(VirtualWidth, VirtualHeight, farZ);
+        Rlgl.Vertex3f(0f, _height, farZ);
+        Rlgl.Vertex3f(_width, _height, farZ);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(VirtualWidth, 0f, farZ);
+        Rlgl.Vertex3f(_width, 0f, farZ);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -275,62 +307,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Profile.End(3);
     }
 
-    private void SetUpCamera(World world)
+    private void SetUpCamera(FollowCamera? rig)
     {
-        var rig = FollowCamera.Find(world);
-        Vector3 eye, look;
-        float fov = 60f, near = 0.3f, far = 250f;
-        if (rig is not null)
-        {
-            eye = rig.EyePosition;
-            look = rig.LookPoint;
-            fov = Math.Clamp(rig.FieldOfView, 5f, 150f);
-            near = MathF.Max(0.01f, rig.NearClip);
-            far = MathF.Max(near + 1f, rig.FarClip);
-        }
-        else
-        {
-            eye = new Vector3(0f, 12.17f, -6.75f);
-            look = Vector3.Zero;
-        }
-        if (Vector3.DistanceSquared(eye, look) < 1e-8f) look = eye + new Vector3(0f, -1f, 0.0001f);
-        var forward = Vector3.Normalize(look - eye);
-        var up = MathF.Abs(forward.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
-        _view = Matrix4x4.CreateLookAt(eye, look, up);
-        _projection = Perspective(fov * MathF.PI / 180f, (float)VirtualWidth / VirtualHeight, near, far);
-        _eye = eye;
-        var rightHanded = Vector3.Normalize(Vector3.Cross(forward, up));
-        _screenRight = -rightHanded;
-        _screenUp = Vector3.Cross(rightHanded, forward);
-        var vp = _view * _projection;
-        // Frustum planes (left, right, bottom, top, near, far) from the view-projection's columns.
-        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
-        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
-        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
-        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
-        _planes[0] = Normalize(c4 + c1);
-        _planes[1] = Normalize(c4 - c1);
-        _planes[2] = Normalize(c4 + c2);
-        _planes[3] = Normalize(c4 - c2);
-        _planes[4] = Normalize(c4 + c3);
-        _planes[5] = Normalize(c4 - c3);
-    }
-
-    /// <summary>An OpenGL perspective (depth −1 to 1) mirrored in x, in row-vector layout.</summary>
-    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
-    {
-        float f = 1f / MathF.Tan(fovY * 0.5f);
-        return new Matrix4x4(
-            -f / aspect, 0f, 0f, 0f,
-            0f, f, 0f, 0f,
-            0f, 0f, (far + near) / (near - far), -1f,
-            0f, 0f, 2f * far * near / (near - far), 0f);
-    }
-
-    private static Vector4 Normalize(Vector4 p)
-    {
-        float len = new Vector3(p.X, p.Y, p.Z).Length();
-        return len > 0f ? p / len : p;
+        var view = CameraView.Of(rig, (float)_width / _height);
+        _view = view.View;
+        _projection = view.Projection;
+        _eye = view.Eye;
+        _screenRight = view.ScreenRight;
+        _screenUp = view.ScreenUp;
+        view.FrustumPlanes(_planes);
     }
 
     private bool Visible(Vector3 center, float radius)

@@ -7,21 +7,22 @@ using RaylibColor = Raylib_cs.Color;
 namespace Gobble.Desktop.Ui;
 
 /// <summary>
-/// Draws a user-interface tree into the current render target, in virtual pixels: sprites as
-/// textures uploaded once per image (nine slices for bordered sprites), fill amounts, tints and
-/// alpha inherited down the tree, texts glyph by glyph at the positions the engine measured, and
-/// clipping for scroll views. Needs an open window; call between BeginTextureMode/BeginDrawing and
-/// their end.
+/// The window's canvas for the engine's <see cref="UiPainter"/>, in virtual pixels: sprites as
+/// textures uploaded once per image (nine slices for bordered sprites), fill amounts, texts glyph
+/// by glyph at the positions the engine measured, and scissor clipping for scroll views. Needs an
+/// open window; call between BeginTextureMode/BeginDrawing and their end.
 /// </summary>
-public sealed class UiDrawer : IDisposable
+public sealed class UiDrawer : IUiCanvas, IDisposable
 {
     private readonly Dictionary<SpriteImage, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UiFont, UiFontAtlas> _fonts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UiRect> _clips = [];
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly float[] _along = new float[6];
     private readonly Action<string> _log;
     private UiFontAtlas? _defaultAtlas;
+    private bool _clipped;
+    private Font _face;
+    private float _textSize;
 
     public UiDrawer(Action<string>? log = null)
     {
@@ -34,68 +35,53 @@ public sealed class UiDrawer : IDisposable
 
     public int TextureCount => _textures.Count;
 
-    public void Draw(UiRoot root)
+    /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
+    public void Draw(UiRoot root, UiPainter painter) => painter.Paint(root, this);
+
+    public void PushScale(Vector2 pivot, float scale)
     {
-        _clips.Clear();
-        DrawElement(root.Root, EngineColor.White, 1f);
-        if (_clips.Count > 0)
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Scalef(scale, scale, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+    }
+
+    public void PopScale() => Rlgl.PopMatrix();
+
+    public void SetClip(UiRect? clip)
+    {
+        if (clip is { } c)
+        {
+            ApplyClip(c);
+            _clipped = true;
+        }
+        else if (_clipped)
+        {
             Raylib.EndScissorMode();
-        _clips.Clear();
+            _clipped = false;
+        }
     }
 
-    private void DrawElement(UiElement element, EngineColor tint, float alpha)
+    public void DrawImage(UiImage image, UiRect dest, EngineColor color) => DrawImage(image, dest, ToRaylib(color));
+
+    public void BeginText(UiFont font, float size)
     {
-        if (!element.Visible)
-            return;
-        alpha *= element.Alpha;
-        if (alpha <= 0.002f)
-            return;
-        tint *= element.VisualTint;
-        var scaled = element.VisualScale != 1f;
-        if (scaled)
-        {
-            var pivot = element.PivotPoint;
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-            Rlgl.Scalef(element.VisualScale, element.VisualScale, 1f);
-            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
-        }
-
-        switch (element)
-        {
-            case UiImage image:
-                DrawImage(image, tint, alpha);
-                break;
-            case UiText text:
-                DrawText(text, tint, alpha);
-                break;
-        }
-
-        var clipped = element.ClipChildren;
-        if (clipped)
-            PushClip(element.Rect);
-        for (var i = 0; i < element.ChildCount; i++)
-            DrawElement(element.GetChild(i), tint, alpha);
-        if (clipped)
-            PopClip();
-        if (scaled)
-            Rlgl.PopMatrix();
+        _textSize = size;
+        _face = AtlasOf(font).Pick(size * TargetScale);
     }
 
-    private static RaylibColor ToRaylib(EngineColor c, EngineColor tint, float alpha)
+    public void DrawGlyph(char c, Vector2 position, EngineColor color) =>
+        Raylib.DrawTextCodepoint(_face, c, position, _textSize, ToRaylib(color));
+
+    private static RaylibColor ToRaylib(EngineColor c)
     {
-        var m = c * tint;
-        var (r, g, b, a) = (m with { A = m.A * alpha }).ToBytes();
+        var (r, g, b, a) = c.ToBytes();
         return new RaylibColor(r, g, b, a);
     }
 
-    private void DrawImage(UiImage image, EngineColor tint, float alpha)
+    private void DrawImage(UiImage image, UiRect dest, RaylibColor color)
     {
-        var color = ToRaylib(image.Color, tint, alpha);
         if (color.A == 0)
-            return;
-        var dest = image.DrawRect;
-        if (dest.Width <= 0f || dest.Height <= 0f)
             return;
         var sprite = image.Sprite;
         var fill = image.FillMethod == UiFillMethod.None ? 1f : image.FillAmount;
@@ -260,50 +246,6 @@ public sealed class UiDrawer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawText(UiText text, EngineColor tint, float alpha)
-    {
-        var font = text.Font;
-        if (font is null || text.LineCount == 0)
-            return;
-        var color = ToRaylib(text.Color, tint, alpha);
-        if (color.A == 0)
-            return;
-        var size = text.RenderedFontSize;
-        var atlas = AtlasOf(font);
-        var face = atlas.Pick(size * TargetScale);
-        if (text.ShadowColor.A > 0f)
-            DrawLines(text, font, face, size, text.ShadowOffset, ToRaylib(text.ShadowColor, tint, alpha));
-        if (text.OutlineColor.A > 0f)
-        {
-            var outline = ToRaylib(text.OutlineColor, tint, alpha);
-            var w = MathF.Max(1.5f, size * 0.06f);
-            for (var k = 0; k < 8; k++)
-            {
-                var angle = k * MathF.PI / 4f;
-                DrawLines(text, font, face, size, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), outline);
-            }
-        }
-        DrawLines(text, font, face, size, Vector2.Zero, color);
-    }
-
-    private static void DrawLines(UiText text, UiFont font, Font face, float size, Vector2 offset, RaylibColor color)
-    {
-        var s = text.Text;
-        for (var i = 0; i < text.LineCount; i++)
-        {
-            var line = text.GetLine(i);
-            var x = line.X + offset.X;
-            var y = line.Y + offset.Y;
-            for (var c = line.Start; c < line.Start + line.Length; c++)
-            {
-                var ch = s[c];
-                if (ch != ' ')
-                    Raylib.DrawTextCodepoint(face, ch, new Vector2(x, y), size, color);
-                x += font.Advance(ch, size);
-            }
-        }
-    }
-
     private unsafe Texture2D TextureOf(SpriteImage image)
     {
         if (_textures.TryGetValue(image, out var texture))
@@ -334,22 +276,6 @@ public sealed class UiDrawer : IDisposable
         atlas = UiFontAtlas.Load(font, _log) ?? (_defaultAtlas ??= UiFontAtlas.Default(_log));
         _fonts[font] = atlas;
         return atlas;
-    }
-
-    private void PushClip(UiRect rect)
-    {
-        var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
-        _clips.Add(clip);
-        ApplyClip(clip);
-    }
-
-    private void PopClip()
-    {
-        _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count > 0)
-            ApplyClip(_clips[^1]);
-        else
-            Raylib.EndScissorMode();
     }
 
     private void ApplyClip(UiRect clip)

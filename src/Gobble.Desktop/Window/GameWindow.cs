@@ -1,3 +1,4 @@
+using Gobble.Engine.Input;
 using Raylib_cs;
 
 namespace Gobble.Desktop.Window;
@@ -62,14 +63,19 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Window keys the game does not see first: F11 toggles borderless fullscreen.</summary>
-    public static void HandleWindowKeys()
+    /// <summary>
+    /// The window changes a frame's input asks for: F11 toggles borderless fullscreen, a replayed
+    /// <c>resize W H</c> sets the window's size (leaving fullscreen first).
+    /// </summary>
+    public void Apply(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.ResizeRequest is { } size)
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        }
+        if (input.KeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
-
-    /// <summary>Seconds the last frame took, clamped so a stall does not make the game jump.</summary>
-    public static float FrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
 
     /// <summary>Opens the window's frame for drawing; <see cref="EndFrame"/> presents it.</summary>
     public static void BeginFrame() => Raylib.BeginDrawing();

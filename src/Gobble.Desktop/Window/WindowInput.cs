@@ -41,11 +41,25 @@ internal sealed class WindowInput(Func<Letterbox> letterbox) : IInputSource
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) state.Scroll(wheel);
 
+        // Presses come from raylib's queue, which also keeps a tap shorter than a frame (pressed and
+        // released between two polls), where comparing this frame's state with the last misses it.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (pressed > 0 && pressed < ByRaylib.Length && ByRaylib[pressed] != Key.None) state.PressKey(ByRaylib[pressed]);
+        }
         foreach (var (key, raylibKey) in Keys)
         {
-            if (Raylib.IsKeyPressed(raylibKey)) state.PressKey(key);
-            else if (Raylib.IsKeyReleased(raylibKey)) state.ReleaseKey(key);
+            if (state.KeyHeld(key) && !Raylib.IsKeyDown(raylibKey)) state.ReleaseKey(key);
         }
+    }
+
+    private static readonly Key[] ByRaylib = BuildLookup();
+
+    private static Key[] BuildLookup()
+    {
+        var lookup = new Key[512];
+        foreach (var (key, raylibKey) in Keys) lookup[(int)raylibKey] = key;
+        return lookup;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -94,8 +94,17 @@ public sealed class AudioSource
         if (Destroyed || _clip is null)
             return;
         Stop();
-        _system.EnsureLoaded(_clip);
-        _stream = _system.Backend.StartStream(_clip, EffectiveVolume, _pitch, _loop);
+        try
+        {
+            _system.EnsureLoaded(_clip);
+            _stream = _system.Backend.StartStream(_clip, EffectiveVolume, _pitch, _loop);
+        }
+        catch (Exception e)
+        {
+            // The sound is skipped; the game goes on.
+            _system.ReportFault(_clip, e);
+            return;
+        }
         IsPlaying = true;
         Time = 0f;
         PlayCount++;
@@ -119,9 +128,17 @@ public sealed class AudioSource
         ArgumentNullException.ThrowIfNull(clip);
         if (Destroyed)
             return;
-        _system.EnsureLoaded(clip);
         var volume = _volume * Math.Clamp(volumeScale, 0f, 1f) * _system.MasterVolume;
-        _system.Backend.PlayOneShot(clip, volume, _pitch);
+        try
+        {
+            _system.EnsureLoaded(clip);
+            _system.Backend.PlayOneShot(clip, volume, _pitch);
+        }
+        catch (Exception e)
+        {
+            _system.ReportFault(clip, e);
+            return;
+        }
         LastOneShot = new AudioPlay(clip, volume, _pitch, AudioPlayKind.OneShot, false);
         OneShotCount++;
     }

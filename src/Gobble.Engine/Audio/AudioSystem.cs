@@ -11,6 +11,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private float _masterVolume = 1f;
     private int _nextClipId = 1;
     private bool _disposed;
+    private World? _world;
+    private readonly HashSet<AudioClip> _failed = new(ReferenceEqualityComparer.Instance);
 
     public AudioSystem(IAudioBackend backend)
     {
@@ -76,7 +78,26 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         Backend.Update(deltaTime);
     }
 
-    void IWorldSystem.PostUpdate(World world) => Update(world.Time.FrameDeltaTime);
+    void IWorldSystem.PreUpdate(World world) => _world = world;
+
+    void IWorldSystem.PostUpdate(World world)
+    {
+        _world = world;
+        Update(world.Time.FrameDeltaTime);
+    }
+
+    /// <summary>Told once per clip that failed to play (the sound was skipped); the world's crash reports when null.</summary>
+    public Action<string, Exception>? Fault { get; set; }
+
+    /// <summary>A clip that could not be loaded or played: reported once, skipped each time.</summary>
+    internal void ReportFault(AudioClip clip, Exception e)
+    {
+        if (!_failed.Add(clip))
+            return;
+        var what = $"playing the sound '{clip.Name}'";
+        if (Fault is { } fault) fault(what, e);
+        else if (_world is { } world) world.ReportFault(what, e);
+    }
 
     void IWorldSystem.Shutdown(World world) => Dispose();
 

@@ -10,10 +10,19 @@ public sealed class AppInfo
 
     public string VersionText { get; set; } = "1.0.0";
 
-    /// <summary>Width of the virtual screen the game lays itself out in, in pixels.</summary>
-    public float ScreenWidth { get; set; } = 720f;
+    /// <summary>Width of the virtual screen the game lays itself out in, in pixels (set by the game; the engine's default until then).</summary>
+    public float ScreenWidth { get; private set; } = Ui.UiRoot.VirtualWidth;
 
-    public float ScreenHeight { get; set; } = 1280f;
+    public float ScreenHeight { get; private set; } = Ui.UiRoot.VirtualHeight;
+
+    /// <summary>Sets the virtual screen; the interface, the pointer's mapping and the renderer follow it.</summary>
+    public void SetScreenSize(float width, float height)
+    {
+        if (!(width >= 1f) || !(height >= 1f) || !float.IsFinite(width) || !float.IsFinite(height))
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height} is not a screen size");
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
 
     /// <summary>Set by the desktop host when the app runs inside a development tool rather than for a player.</summary>
     public bool IsEditor { get; set; }

@@ -19,6 +19,7 @@ public sealed class GameHost
     public GameHost(HostOptions options)
     {
         _input = options.Input;
+        Timing = options.Timing;
         _lifecycle = options.Lifecycle;
         Renderer = options.Renderer;
         _draw = Renderer.Render;
@@ -34,6 +35,8 @@ public sealed class GameHost
     }
 
     public World World { get; }
+
+    public FrameTiming Timing { get; }
 
     public IRenderer Renderer { get; }
 
@@ -51,7 +54,21 @@ public sealed class GameHost
         World.LoadScene(0);
     }
 
-    /// <summary>Runs one frame that advances the game clock by <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame: every host's only way to advance the game. Game time advances as
+    /// <see cref="Timing"/> says (fixed, or <paramref name="measuredSeconds"/> of wall time), input
+    /// comes from the host's one input source, then the life-cycle events are handled.
+    /// </summary>
+    public void Step(float measuredSeconds = 0f)
+    {
+        if (IsShutDown) return;
+        RunFrame(Timing.Next(measuredSeconds));
+    }
+
+    /// <summary>
+    /// One frame of exactly <paramref name="deltaTime"/> seconds, bypassing <see cref="Timing"/> (and
+    /// the wall clock it moves): for tests that need a frame of their own length.
+    /// </summary>
     public void RunFrame(float deltaTime)
     {
         if (IsShutDown) return;

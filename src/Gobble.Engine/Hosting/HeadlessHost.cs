@@ -16,7 +16,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(Action<World>? firstScene = null, HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        FrameDelta = options.FrameDelta;
         Clock = new ManualTimeProvider(options.ClockStart, options.TimeZone);
         Log = new MemoryLog(options.EchoLog);
         if (options.DataPath is { } path)
@@ -34,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             Renderer = Renderer,
             Input = Input,
+            Timing = FrameTiming.Fixed(options.FrameDelta, Clock),
             Lifecycle = Lifecycle,
             Clock = Clock,
             Log = Log,
@@ -61,16 +61,16 @@ public sealed class HeadlessHost : IDisposable
     public string DataPath { get; }
 
     /// <summary>Seconds each step advances the game clock and the wall clock.</summary>
-    public float FrameDelta { get; set; }
+    public float FrameDelta
+    {
+        get => Host.Timing.Step;
+        set => Host.Timing.Step = value;
+    }
 
     /// <summary>The number of the next frame to run (frames already run).</summary>
     public long Frame => World.Time.FrameCount;
 
-    public void Step()
-    {
-        Clock.Advance(TimeSpan.FromSeconds(FrameDelta));
-        Host.RunFrame(FrameDelta);
-    }
+    public void Step() => Host.Step();
 
     public void StepFrames(int frames)
     {

@@ -14,6 +14,9 @@ public sealed class HostOptions
 
     public IInputSource Input { get; init; } = new ScriptedInput();
 
+    /// <summary>How each frame advances game time; a fixed 1/60 s unless the host plays live.</summary>
+    public FrameTiming Timing { get; init; } = FrameTiming.Fixed();
+
     public IAppLifecycle Lifecycle { get; init; } = new ScriptedLifecycle();
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;

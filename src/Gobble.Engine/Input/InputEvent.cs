@@ -9,6 +9,8 @@ public enum InputEventKind
     Up,
     Key,
     Scroll,
+    /// <summary>Asks the host to resize its window to <see cref="InputEvent.Position"/> (width, height) in pixels.</summary>
+    Resize,
 }
 
 /// <summary>One scripted input event, applied at the start of frame <see cref="Frame"/>.</summary>
@@ -23,6 +25,7 @@ public readonly record struct InputEvent(long Frame, InputEventKind Kind, Vector
             case InputEventKind.Up: state.ReleasePointer(Position); break;
             case InputEventKind.Key: state.PressKey(Key); break;
             case InputEventKind.Scroll: state.Scroll(Amount); break;
+            case InputEventKind.Resize: state.RequestResize(Position); break;
         }
     }
 }

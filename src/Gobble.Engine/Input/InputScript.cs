@@ -5,8 +5,9 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// Reads an input script: one event per line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
-/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c> or <c>FRAME scroll STEPS</c>, with X and Y in virtual
-/// pixels. Blank lines and lines starting with # are skipped.
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME scroll STEPS</c> or <c>FRAME resize W H</c>,
+/// with X and Y in virtual pixels and W and H in window pixels. Blank lines and lines starting with
+/// # are skipped.
 /// </summary>
 public static class InputScript
 {
@@ -47,6 +48,14 @@ public static class InputScript
                 if (parts.Length != 3) throw Fail(lineNumber, line, "'key' takes one key name");
                 if (!TryParseKey(parts[2], out var key)) throw Fail(lineNumber, line, $"unknown key '{parts[2]}'");
                 return new InputEvent(frame, InputEventKind.Key, default, key);
+            }
+            case "resize":
+            {
+                if (parts.Length != 4) throw Fail(lineNumber, line, "'resize' takes a width and a height");
+                if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 1 || w > 16384
+                    || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1 || h > 16384)
+                    throw Fail(lineNumber, line, "'resize' takes a width and a height in whole pixels from 1 to 16384");
+                return new InputEvent(frame, InputEventKind.Resize, new Vector2(w, h));
             }
             case "scroll":
             {

@@ -4,7 +4,8 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// This frame's input: the primary pointer (the mouse or the first touch) in virtual screen pixels
-/// (720 wide, 1280 high, origin top left) and the keys that went down.
+/// (<see cref="Ui.UiRoot.VirtualWidth"/> by <see cref="Ui.UiRoot.VirtualHeight"/>, origin top left)
+/// and the keys that went down.
 /// </summary>
 public sealed class InputState
 {
@@ -12,9 +13,6 @@ public sealed class InputState
 
     private readonly bool[] _keysDown = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
-
-    public const float VirtualWidth = 720f;
-    public const float VirtualHeight = 1280f;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -30,6 +28,9 @@ public sealed class InputState
     /// <summary>Mouse-wheel steps this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>A window size (width, height in pixels) asked for this frame by a replayed script; null for none.</summary>
+    public Vector2? ResizeRequest { get; private set; }
+
     public bool KeyDown(Key key) => _keysDown[(int)key];
 
     public bool KeyHeld(Key key) => _keysHeld[(int)key];
@@ -40,6 +41,7 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         WheelDelta = 0f;
+        ResizeRequest = null;
         Array.Clear(_keysDown);
     }
 
@@ -62,6 +64,8 @@ public sealed class InputState
     }
 
     public void Scroll(float steps) => WheelDelta += steps;
+
+    public void RequestResize(Vector2 size) => ResizeRequest = size;
 
     public void PressKey(Key key)
     {

@@ -6,9 +6,10 @@ namespace Gobble.Engine.Rendering;
 /// <summary>
 /// The camera rig: keeps the camera at <see cref="FollowOffset"/> from its target and looks at the
 /// target. The picture shows world +x to the right; with a negative offset z the camera sits on
-/// the −z side, so world +z points up the screen.
+/// the −z side, so world +z points up the screen (<see cref="CameraView"/> holds the maths). The
+/// target and an offset changed in physics steps are followed as they are drawn, between steps.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed class FollowCamera : Component, IStepInterpolated
 {
     private Vector3 _position;
     private bool _placed;
@@ -18,7 +19,7 @@ public sealed class FollowCamera : Component
     public SceneObject? Target { get; set; }
 
     /// <summary>Where the camera sits relative to the target; the game moves its y and z as the disc grows.</summary>
-    public Vector3 FollowOffset { get; set; } = new(0f, 12.17f, -6.75f);
+    public Vector3 FollowOffset { get; set; } = CameraView.FallbackOffset;
 
     /// <summary>Added to the target's position to give the point looked at.</summary>
     public Vector3 LookOffset { get; set; }
@@ -60,12 +61,23 @@ public sealed class FollowCamera : Component
     /// <summary>Puts the camera on its offset at once, without smoothing.</summary>
     public void SnapToTarget()
     {
-        _position = TargetPoint + FollowOffset;
+        _position = TargetPoint + Offset;
         _placed = true;
         Apply(0f);
     }
 
-    private Vector3 TargetPoint => Target is { IsDestroyed: false } t ? t.Position : FocusPoint;
+    private Vector3 TargetPoint => Target is { IsDestroyed: false } t ? World.Interpolation.RenderPosition(t) : FocusPoint;
+
+    private Vector3 _offsetBefore, _offsetAfter;
+
+    /// <summary>The offset as drawn this frame: between its values around the last step.</summary>
+    private Vector3 Offset => World.Interpolation.Blend(_offsetBefore, _offsetAfter, FollowOffset);
+
+    void IStepInterpolated.BeforeStep() => _offsetBefore = FollowOffset;
+
+    void IStepInterpolated.AfterStep() => _offsetAfter = FollowOffset;
+
+    protected internal override void Destroyed() => World.Interpolation.Unregister(this);
 
     private Services.VibrationService? _vibration;
 
@@ -73,6 +85,8 @@ public sealed class FollowCamera : Component
     {
         // Without a vibrator, a buzz is felt as a shake of the view.
         _vibration = World.Services.TryGet<Services.IVibrationService>() as Services.VibrationService;
+        _offsetBefore = _offsetAfter = FollowOffset;
+        World.Interpolation.Register(this);
         // A first placement for renderers; the first step places it again once the target is set.
         SnapToTarget();
         _placed = false;
@@ -84,7 +98,8 @@ public sealed class FollowCamera : Component
     public void Step(float deltaTime)
     {
         if (_vibration is { Strength: > 0f } buzz) _shake = MathF.Max(_shake, buzz.Strength * 0.6f);
-        var desired = TargetPoint + FollowOffset;
+        var offset = Offset;
+        var desired = TargetPoint + offset;
         if (!_placed || FollowSpeed <= 0f)
         {
             _position = desired;
@@ -95,12 +110,14 @@ public sealed class FollowCamera : Component
             float k = 1f - MathF.Exp(-FollowSpeed * MathF.Max(0f, deltaTime));
             _position = Vector3.Lerp(_position, desired, k);
         }
-        Apply(deltaTime);
+        Apply(deltaTime, offset);
     }
 
-    private void Apply(float deltaTime)
+    private void Apply(float deltaTime) => Apply(deltaTime, Offset);
+
+    private void Apply(float deltaTime, Vector3 offset)
     {
-        var look = _position - FollowOffset + LookOffset;
+        var look = _position - offset + LookOffset;
         var shake = Vector3.Zero;
         if (_shake > 0f)
         {

@@ -52,6 +52,9 @@ public sealed class SceneObject
 
     internal bool IsRemoved { get; set; }
 
+    /// <summary>Its pose around the last physics step, while it is drawn interpolated.</summary>
+    internal Rendering.StepPose? StepPose { get; set; }
+
     /// <summary>Built (false only while a template builder is still running).</summary>
     internal bool IsLive { get; set; }
 
@@ -138,7 +141,8 @@ public sealed class SceneObject
 
     public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
 
-    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+    /// <summary>The object's +z: away from the game's camera, up the screen (see <see cref="Rendering.CameraView"/>).</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 

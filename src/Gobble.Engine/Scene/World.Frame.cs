@@ -32,6 +32,7 @@ public sealed partial class World
         int steps = Time.TakePhysicsSteps();
         for (int s = 0; s < steps; s++)
         {
+            Interpolation.BeforeStep();
             Time.InPhysicsStep = true;
             try
             {
@@ -43,7 +44,9 @@ public sealed partial class World
                 Time.InPhysicsStep = false;
             }
             Physics.DeliverCallbacks();
+            Interpolation.AfterStep();
         }
+        Interpolation.SetAlpha(Time.PhysicsLeftover, Time.FixedDeltaTime);
     }
 
     /// <summary>

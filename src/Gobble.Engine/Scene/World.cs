@@ -45,6 +45,7 @@ public sealed partial class World
         App = new AppInfo();
         Services = new ServiceRegistry();
         Physics = new PhysicsWorld(this);
+        Interpolation = new Rendering.PoseInterpolation(this);
         CatchCallbackExceptions = options.CatchCallbackExceptions;
         DataPath = options.DataPath;
     }
@@ -88,8 +89,18 @@ public sealed partial class World
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Where things are drawn between physics steps.</summary>
+    public Rendering.PoseInterpolation Interpolation { get; }
+
     /// <summary>The user interface; made on first use, so worlds without screens load no fonts.</summary>
-    public UiSystem Ui => _ui ??= AddSystem(new UiSystem(Log));
+    public UiSystem Ui => _ui ??= CreateUi();
+
+    private UiSystem CreateUi()
+    {
+        var ui = AddSystem(new UiSystem(Log));
+        ui.FitScreen(this);
+        return ui;
+    }
 
     private UiSystem? _ui;
 
@@ -405,6 +416,16 @@ public sealed partial class World
     {
         Log.Error("Unhandled exception in a callback: " + e);
         CallbackException?.Invoke(e);
+    }
+
+    /// <summary>
+    /// Reports a fault the frame survives (an element, a mesh or a sound that failed and is skipped):
+    /// logged with what failed, and passed on to the crash reports like a callback exception.
+    /// </summary>
+    public void ReportFault(string what, Exception e)
+    {
+        Log.Error($"{what} failed and is skipped: {e}");
+        CallbackException?.Invoke(new SkippedFaultException(what, e));
     }
 
     /// <summary>Runs an action under the world's exception policy.</summary>

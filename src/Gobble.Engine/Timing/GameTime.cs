@@ -36,6 +36,9 @@ public sealed class GameTime
 
     private double _accumulator;
 
+    /// <summary>Seconds of game time not yet simulated, after this frame's physics steps.</summary>
+    internal double PhysicsLeftover => _accumulator;
+
     internal void BeginFrame(float delta)
     {
         if (delta < 0f || float.IsNaN(delta)) delta = 0f;

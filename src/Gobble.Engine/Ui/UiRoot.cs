@@ -4,8 +4,10 @@ using Gobble.Engine.Input;
 namespace Gobble.Engine.Ui;
 
 /// <summary>
-/// The top of a user-interface tree, covering the virtual picture. Each frame
-/// <see cref="Update(InputState, float)"/> takes the pointer, lays the tree out and delivers pointer events:
+/// The top of a user-interface tree, covering the virtual picture. Each frame the world's interface
+/// system delivers the pointer before the game's callbacks (<see cref="DeliverPointer(InputState, float)"/>)
+/// and lays the tree out once after them (<see cref="UpdateAndLayout"/>), so what is drawn is
+/// where the game put it that frame; <see cref="Update(InputState, float)"/> does both at once. Pointer events:
 /// a press goes to the topmost shown element under the pointer and bubbles to its parents until
 /// one takes it; moving further than <see cref="DragThreshold"/> while held offers a drag the same
 /// way, and a taken drag cancels the press, so no click follows; a release over the element that
@@ -13,6 +15,7 @@ namespace Gobble.Engine.Ui;
 /// </summary>
 public sealed class UiRoot
 {
+    /// <summary>The engine's virtual screen until a game sets its own (<see cref="Hosting.AppInfo.SetScreenSize"/>).</summary>
     public const float VirtualWidth = 720f;
     public const float VirtualHeight = 1280f;
 
@@ -34,7 +37,10 @@ public sealed class UiRoot
     /// <summary>The element every screen hangs under; it covers <see cref="Bounds"/>.</summary>
     public UiElement Root { get; }
 
-    public UiRect Bounds { get; }
+    public UiRect Bounds { get; private set; }
+
+    /// <summary>Covers a virtual screen of another size from the next layout on.</summary>
+    public void Resize(float width, float height) => Bounds = new UiRect(0f, 0f, width, height);
 
     /// <summary>How far the pointer may move while held before the press turns into a drag, in virtual pixels.</summary>
     public float DragThreshold { get; set; } = 14f;
@@ -61,10 +67,31 @@ public sealed class UiRoot
     public void Update(in UiPointerState pointer, float deltaTime)
     {
         Layout();
+        DeliverPointer(pointer, deltaTime);
+        UpdateAndLayout(deltaTime);
+    }
+
+    /// <summary>
+    /// The frame's pointer events, hit-tested against the rectangles laid out last frame (the ones
+    /// the player saw); a press lays the tree out first, so a screen opened since is hit where it
+    /// will be drawn.
+    /// </summary>
+    public void DeliverPointer(InputState input, float deltaTime) =>
+        DeliverPointer(new UiPointerState(input.PointerPosition, true, input.PointerDown, input.PointerUp, input.PointerHeld, input.WheelDelta), deltaTime);
+
+    public void DeliverPointer(in UiPointerState pointer, float deltaTime)
+    {
+        if (pointer.Down)
+            Layout();
         HandlePointer(pointer, deltaTime);
+        IsPointerOverUi = pointer.InPicture && HitTest(pointer.Position) is not null;
+    }
+
+    /// <summary>The elements' own frame work, then the frame's one layout, after the game moved them.</summary>
+    public void UpdateAndLayout(float deltaTime)
+    {
         Root.UpdateTree(deltaTime);
         Layout();
-        IsPointerOverUi = pointer.InPicture && HitTest(pointer.Position) is not null;
     }
 
     /// <summary>The topmost shown element that catches the pointer at a point, or null.</summary>

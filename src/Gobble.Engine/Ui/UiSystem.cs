@@ -4,7 +4,8 @@ namespace Gobble.Engine.Ui;
 
 /// <summary>
 /// The world's user interface: the root of its tree, its sprites and fonts. Pointer events are
-/// delivered before physics and the frame callbacks, so a button's click is seen in the same frame.
+/// delivered before physics and the frame callbacks, so a button's click is seen in the same frame;
+/// the tree is laid out once, after the callbacks and before drawing.
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
@@ -51,7 +52,22 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>True while a press that began over the user interface is held, or the pointer is over it.</summary>
     public bool PointerBusy => Root.IsPointerCaptured || Root.IsPointerOverUi;
 
-    public void PreUpdate(World world) => Root.Update(world.Input, world.Time.FrameDeltaTime);
+    public void PreUpdate(World world)
+    {
+        FitScreen(world);
+        Root.DeliverPointer(world.Input, world.Time.FrameDeltaTime);
+    }
+
+    /// <summary>Keeps the tree covering the world's virtual screen.</summary>
+    public void FitScreen(World world)
+    {
+        var app = world.App;
+        var b = Root.Bounds;
+        if (b.Width != app.ScreenWidth || b.Height != app.ScreenHeight) Root.Resize(app.ScreenWidth, app.ScreenHeight);
+    }
+
+    /// <summary>After the frame's callbacks moved things (the stick follows the finger there): the one layout of the frame.</summary>
+    public void PostUpdate(World world) => Root.UpdateAndLayout(world.Time.FrameDeltaTime);
 
     private void LoadFonts()
     {

@@ -6,12 +6,15 @@ namespace Gobble.Engine.Ui;
 /// Text in a rectangle: aligned horizontally and vertically, broken at spaces when
 /// <see cref="WordWrap"/> is on, shrunk to fit when <see cref="AutoShrink"/> is on. Lines are
 /// measured with the font's own metrics, so layout works without a window; they are recomputed
-/// only when the text, the font settings or the rectangle change.
+/// only when the text, the font settings or the rectangle change. The lines always slice
+/// <see cref="LaidText"/>, the string they were laid out for; drawing goes through
+/// <see cref="EnsureLaidOut"/>, so a text changed after layout is laid out again first.
 /// </summary>
 public sealed class UiText : UiElement
 {
     private readonly List<UiTextLine> _lines = [];
     private string _text = "";
+    private string _laidText = "";
     private bool _dirty = true;
     private UiFont? _laidFont;
     private float _laidWidth = -1f, _laidHeight = -1f, _laidX, _laidY;
@@ -67,6 +70,19 @@ public sealed class UiText : UiElement
     public int LineCount => _lines.Count;
     public UiTextLine GetLine(int index) => _lines[index];
 
+    /// <summary>The string the current lines slice; equal to <see cref="Text"/> once laid out.</summary>
+    public string LaidText => _laidText;
+
+    /// <summary>True when the text or its settings changed since the lines were laid out.</summary>
+    public bool NeedsLayout => _dirty || !ReferenceEquals(_laidFont, Font);
+
+    /// <summary>Lays the text out again if it changed since the last layout, against the rectangle it has.</summary>
+    public void EnsureLaidOut()
+    {
+        if (NeedsLayout)
+            OnLayout();
+    }
+
     /// <summary>Width of the widest line at the rendered size.</summary>
     public float TextWidth { get; private set; }
 
@@ -93,6 +109,7 @@ public sealed class UiText : UiElement
         _laidX = r.X;
         _laidY = r.Y;
         _lines.Clear();
+        _laidText = _text;
         TextWidth = 0f;
         TextHeight = 0f;
         RenderedFontSize = FontSize;
@@ -126,7 +143,7 @@ public sealed class UiText : UiElement
     /// <summary>Breaks the text into lines; with <paramref name="record"/> false only counts them and the widest.</summary>
     private void BreakLines(UiFont font, float size, float maxWidth, bool record)
     {
-        var text = _text.AsSpan();
+        var text = _laidText.AsSpan();
         var count = 0;
         var widest = 0f;
         var lineStart = 0;

@@ -5,6 +5,7 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Play;
@@ -95,6 +96,8 @@ public sealed partial class Ground : Component
             World.Log.Error("Error ground singleton");
         else
             World.Services.Register(this);
+        // The disc grows in physics steps: draw its size between them.
+        World.Interpolation.Track(Object);
 
         _markersFound = true;
         R1 = MarkerPosition(EdgeTag1);
@@ -113,6 +116,7 @@ public sealed partial class Ground : Component
 
     protected override void Destroyed()
     {
+        World.Interpolation.Untrack(Object);
         World.Services.Unregister(this);
     }
 
@@ -148,7 +152,7 @@ public sealed partial class Ground : Component
     {
         var rect = element.Rect;
         if (rect.Width > 0f && rect.Height > 0f) return rect.Size;
-        var parent = element.Parent?.Rect ?? new UiRect(0f, 0f, UiRoot.VirtualWidth, UiRoot.VirtualHeight);
+        var parent = element.Parent?.Rect ?? new UiRect(0f, 0f, GameScreen.Width, GameScreen.Height);
         return element.ComputeRect(parent).Size;
     }
 
@@ -230,7 +234,7 @@ public sealed partial class Ground : Component
     public static Vector3 StepFor(Vector3 touchDown, Vector3 pointer, float screenWidth, float speedBonus, float baseSpeed, float frameTime)
     {
         var step = new Vector3(touchDown.X - pointer.X, touchDown.Z - pointer.Z, touchDown.Y - pointer.Y);
-        step = step / screenWidth * (720f * 4f);
+        step = step / screenWidth * (GameScreen.Width * 4f);
         if (!(step.Length() > 0.0001f)) return Vector3.Zero;
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;

@@ -8,7 +8,7 @@ public sealed class InputScriptTests
     [Fact]
     public void ParsesEveryEventKind()
     {
-        var events = InputScript.Parse("# steer\n3 down 360 900\n4 move 400.5 880\n\n9 up 400 880\n10 key space\n11 key V\n12 scroll -2\n");
+        var events = InputScript.Parse("# steer\n3 down 360 900\n4 move 400.5 880\n\n9 up 400 880\n10 key space\n11 key V\n12 scroll -2\n13 resize 800 600\n");
         Assert.Equal(
         [
             new InputEvent(3, InputEventKind.Down, new Vector2(360, 900)),
@@ -17,6 +17,7 @@ public sealed class InputScriptTests
             new InputEvent(10, InputEventKind.Key, default, Key.Space),
             new InputEvent(11, InputEventKind.Key, default, Key.V),
             new InputEvent(12, InputEventKind.Scroll, default, Key.None, -2),
+            new InputEvent(13, InputEventKind.Resize, new Vector2(800, 600)),
         ], events);
     }
 
@@ -27,6 +28,10 @@ public sealed class InputScriptTests
     [InlineData("1 key Banana", "unknown key")]
     [InlineData("1 move 1 NaN", "not a number")]
     [InlineData("-1 down 1 2", "not a frame number")]
+    [InlineData("1 resize 800", "takes a width and a height")]
+    [InlineData("1 resize 0 600", "whole pixels")]
+    [InlineData("1 resize 800.5 600", "whole pixels")]
+    [InlineData("1 resize 99999 600", "whole pixels")]
     public void RejectsMalformedLinesWithTheLineNumber(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 1 1\n" + text));
@@ -55,5 +60,20 @@ public sealed class InputScriptTests
             "False/False/False/False/False",
         ], seen);
         Assert.Equal(new Vector2(30, 40), state.PointerPosition);
+    }
+
+    [Fact]
+    public void A_resize_request_lasts_one_frame()
+    {
+        var input = new ScriptedInput([new InputEvent(1, InputEventKind.Resize, new Vector2(800, 600))]);
+        var state = new InputState();
+        var seen = new List<Vector2?>();
+        for (long frame = 0; frame < 3; frame++)
+        {
+            state.BeginFrame();
+            input.Poll(frame, state);
+            seen.Add(state.ResizeRequest);
+        }
+        Assert.Equal([null, new Vector2(800, 600), null], seen);
     }
 }

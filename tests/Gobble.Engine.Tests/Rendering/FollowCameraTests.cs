@@ -16,6 +16,7 @@ public sealed class FollowCameraTests
             disc = world.CreateObject("disc");
             rig = world.CreateObject("rig").AddComponent<FollowCamera>();
             rig.Target = disc;
+            rig.FollowOffset = new Vector3(0f, 12.17f, -6.75f);
             rig.FollowSpeed = followSpeed;
         });
         return (host, rig!, disc!);

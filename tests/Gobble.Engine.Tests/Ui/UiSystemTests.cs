@@ -36,4 +36,23 @@ public sealed class UiSystemTests
         Assert.Equal(3, watcher.ClickSeenInFrame);
         Assert.False(host.World.Ui.PointerBusy);
     }
+
+    [Fact]
+    public void The_interface_covers_the_virtual_screen_the_world_is_given_and_follows_a_change()
+    {
+        UiButton? corner = null;
+        using var host = new HeadlessHost(world =>
+        {
+            corner = world.Ui.Root.Root.Add(new UiButton("corner"));
+            corner.Place(System.Numerics.Vector2.One, System.Numerics.Vector2.One, System.Numerics.Vector2.Zero, new(100, 100));
+        }, new HeadlessOptions { Configure = world => world.App.SetScreenSize(600, 1000) });
+        host.Step();
+        Assert.Equal(new UiRect(0, 0, 600, 1000), host.World.Ui.Root.Bounds);
+        Assert.Equal(new UiRect(500, 900, 100, 100), corner!.Rect);
+
+        host.World.App.SetScreenSize(800, 1200);
+        host.Step();
+        Assert.Equal(new UiRect(700, 1100, 100, 100), corner.Rect);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.App.SetScreenSize(0, 1200));
+    }
 }

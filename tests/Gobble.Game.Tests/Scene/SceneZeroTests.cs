@@ -70,7 +70,7 @@ public sealed class SceneZeroTests
         Assert.Same(world.Ui.Kit.Knob, ((UiImage)ground.AnalogStick!).Sprite);
         Assert.Equal(0.25f * PlayHud.StickBaseSize, ground.AnalogBaseWidth);
         Assert.False(ground.windParticle!.Object.ActiveSelf); // no wind before level 5
-        Assert.Equal(UiRoot.VirtualWidth, ground.ProgressBar!.Rect.Width);
+        Assert.Equal(GameScreen.Width, ground.ProgressBar!.Rect.Width);
 
         // The cylinder, halved on the first frame, is as wide as the opening.
         Assert.Equal(ground.Object.LocalScale.X, ground.Cylinder!.LossyScale.X);

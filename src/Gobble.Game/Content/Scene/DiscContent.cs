@@ -15,7 +15,6 @@ namespace Gobble.Game.Content.Scene;
 /// </summary>
 internal static class DiscContent
 {
-    public static readonly Vector3 CameraOffset = new(0f, 12.17f, -6.75f);
 
     /// <summary>Growth divisors by size band, tuned to the templates' values (a flower is 50, a tree 1000).</summary>
     public static readonly int[] HardnessLevels = [800, 2000, 5000];
@@ -50,7 +49,7 @@ internal static class DiscContent
         var rig = world.CreateObject("CameraAngler");
         var camera = rig.AddComponent<FollowCamera>();
         camera.Target = disc;
-        camera.FollowOffset = CameraOffset;
+        camera.FollowOffset = Ground.StartCameraOffset;
         camera.FollowSpeed = 0f;
 
         var wind = disc.CreateChild("WindParticle");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -57,7 +58,7 @@ public sealed class PlayHud : Component
         GamePanel.Stretch();
 
         ProgressBar = GamePanel.Add(new UiImage("ProgressBar", kit.GaugeBack) { Color = new Color(0.2f, 0.12f, 0.36f, 0.55f) });
-        ProgressBar.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(UiRoot.VirtualWidth, ProgressBarHeight));
+        ProgressBar.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(GameScreen.Width, ProgressBarHeight));
         ProgressFill = ProgressBar.Add(new UiImage("Fill", kit.GaugeFill)
         {
             Color = Tangerine,
