@@ -1,7 +1,6 @@
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Input;
 using Gobble.Game;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 
 namespace Gobble.Bench;
@@ -39,7 +38,9 @@ internal static class FramesBench
         using var game = NewHost();
         game.Step();
         Eat(game, events, out _, out _, out _);
-        game.World.FindFirst<TestIsland>()!.Fill();
+        // The next level's fill, as the results panel starts it: the disc reset, the island refilled.
+        Gobble.Game.Play.Ground.Of(game.World)!.RefreshValues();
+        Gobble.Game.Worlds.WorldBuilder.Of(game.World)!.StartGame();
         Eat(game, events, out double eatingBytes, out int eatingFrames, out int eaten);
         Console.WriteLine($"eating_frame_alloc_bytes={eatingBytes:0.##}");
         Console.WriteLine($"eating_frames={eatingFrames}");

@@ -50,6 +50,9 @@ public sealed class CommandLine
 
     public string? FrameTimes { get; private set; }
 
+    /// <summary>The level to start at; null keeps the saved one.</summary>
+    public int? Level { get; private set; }
+
     public const string Usage = """
         usage: play [flags]
           (no flags)            open the game window
@@ -63,6 +66,7 @@ public sealed class CommandLine
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --fast                with the window: draw frames as fast as they come instead of pacing them
           --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
+          --level N             start play at level N (1 or more); the level is saved
           --verbose             echo the game's log on standard error
           --dev                 turn the developer keys on (Space, B, Z, ...)
           --open SCREEN         open one named screen at start
@@ -132,6 +136,14 @@ public sealed class CommandLine
                     break;
                 }
                 case "--config-url": c.ConfigUrl = ParseUrl("--config-url", Value()); break;
+                case "--level":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        throw new CommandLineException($"--level takes a level number of 1 or more, not '{v}'");
+                    c.Level = level;
+                    break;
+                }
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--input": c.InputFile = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;

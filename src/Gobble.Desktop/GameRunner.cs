@@ -118,7 +118,7 @@ public static class GameRunner
             CatchCallbackExceptions = true,
             Configure = world => GobbleGame.Configure(world, options.Game),
         });
-        host.Start(GobbleGame.BuildFirstScene);
+        host.Start(world => BuildFirstScene(world, options));
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
@@ -170,7 +170,7 @@ public static class GameRunner
             },
         });
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
-        host.Start(GobbleGame.BuildFirstScene);
+        host.Start(world => BuildFirstScene(world, options));
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
@@ -223,6 +223,12 @@ public static class GameRunner
         {
             Console.Error.WriteLine($"play: cannot write the frame times to '{path}': {e.Message}");
         }
+    }
+
+    private static void BuildFirstScene(World world, CommandLine options)
+    {
+        GobbleGame.BuildFirstScene(world);
+        if (options.Level is { } level) GobbleGame.StartAtLevel(world, level);
     }
 
     internal static void PrintSummary(World world)

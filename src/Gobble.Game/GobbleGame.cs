@@ -6,6 +6,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Save;
 using Gobble.Game.Play;
 using Gobble.Game.Rewards;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game;
 
@@ -52,6 +53,10 @@ public static class GobbleGame
         world.FindAllWithTag("Feed", feed);
         var record = world.Services.Get<SceneAssets>().Progress;
         var disc = Ground.Of(world) is { IsDestroyed: false } g ? g : null;
+        var builder = WorldBuilder.Of(world);
+        var census = FeedCensus.Take(world, includeEaten: true);
+        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (kind, count) in census.Counts) kinds[FeedCensus.KindName(kind)] = count;
         return
         [
             new("frames", world.Time.FrameCount),
@@ -64,6 +69,20 @@ public static class GobbleGame
             new("screen", Screens.Of(world).Top),
             new("dailyOffer", world.FindFirst<ABdailyReward>()?.OfferedDay ?? 0),
             new("chestReady", world.FindFirst<ABchestScript>()?.isChestReady ?? false),
+            new("world", builder is null ? "" : FeedCensus.WorldName(builder.CurrentWorld)),
+            new("layout", builder?.CurrentLayout ?? ""),
+            new("feedKinds", kinds),
         ];
+    }
+
+    /// <summary>
+    /// Starts the game at <paramref name="level"/>: writes it into the progress record and saves
+    /// it. Call after the first scene is built and before its first frame, when the level is filled.
+    /// </summary>
+    public static void StartAtLevel(World world, int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        world.Services.Get<SceneAssets>().Progress.Level = level;
+        MainService.Of(world)?.myTrophies.SaveData();
     }
 }

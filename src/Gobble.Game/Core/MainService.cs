@@ -4,6 +4,7 @@ using Gobble.Engine.Services;
 using Gobble.Game.Audio;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Core;
 
@@ -24,6 +25,8 @@ public sealed class MainService : Component
     public MyTrophies myTrophies { get; internal set; } = null!;
 
     public PoolService poolService { get; internal set; } = null!;
+
+    public WorldBuilder worldBuilder { get; internal set; } = null!;
 
     public PostProcessService postProcessService { get; internal set; } = null!;
 

@@ -110,5 +110,8 @@ public sealed class PoolService : Component, StartChainPiece
         }
 
         public void SetSafeParent(SceneObject instance) => instance.SetParent(_owner.Object);
+
+        /// <summary>True for an instance that came from a pool of this service: it stays under the service's object while handed out.</summary>
+        public bool Owns(SceneObject instance) => !instance.IsDestroyed && instance.Parent == _owner.Object;
     }
 }

@@ -1,6 +1,7 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
+using Gobble.Game.Play;
 
 namespace Gobble.Game.Core;
 
@@ -25,6 +26,8 @@ public sealed class StartChain : Component
     {
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
+        StartPlay();
+        StartWorld();
         _services.endGame?.StartTrigger();
         _services.postProcessService.StartTrigger();
         OpenAskedScreen();
@@ -39,7 +42,29 @@ public sealed class StartChain : Component
     public void NewLevelLoad()
     {
         World.Log.Info("New level loaded");
+        StartPlay();
+        StartWorld();
         _services.endGame?.StartTrigger();
+    }
+
+    private void StartWorld()
+    {
+        if (_services.worldBuilder is not { } builder) return;
+        builder.performance = true;
+        builder.StartGame();
+    }
+
+    /// <summary>
+    /// Starts play of the current level, the menu hub's job at this point of the chain; until the
+    /// hub exists the chain resets the disc and enables play itself, so the app goes straight into
+    /// the level.
+    /// </summary>
+    private void StartPlay()
+    {
+        if (Ground.Of(World) is not { } ground) return;
+        ground.RefreshValues();
+        ground.gameEnabled = true;
+        if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
     }
 
     public void StartForNewLevel() => StartSequence(LoadScene());

@@ -10,6 +10,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Results;
 
@@ -564,16 +565,13 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
     /// </summary>
     public void GoOnToNextLevelWithoutHub()
     {
-        if (World.FindFirst<TestIsland>() is { } island)
-        {
-            island.Fill();
-            return;
-        }
         if (Ground.Of(World) is { } ground)
         {
             ground.RefreshValues();
             ground.gameEnabled = true;
+            if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
         }
+        WorldBuilder.Of(World)?.StartGame();
     }
 
     private void Save() => MainService.Of(World)?.myTrophies?.SaveData();

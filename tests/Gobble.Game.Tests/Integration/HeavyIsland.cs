@@ -1,15 +1,13 @@
 using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
-using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Integration;
 
 /// <summary>
-/// The game on a crowded island: the test island's arrangement swapped for about 700 objects on a
+/// The game on a crowded island: the level's layout swapped for about 700 objects on a
 /// tight grid (flowers between rocks, bushes and barrels) at a level with suction, so the disc's
 /// suction trigger sweeps hundreds of bodies that touch one another.
 /// </summary>
@@ -17,6 +15,9 @@ internal static class HeavyIsland
 {
     public const float Spacing = 0.58f;
     public const float Radius = 8.6f;
+
+    /// <summary>Nothing is placed this close to the centre, where the disc starts.</summary>
+    public const float ClearRadius = 1.4f;
     public const int SuctionLevel = Ground.FirstSuctionLevel;
 
     /// <summary>
@@ -30,15 +31,8 @@ internal static class HeavyIsland
         game.Host.Step();
         var world = game.World;
         var disc = Steering.Disc(game);
-        var pools = PoolService.Of(world)!;
 
-        var found = new List<SceneObject>();
-        world.FindAllWithTag(Feed.FeedTag, found);
-        foreach (var o in found)
-        {
-            if (o.GetComponent<Feed>() is { feedType: FeedType.Tree }) pools.treePool.ReturnObject(o);
-            else world.Destroy(o);
-        }
+        Gobble.Game.Worlds.WorldBuilder.Of(world)!.ClearIsland();
         game.Host.Step();
 
         for (int i = 0; i < idleBodies; i++)
@@ -57,7 +51,7 @@ internal static class HeavyIsland
             {
                 var p = new Vector3(i * Spacing, 0f, j * Spacing);
                 float r = new Vector2(p.X, p.Z).Length();
-                if (r < TestIsland.ClearRadius || r > Radius) continue;
+                if (r < ClearRadius || r > Radius) continue;
                 bool large = ((i & 1) | (j & 1)) == 0;
                 var template = !large ? templates.Flower : ((i + j) / 2 & 3) switch
                 {

@@ -1,4 +1,3 @@
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
@@ -18,7 +17,7 @@ public sealed class SummaryTests
         var summary = GobbleGame.Summarize(game.World);
 
         // Keys are only ever added: the first ones keep their names and their order.
-        string[] first = ["frames", "level", "score", "eaten", "money", "discScale", "feedObjects", "screen"];
+        string[] first = ["frames", "level", "score", "eaten", "money", "discScale", "feedObjects", "screen", "dailyOffer", "chestReady", "world", "layout", "feedKinds"];
         Assert.Equal(first, summary.Select(p => p.Key).Take(first.Length));
         var facts = summary.ToDictionary(p => p.Key, p => p.Value); // throws on a repeated key
         Assert.Equal(ScreenNames.Play, facts["screen"]);
@@ -32,7 +31,11 @@ public sealed class SummaryTests
         Assert.Equal(disc.Object.LocalScale.X, (float)facts["discScale"]);
         Assert.InRange((float)facts["discScale"], 0.9f, 3f);
         Assert.Equal(game.World.FindAllWithTag(Feed.FeedTag).Count, facts["feedObjects"]);
-        Assert.InRange((int)facts["feedObjects"], 1, TestIslandCount(game) - 1);
+        Assert.InRange((int)facts["feedObjects"], 1, PlacedAtStart - 1);
+        Assert.Equal("grassland", facts["world"]);
+        Assert.Equal("test:0", facts["layout"]);
+        var kinds = Assert.IsAssignableFrom<IReadOnlyDictionary<string, int>>(facts["feedKinds"]);
+        Assert.Equal(facts["feedObjects"], kinds.Values.Sum());
     }
 
     [Fact]
@@ -44,8 +47,14 @@ public sealed class SummaryTests
         Assert.Equal(0, facts["score"]);
         Assert.Equal(0, facts["eaten"]);
         Assert.Equal(0.5f, facts["discScale"]);
-        Assert.Equal(TestIslandCount(game), facts["feedObjects"]);
+        Assert.Equal(PlacedAtStart, facts["feedObjects"]);
+        var kinds = Assert.IsAssignableFrom<IReadOnlyDictionary<string, int>>(facts["feedKinds"]);
+        Assert.Equal(FlowersAtStart, kinds["flower"]);
+        Assert.Equal(["barrel", "bush", "egg", "flower", "rock", "tree", "well"], kinds.Keys);
     }
 
-    private static int TestIslandCount(GameScene game) => game.World.FindFirst<TestIsland>()!.PlacedCount;
+    /// <summary>What the first level's layout places, as the layout's code reads.</summary>
+    private static int PlacedAtStart => FlowersAtStart + 23 + 14 + 10 + 12 + 16 + 4;
+
+    private const int FlowersAtStart = 48 + 16 + 18 + 18;
 }

@@ -1,5 +1,4 @@
 using Gobble.Engine.Ui;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results;
@@ -64,7 +63,12 @@ public sealed class EndGameTests
         Assert.True(s.Disc.gameEnabled);
         Assert.Equal(0, s.Disc.SCORE);
         Assert.Equal(0, s.Disc.EatenFeedCount);
-        Assert.Equal(s.Game.World.FindFirst<TestIsland>()!.PlacedCount, s.Game.World.FindAllWithTag(Feed.FeedTag).Count);
+        // The island was filled afresh for the next level: everything on it is the new fill's.
+        var builder = Gobble.Game.Worlds.WorldBuilder.Of(s.Game.World)!;
+        var feeds = s.Game.World.FindAllWithTag(Feed.FeedTag);
+        Assert.True(feeds.Count >= 30, $"only {feeds.Count} objects after the refill");
+        Assert.All(feeds, o => Assert.Contains(builder.Placed, p => p == o || o.IsDescendantOf(p)));
+        Assert.All(feeds, o => Assert.True(o.GetComponent<Feed>()!.isAlive));
         Assert.Equal(money + paid, s.Record.money);
     }
 

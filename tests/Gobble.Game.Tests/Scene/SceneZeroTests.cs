@@ -7,6 +7,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Tests.Scene;
 
@@ -88,11 +89,12 @@ public sealed class SceneZeroTests
 
         // Every placed object is indexed for suction and locked for the level's first moments.
         var feed = world.FindAllWithTag(Feed.FeedTag);
-        Assert.Equal(world.FindFirst<TestIsland>()!.PlacedCount, feed.Count);
+        var placed = MainService.Of(world)!.worldBuilder.Placed;
+        Assert.All(feed, o => Assert.Contains(placed, p => o == p || o.IsDescendantOf(p)));
+        Assert.True(feed.Count >= 100, $"level 1 holds only {feed.Count} objects");
         Assert.Equal(feed.Count, ground.triggerList.bodyDictionary.Count);
         Assert.All(feed, o => Assert.Equal(Rigidbody.FreezeRotation, o.GetComponent<Rigidbody>()!.Constraints));
-        Assert.All(feed, o => Assert.True(new Vector2(o.Position.X, o.Position.Z).Length() >= TestIsland.ClearRadius));
-        Assert.Contains(feed, o => o.Parent == MainService.Of(game.World)!.poolService.Object); // trees from the pool
+        Assert.All(feed, o => Assert.True(new Vector2(o.Position.X, o.Position.Z).Length() >= WorldBuilder.StartClearRadius));
 
         game.Host.StepSeconds(Ground.UnlockDelay + 0.1f);
         Assert.All(world.FindAllWithTag(Feed.FeedTag), o => Assert.Equal(0, o.GetComponent<Rigidbody>()!.Constraints));
@@ -162,13 +164,13 @@ public sealed class SceneZeroTests
         Assert.Same(disc, camera.Target);
         Assert.Equal(new Vector3(0f, 12.17f, -6.75f), camera.FollowOffset);
 
-        // Four edge markers, one each way, at the island's rim.
+        // Four edge markers, one each way, beyond the farthest placements (wells up to 80 out).
         var sum = Vector3.Zero;
         for (int i = 1; i <= 4; i++)
         {
             var marker = Assert.Single(world.FindAllWithTag("R" + i));
             float distance = new Vector2(marker.Position.X, marker.Position.Z).Length();
-            Assert.InRange(distance, 7f, 10f);
+            Assert.InRange(distance, 80f, IslandContent.GrassRadius);
             sum += marker.Position;
         }
         Assert.True(sum.Length() < 0.01f);

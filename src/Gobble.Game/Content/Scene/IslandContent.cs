@@ -2,23 +2,34 @@ using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Game.Play;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Content.Scene;
 
 /// <summary>
-/// The island: a round grassy top that the disc's opening cuts through, a sandy beach rim sloping
-/// into shallow water, open sea around it, a sun, the ground collider the disc's opening cuts
-/// through, and four edge walls tagged "R1" to "R4".
+/// The island: a round top that the disc's opening cuts through, tinted per world by the world
+/// builder, a sandy beach rim sloping into shallow water, open sea around it, a sun, the ground
+/// collider, a ring of boulders tagged "Pusher" near the shore and four edge walls tagged "R1"
+/// to "R4". It is as large as the recipes need: trees stand up to 75 units out along each axis,
+/// wells up to 80 from the centre, so the top reaches past the corners of that square.
 /// </summary>
 internal static class IslandContent
 {
-    public const float GrassRadius = 9f;
-    public const float BeachRadius = 10.4f;
-    public const float ShallowsRadius = 13f;
-    public const float SeaRadius = 70f;
+    public const float GrassRadius = 110f;
+    public const float BeachRadius = 114f;
+    public const float ShallowsRadius = 122f;
+    public const float SeaRadius = 260f;
 
-    private static readonly Color Grass = Color.FromBytes(120, 200, 92);
-    private static readonly Color GrassEdge = Color.FromBytes(96, 178, 80);
+    /// <summary>Where the shore boulders stand.</summary>
+    public const float PusherRadius = 104f;
+
+    public const int PusherCount = 40;
+
+    // The top's vertex colours are light: the world's tint on its material gives the colour.
+    private static readonly Color Grass = new(1f, 1f, 1f);
+    private static readonly Color GrassShade = new(0.9f, 0.93f, 0.9f);
+    private static readonly Color GrassEdge = new(0.82f, 0.86f, 0.8f);
     private static readonly Color Sand = Color.FromBytes(240, 218, 160);
     private static readonly Color WetSand = Color.FromBytes(214, 190, 138);
     private static readonly Color Shallows = Color.FromBytes(96, 214, 224);
@@ -30,25 +41,31 @@ internal static class IslandContent
         var island = world.CreateObject("Island");
 
         var top = island.CreateChild("Grass");
-        var grassMesh = new MeshBuilder()
-            .AddRing(Vector3.Zero, 0f, GrassRadius - 0.6f, 72, Grass, Grass)
-            .AddRing(Vector3.Zero, GrassRadius - 0.6f, GrassRadius, 72, Grass, GrassEdge)
-            .Build("island.grass");
-        top.AddComponent(new MeshRenderer(grassMesh, new Material(Color.White, "grass") { CutByOpening = true }) { CastsShadow = false });
+        var grass = new MeshBuilder();
+        // Soft concentric bands, lighter and darker, so the ground reads as ground while the disc moves.
+        float inner = 0f;
+        for (int band = 0; band < 11; band++)
+        {
+            float outer = (band + 1) * (GrassRadius - 2f) / 11f;
+            grass.AddRing(Vector3.Zero, inner, outer, 96, band % 2 == 0 ? Grass : GrassShade, band % 2 == 0 ? GrassShade : Grass);
+            inner = outer;
+        }
+        grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
+        top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
 
         var beach = island.CreateChild("Beach");
         beach.LocalPosition = new Vector3(0f, -0.04f, 0f);
         var beachMesh = new MeshBuilder()
-            .AddFrustum(new Vector3(0f, -0.35f, 0f), BeachRadius, GrassRadius + 0.05f, 0.35f, 72, Sand, smoothSides: true)
-            .AddRing(new Vector3(0f, -0.35f, 0f), BeachRadius, BeachRadius + 0.8f, 72, WetSand, WetSand)
+            .AddFrustum(new Vector3(0f, -0.35f, 0f), BeachRadius, GrassRadius + 0.05f, 0.35f, 96, Sand, smoothSides: true)
+            .AddRing(new Vector3(0f, -0.35f, 0f), BeachRadius, BeachRadius + 2f, 96, WetSand, WetSand)
             .Build("island.beach");
         beach.AddComponent(new MeshRenderer(beachMesh, new Material(Color.White, "sand") { CutByOpening = true }) { CastsShadow = false });
 
         var water = island.CreateChild("Water");
         water.LocalPosition = new Vector3(0f, -0.42f, 0f);
         var waterMesh = new MeshBuilder()
-            .AddRing(Vector3.Zero, BeachRadius + 0.4f, ShallowsRadius, 72, Shallows, Sea)
-            .AddRing(Vector3.Zero, ShallowsRadius, SeaRadius, 72, Sea, DeepSea)
+            .AddRing(Vector3.Zero, BeachRadius + 1f, ShallowsRadius, 96, Shallows, Sea)
+            .AddRing(Vector3.Zero, ShallowsRadius, SeaRadius, 96, Sea, DeepSea)
             .Build("island.water");
         water.AddComponent(new MeshRenderer(waterMesh, new Material(Color.White, "water")) { CastsShadow = false });
 
@@ -56,12 +73,41 @@ internal static class IslandContent
         sun.AddComponent<DirectionalLight>().Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
 
         BuildGroundCollider(island);
+        BuildPushers(island);
         BuildEdgeMarkers(island);
         return island;
     }
 
+    /// <summary>The ground whose colour the world builder tints.</summary>
+    public static MeshRenderer GroundSurface(SceneObject island) => island.FindChild("Grass")!.GetComponent<MeshRenderer>()!;
+
     /// <summary>How far the edge markers stand from the centre; the disc's rim stays inside them.</summary>
-    public const float EdgeDistance = GrassRadius - 0.4f;
+    public const float EdgeDistance = 100f;
+
+    /// <summary>Boulders along the shore: an object pushed against one is lifted over it.</summary>
+    private static void BuildPushers(SceneObject island)
+    {
+        var shore = new Color(0.66f, 0.62f, 0.58f);
+        var light = new Color(0.80f, 0.77f, 0.72f);
+        var mesh = new MeshBuilder()
+            .AddIcosphere(new Vector3(0f, 0.7f, 0f), new Vector3(1.6f, 1.1f, 1.3f), 0, shore)
+            .AddIcosphere(new Vector3(0.9f, 0.5f, 0.6f), new Vector3(0.8f, 0.6f, 0.7f), 0, light)
+            .Build("island.boulder");
+        for (int i = 0; i < PusherCount; i++)
+        {
+            float angle = i * 360f / PusherCount + (i % 3) * 2.5f;
+            var boulder = island.CreateChild("Pusher");
+            boulder.Tag = Feed.PusherTag;
+            boulder.LocalPosition = (PusherRadius + (i % 2) * 1.5f) * Angles.Direction(angle);
+            boulder.LocalRotation = Angles.Euler(0f, angle * 7f, 0f);
+            float s = 0.8f + (i * 37 % 10) / 20f;
+            boulder.LocalScale = new Vector3(s, s, s);
+            boulder.AddComponent(new MeshRenderer(mesh, new Material(Color.White, "boulder")));
+            var box = boulder.AddComponent<BoxCollider>();
+            box.Size = new Vector3(3f, 1.6f, 2.4f);
+            box.Center = new Vector3(0f, 0.8f, 0f);
+        }
+    }
 
     private const float MarkerThickness = 0.4f;
     private const float MarkerHeight = 3f;

@@ -38,6 +38,9 @@ public sealed class SceneAssets
 
     public Template PostProcessing { get; }
 
-    /// <summary>The edible objects, the tree and the flying texts.</summary>
+    /// <summary>The flying texts, and the small edible objects of the play-field tests.</summary>
     public PlayTemplates Play { get; } = new();
+
+    /// <summary>Everything the world builder places, and the hand-made layouts.</summary>
+    public WorldTemplates Island { get; } = new();
 }

@@ -4,12 +4,14 @@ using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Content.Scene;
 
 /// <summary>
-/// Builds scene 0: the service registry with its services, the island, the play screen, the disc
-/// and, until levels are generated, the hand-made test island.
+/// Builds scene 0: the service registry with its services (the world builder among them), the
+/// island, the play screen and the disc. The world builder fills the island when the start chain
+/// runs, before the first frame.
 /// </summary>
 public static class SceneZero
 {
@@ -19,16 +21,47 @@ public static class SceneZero
     {
         var assets = world.Services.Get<SceneAssets>();
         world.Instantiate(RegistryTemplate(assets));
-        IslandContent.Build(world);
+        var island = IslandContent.Build(world);
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
         ground.ResultsSink = MainService.Of(world)?.endGame;
-        world.CreateObject("TestIsland").AddComponent(new TestIsland
-        {
-            templates = assets.Play,
-            ground = ground,
-        });
+        // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
+        if (MainService.Of(world) is { worldBuilder: { } builder })
+            builder.groundSurface = IslandContent.GroundSurface(island);
         world.Instantiate(RewardsContent.Template(assets.Progress));
+    }
+
+    /// <summary>The world builder on the object tagged "WBuilder", with every template it places.</summary>
+    private static WorldBuilder BuildWorldBuilder(SceneObject registry, SceneAssets assets)
+    {
+        var o = registry.CreateChild("WBuilder");
+        o.Tag = WorldBuilder.BuilderTag;
+        var t = assets.Island;
+        return o.AddComponent(new WorldBuilder
+        {
+            saveFile = assets.Progress,
+            TestCases = t.TestCases,
+            tree = t.Tree,
+            rock = t.Rock,
+            rock2 = t.Rock2,
+            well = t.Well,
+            bush = t.Bush,
+            barrel = t.Barrel,
+            flower = t.Flower,
+            mushroom = t.Mushroom,
+            house = t.House,
+            egg = t.Egg,
+            nest = t.Nest,
+            tent = t.Tent,
+            camel = t.Camel,
+            slime = t.Slime,
+            bonusSodaFeed = t.BonusSodaFeed,
+            bonusMoneyFeed = t.BonusMoneyFeed,
+            adam = t.Adam,
+            holywell = t.Holywell,
+            barrelGroup = t.BarrelGroup,
+            villaArazi = t.VillaArazi,
+        });
     }
 
     /// <summary>The registry object with its services as children.</summary>
@@ -46,8 +79,10 @@ public static class SceneZero
 
         var pools = root.CreateChild("Pools").AddComponent<PoolService>();
         pools.flyingText = assets.Play.FlyingText;
-        pools.treeTemplate = assets.Play.Tree;
+        pools.treeTemplate = assets.Island.Tree;
         registry.poolService = pools;
+
+        registry.worldBuilder = BuildWorldBuilder(root, assets);
 
         registry.sC = SoundController.Attach(root.CreateChild("SoundController"), assets.Progress);
 

@@ -6,8 +6,8 @@ using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Integration;
 
-/// <summary>The whole game headless on the test island, steered by scripted pointer input.</summary>
-public sealed class TestIslandPlayTests
+/// <summary>The whole game headless on the first level, steered by scripted pointer input.</summary>
+public sealed class FirstLevelPlayTests
 {
     [Fact]
     public void Steering_over_the_island_eats_what_falls_through_and_removes_it()
@@ -19,6 +19,7 @@ public sealed class TestIslandPlayTests
         var placed = new List<Feed>();
         foreach (var o in game.World.FindAllWithTag(Feed.FeedTag)) placed.Add(o.GetComponent<Feed>()!);
         Assert.Contains(placed, f => f.feedType == FeedType.Tree);
+        Assert.Contains(placed, f => f.feedType == FeedType.Well);
         Assert.All(placed, f => Assert.True(f.isAlive));
 
         // Watch every object: the frame it is counted it must be below the eating height.
@@ -46,20 +47,18 @@ public sealed class TestIslandPlayTests
         Assert.Equal(eatenAt.Count, disc.EatenFeedCount);
         Assert.True(disc.Object.LocalScale.X > 0.9f, $"the disc grew only to {disc.Object.LocalScale.X}");
 
-        // Now large enough for a tree: go and eat the nearest one.
-        var tree = Nearest(placed, FeedType.Tree, disc.Object.Position);
+        // Now large enough for a well: go and eat the nearest one.
+        var well = Nearest(placed, FeedType.Well, disc.Object.Position);
         int idleTrees = pools.treePool.IdleCount;
-        Steering.SteerTo(game, tree.Object.Position, 0f, 900, () => !tree.isAlive);
+        Steering.SteerTo(game, well.Object.Position, 0f, 1800, () => !well.isAlive);
         Watch();
-        Assert.False(tree.isAlive);
+        Assert.False(well.isAlive);
 
         game.Host.StepSeconds(Feed.RemoveDelay + 0.1f);
         Watch();
-        // Trees go back to their pool, hidden; everything else is destroyed.
-        Assert.False(tree.Object.IsDestroyed);
-        Assert.False(tree.Object.ActiveSelf);
-        Assert.Same(pools.Object, tree.Object.Parent);
-        Assert.Equal(idleTrees + 1, pools.treePool.IdleCount);
+        // Eaten objects are destroyed; the layout's trees never came from the pool and never go into it.
+        Assert.True(well.Object.IsDestroyed);
+        Assert.Equal(idleTrees, pools.treePool.IdleCount);
         var flowers = eatenAt.Keys.Where(f => f.feedType == FeedType.Flower).ToList();
         Assert.NotEmpty(flowers);
         Assert.All(flowers, f => Assert.True(f.Object.IsDestroyed));
@@ -96,6 +95,9 @@ public sealed class TestIslandPlayTests
         game.Host.Step();
         var disc = Steering.Disc(game);
         var host = game.Host;
+        // Start most of the way out: the island is far wider than a few seconds of steering.
+        var heading = Vector2.Normalize(new Vector2(right, up));
+        disc.Object.Position = new Vector3(heading.X, 0f, heading.Y) * (IslandContent.EdgeDistance - 6f);
         var at = Steering.TouchPoint + new Vector2(right, -up) * 300f;
         host.Input.Down(host.Frame, Steering.TouchPoint.X, Steering.TouchPoint.Y);
         host.Input.Move(host.Frame + 1, at.X, at.Y);
