@@ -9,7 +9,7 @@ namespace Gobble.Game.Play;
 /// <summary>
 /// An edible object. Once it has dropped below <see cref="EatenHeight"/> it counts as eaten (while play
 /// runs): its value is scaled by the feed upgrade, reported to the quest, fed to the disc and shown
-/// as a flying score text; two seconds later it is removed (trees go back to their pool). Contacts
+/// as a flying score text; two seconds later it is removed (pooled trees go back to their pool). Contacts
 /// wrap it at the island's edge markers and settle overlaps while a level's bodies are still locked.
 /// </summary>
 public sealed class Feed : Component
@@ -101,7 +101,7 @@ public sealed class Feed : Component
     }
 
     /// <summary>
-    /// Waits <see cref="RemoveDelay"/> seconds, then gives a tree back to its pool and destroys anything
+    /// Waits <see cref="RemoveDelay"/> seconds, then gives a pooled tree back to its pool and destroys anything
     /// else. The routine is this object's own and is rewound on each call: an object is removed once per life.
     /// </summary>
     public IEnumerator<Wait> WaitAndDestroy()
@@ -113,7 +113,8 @@ public sealed class Feed : Component
 
     private void Remove()
     {
-        if (feedType == FeedType.Tree && PoolService.Of(World)?.treePool is { } trees) trees.ReturnObject(Object);
+        // Only trees that came from the pool go back to it; a layout's or the snowy world's trees are ordinary objects.
+        if (feedType == FeedType.Tree && PoolService.Of(World)?.treePool is { } trees && trees.Owns(Object)) trees.ReturnObject(Object);
         else World.Destroy(Object);
     }
 
