@@ -192,6 +192,26 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>The world-space bounds of all shapes at the body's current pose.</summary>
+    /// <summary>
+    /// The height of the body's lowest point, exact for its convex shapes; the bounds of a tilted
+    /// hull reach further down than the hull does.
+    /// </summary>
+    public float LowestY()
+    {
+        var b = Jitter!;
+        var orientation = b.Orientation;
+        var position = b.Position;
+        var down = JVector.ConjugatedTransform(new JVector(0f, -1f, 0f), orientation);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            Shapes[i].SupportMap(down, out JVector support);
+            float y = (JVector.Transform(support, orientation) + position).Y;
+            if (y < lowest) lowest = y;
+        }
+        return lowest;
+    }
+
     public JBoundingBox CurrentBounds()
     {
         var b = Jitter!;

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
                 body.OpeningStamp = _stepCount;
                 var b = body.Jitter!;
                 if (!b.IsActive) b.SetActivationState(true);
-                if (bounds.Min.Y < top - SinkDepth) body.Sunk = true;
+                if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth) body.Sunk = true;
                 _underOpening.Add((body, ground));
             }
         }

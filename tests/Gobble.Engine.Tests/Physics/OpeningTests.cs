@@ -36,6 +36,31 @@ public sealed class OpeningTests
         Assert.True(rest.Y > 0f && rest.Y < 1f, $"the body beside it rests at {rest}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(60f)]
+    public void AWideHullOnATiltedObjectRestsOverASmallCircleWhateverItsTilt(float tilt)
+    {
+        // A 2 × 1 × 2 block, level in the world, built as a hull under an object rolled by the tilt.
+        var s = new PhysicsScene();
+        var o = s.World.CreateObject("hull");
+        o.Tag = "Feed";
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
+        var undo = Quaternion.Inverse(roll);
+        var points = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+            points[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? 0f : 1f, (i & 4) == 0 ? -1f : 1f), undo);
+        o.AddComponent<ConvexHullCollider>().Points = points;
+        o.Rotation = roll;
+        o.Position = new Vector3(0f, 0.01f, 0f);
+        o.AddComponent<Rigidbody>();
+
+        s.Frames(150, () => s.Physics.SetOpening(Vector3.Zero, 0.5f));
+
+        Assert.True(o.Position.Y > -0.2f, $"the block fell to {o.Position}");
+    }
+
     [Fact]
     public void ASleepingBodyWakesWhenTheCircleReachesItAndFalls()
     {
