@@ -33,8 +33,8 @@ public sealed class WorldTemplates
         });
         Rock = Build("rock", FeedType.Rock, 150, 1, 3f, 0f, 0f, (o, inv) =>
         {
-            Render(o, WorldMeshes.Rock(new Vector3(0.06f, 0.045f, 0.05f), WorldMeshes.Stone, WorldMeshes.StoneLight), inv, "rock");
-            Box(o, new Vector3(0f, 0.05f, 0f), new Vector3(0.12f, 0.1f, 0.1f), inv);
+            Render(o, WorldMeshes.Rock(new Vector3(0.08f, 0.055f, 0.07f), WorldMeshes.Stone, WorldMeshes.StoneLight), inv, "rock");
+            Box(o, new Vector3(0f, 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.14f), inv);
         });
         Rock2 = Build("rock2", FeedType.Rock, 1000, 1, 5f, 0f, 0f, (o, inv) =>
         {
@@ -50,7 +50,8 @@ public sealed class WorldTemplates
         {
             // A material of its own: the jelly world paints its bushes purple.
             o.AddComponent(new MeshRenderer(BushMesh, new Material(BushGreen, "bush")));
-            Sphere(o, new Vector3(0f, 0.27f, 0f), 0.29f, inv);
+            // A box, not a ball: a ball rests on one point and would drop into any opening.
+            Box(o, new Vector3(0f, 0.26f, 0f), new Vector3(0.58f, 0.52f, 0.58f), inv);
         });
         Barrel = Build("barrel", FeedType.Barrel, 200, 1, 1f, 90f, 0f, (o, inv) =>
         {
@@ -276,8 +277,10 @@ public sealed class WorldTemplates
         }
         var corners = new Vector3[8];
         for (int i = 0; i < 8; i++)
-            corners[i] = c + 0.5f * (((i & 1) == 0 ? -sx : sx) + ((i & 2) == 0 ? -sy : sy) + ((i & 4) == 0 ? -sz : sz));
-        o.AddComponent<ConvexHullCollider>().Points = corners;
+            corners[i] = 0.5f * (((i & 1) == 0 ? -sx : sx) + ((i & 2) == 0 ? -sy : sy) + ((i & 4) == 0 ? -sz : sz));
+        var hull = o.AddComponent<ConvexHullCollider>();
+        hull.Points = corners;
+        hull.Center = c;
     }
 
     private static bool AxisAligned(Vector3 v)
@@ -285,13 +288,6 @@ public sealed class WorldTemplates
         var a = Vector3.Abs(v);
         float big = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
         return a.X + a.Y + a.Z - big < 1e-4f * MathF.Max(big, 1f);
-    }
-
-    private static void Sphere(SceneObject o, Vector3 center, float radius, Quaternion inv)
-    {
-        var s = o.AddComponent<SphereCollider>();
-        s.Radius = radius;
-        s.Center = Vector3.Transform(center, inv);
     }
 
     /// <summary>

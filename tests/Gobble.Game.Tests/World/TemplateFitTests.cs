@@ -1,0 +1,82 @@
+using System.Numerics;
+using Gobble.Engine.Scene;
+using Gobble.Game.Content.Templates;
+using Gobble.Game.Play;
+
+namespace Gobble.Game.Tests.Worlds;
+
+/// <summary>
+/// Which objects tip into the opening at which disc size: a flower into the starting disc, a
+/// well or a tree into a disc grown to about twice its start, a house or a big rock only later.
+/// </summary>
+public sealed class TemplateFitTests
+{
+    public static TheoryData<string, float, float, bool> Cases() => new()
+    {
+        { "flower", 1f, 0.5f, true },
+        { "bush", 1.2f, 0.5f, true },
+        { "barrel", 1f, 0.5f, true },
+        { "egg", 1f, 0.5f, true },
+        { "adam", 1f, 0.5f, true },
+        { "mushroom", 1f, 0.5f, true },
+        { "well", 1f, 0.5f, false },
+        { "well", 1f, 1.1f, true },
+        { "tree", 1f, 0.5f, false },
+        { "tree", 1f, 1.1f, true },
+        { "bush", 2.3f, 0.5f, false },
+        { "rock", 6f, 0.5f, false },
+        { "rock", 6f, 0.9f, true },
+        { "rock2", 18f, 0.7f, false },
+        { "rock2", 18f, 1.6f, true },
+        { "house", 1f, 0.9f, false },
+        { "house", 1f, 1.8f, true },
+        { "tent", 1f, 0.5f, false },
+        { "tent", 1f, 1.6f, true },
+        { "camel", 1f, 0.5f, false },
+        { "camel", 1f, 1.2f, true },
+        { "slime", 7.5f, 1f, false },
+        { "slime", 7.5f, 1.9f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_object_over_the_opening_falls_through_only_once_the_disc_is_large_enough(string name, float scale, float discScale, bool falls)
+    {
+        using var game = Levels.Start(2);
+        var builder = Levels.Builder(game);
+        builder.ClearIsland();
+        game.Host.Step();
+        var disc = Ground.Of(game.World)!;
+        disc.gameEnabled = false; // only the physics matters here
+        disc.Object.LocalScale = new Vector3(discScale, 1f, discScale);
+        disc.aimedSizeX = disc.aimedSizeZ = discScale;
+        game.Host.StepSeconds(0.1f);
+
+        var templates = game.Assets.Island;
+        var template = Template(templates, name);
+        var o = game.World.Instantiate(template, new Vector3(0f, 0.02f, 0f), templates.Upright(template, 25f));
+        o.LocalScale = new Vector3(scale, scale, scale);
+        game.Host.StepSeconds(3f);
+
+        Assert.Equal(falls, o.Position.Y < Feed.EatenHeight);
+    }
+
+    private static Template Template(WorldTemplates t, string name) => name switch
+    {
+        "flower" => t.Flower,
+        "bush" => t.Bush,
+        "barrel" => t.Barrel,
+        "egg" => t.Egg,
+        "adam" => t.Adam,
+        "mushroom" => t.Mushroom,
+        "well" => t.Well,
+        "tree" => t.Tree,
+        "rock" => t.Rock,
+        "rock2" => t.Rock2,
+        "house" => t.House,
+        "tent" => t.Tent,
+        "camel" => t.Camel,
+        "slime" => t.Slime,
+        _ => throw new ArgumentException(name),
+    };
+}
