@@ -10,6 +10,7 @@ namespace Gobble.Bench;
 /// 3 units per second; milliseconds per physics step on one thread, all awake and with sleeping.
 /// A third case puts the disc's suction trigger (a cylinder of radius 7 and height 6 on the disc,
 /// grown from scale 1.5 to 2.5 on the way) over 700 bodies.
+/// Then the same on the heaviest real level (<see cref="LevelPhysicsBench"/>).
 /// </summary>
 internal static class PhysicsBench
 {
@@ -44,7 +45,7 @@ internal static class PhysicsBench
         Console.WriteLine($"physics_suction_ms_p95={suctionP95:0.000}");
         Console.WriteLine($"physics_suction_eaten={suctionEaten}");
         Console.WriteLine($"physics_suction_inside_at_end={suctionInside}");
-        return 0;
+        return LevelPhysicsBench.Run();
     }
 
     private static void Measure(bool allowSleep, int steps, out double mean, out double p95, out int eaten, out int insideAtEnd,

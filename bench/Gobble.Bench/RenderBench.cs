@@ -12,8 +12,8 @@ namespace Gobble.Bench;
 /// <summary>
 /// Draws a scene in a real window (run it under Xvfb) with vsync and the frame cap off, and prints
 /// the median and 90th-percentile frame times, the draw calls of a frame and where the time goes.
-/// `render` draws the synthetic 1500-object scene; `render_game` plays the real first scene steered
-/// by tools/steer-demo.txt in fixed 1/60 s steps. Every fifth frame is profiled (each phase flushed
+/// `render` draws the synthetic 1500-object scene; `render_game` plays the heaviest real level (the
+/// one the physics bench picks) steered by tools/steer-demo.txt in fixed 1/60 s steps. Every fifth frame is profiled (each phase flushed
 /// and finished on the driver) and left out of the frame times. GOBBLE_BENCH_SHOT=FILE saves the
 /// last frame as a PNG.
 /// </summary>
@@ -44,6 +44,8 @@ internal static class RenderBench
         var data = Path.Combine(Path.GetTempPath(), "gobble-bench-" + Environment.ProcessId);
         try
         {
+            var (level, _) = LevelPhysicsBench.HeaviestLevel();
+            Console.WriteLine($"game_level={level}");
             var input = new ScriptedInput(InputScript.Parse(File.ReadAllText(script)));
             var clock = new ManualTimeProvider(DateTimeOffset.Now, TimeZoneInfo.Local);
             return Run("game_frame", 60, 540, (log, renderer) => new GameHost(new HostOptions
@@ -60,7 +62,11 @@ internal static class RenderBench
                     world.App.DeviceName = GraphicsInfo.DeviceName();
                     GobbleGame.Configure(world);
                 },
-            }), host => host.Start(GobbleGame.BuildFirstScene), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)));
+            }), host => host.Start(world =>
+            {
+                GobbleGame.BuildFirstScene(world);
+                GobbleGame.StartAtLevel(world, level);
+            }), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)));
         }
         finally
         {
