@@ -51,6 +51,7 @@ internal static class IslandContent
             inner = outer;
         }
         grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
+        AddTufts(grass);
         top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
 
         var beach = island.CreateChild("Beach");
@@ -76,6 +77,28 @@ internal static class IslandContent
         BuildPushers(island);
         BuildEdgeMarkers(island);
         return island;
+    }
+
+    public const int TuftCount = 1400;
+
+    /// <summary>
+    /// Little tufts over the whole top, part of the ground's mesh so they take the world's tint
+    /// (grass, dry scrub, snow drifts, jelly) and vanish over the opening with it.
+    /// </summary>
+    private static void AddTufts(MeshBuilder grass)
+    {
+        const float golden = 137.50777f;
+        var dark = new Color(0.94f, 1f, 0.92f);
+        var light = Color.White;
+        for (int i = 0; i < TuftCount; i++)
+        {
+            float r = (GrassRadius - 4f) * MathF.Sqrt((i + 0.5f) / TuftCount);
+            var at = r * Angles.Direction(i * golden);
+            float s = 0.12f + (i * 7 % 5) * 0.03f;
+            var colour = i % 3 == 0 ? light : dark;
+            grass.AddCone(at, s, 1.5f * s, 3, colour);
+            grass.AddCone(at + new Vector3(0.9f * s, 0f, 0.5f * s), 0.7f * s, 1.1f * s, 3, colour);
+        }
     }
 
     /// <summary>The ground whose colour the world builder tints.</summary>
