@@ -16,8 +16,12 @@ namespace Gobble.Game.Content.Scene;
 internal static class DiscContent
 {
 
-    /// <summary>Growth divisors by size band, tuned to the templates' values (a flower is 50, a tree 1000).</summary>
-    public static readonly int[] HardnessLevels = [800, 2000, 5000];
+    /// <summary>
+    /// Growth divisors by size band, tuned to the levels' objects: a first-level disc grows a step
+    /// every handful of flowers and reaches about 1.5 over half its meadow; a grown disc needs houses,
+    /// trees and big rocks to grow further, so the last steps come late in a level.
+    /// </summary>
+    public static readonly IReadOnlyList<int> HardnessLevels = [1000, 5000, 20000];
 
     /// <summary>The suction trigger's radius at scale 1: at the start scale (0.5) it covers the reach of the first vacuum levels.</summary>
     public const float SuctionRadius = 7f;
@@ -84,7 +88,7 @@ internal static class DiscContent
             Hulahop = hoop,
             GrowingText = assets.Play.GrowingText,
             MoneyBonusText = assets.Play.MoneyBonusText,
-            HardnessLevels = (int[])HardnessLevels.Clone(),
+            HardnessLevels = [.. HardnessLevels],
         });
     }
 }
