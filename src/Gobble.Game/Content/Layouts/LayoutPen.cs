@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Content.Layouts;
 
@@ -13,7 +14,7 @@ namespace Gobble.Game.Content.Layouts;
 internal sealed class LayoutPen(SceneObject root, WorldTemplates t)
 {
     /// <summary>The start area around the disc that every layout leaves free.</summary>
-    public const float ClearRadius = 3f;
+    public const float ClearRadius = WorldBuilder.StartClearRadius;
 
     public WorldTemplates T => t;
 

@@ -27,8 +27,8 @@ internal static class IslandContent
     public const int PusherCount = 40;
 
     // The top's vertex colours are light: the world's tint on its material gives the colour.
-    private static readonly Color Grass = new(1f, 1f, 1f);
-    private static readonly Color GrassShade = new(0.9f, 0.93f, 0.9f);
+    private static readonly Color Grass = new(0.93f, 0.95f, 0.93f);
+    private static readonly Color GrassShade = new(0.88f, 0.91f, 0.88f);
     private static readonly Color GrassEdge = new(0.82f, 0.86f, 0.8f);
     private static readonly Color Sand = Color.FromBytes(240, 218, 160);
     private static readonly Color WetSand = Color.FromBytes(214, 190, 138);
@@ -51,7 +51,7 @@ internal static class IslandContent
             inner = outer;
         }
         grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
-        AddTufts(grass);
+        AddPatches(grass);
         top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
 
         var beach = island.CreateChild("Beach");
@@ -79,25 +79,24 @@ internal static class IslandContent
         return island;
     }
 
-    public const int TuftCount = 1400;
+    public const int PatchCount = 700;
 
     /// <summary>
-    /// Little tufts over the whole top, part of the ground's mesh so they take the world's tint
-    /// (grass, dry scrub, snow drifts, jelly) and vanish over the opening with it.
+    /// Soft lighter and darker patches over the whole top, part of the ground's mesh so they take
+    /// the world's tint (grass, dry sand, snow, jelly) and vanish over the opening with it.
     /// </summary>
-    private static void AddTufts(MeshBuilder grass)
+    private static void AddPatches(MeshBuilder grass)
     {
         const float golden = 137.50777f;
-        var dark = new Color(0.94f, 1f, 0.92f);
         var light = Color.White;
-        for (int i = 0; i < TuftCount; i++)
+        var dark = new Color(0.8f, 0.84f, 0.8f);
+        for (int i = 0; i < PatchCount; i++)
         {
-            float r = (GrassRadius - 4f) * MathF.Sqrt((i + 0.5f) / TuftCount);
-            var at = r * Angles.Direction(i * golden);
-            float s = 0.12f + (i * 7 % 5) * 0.03f;
-            var colour = i % 3 == 0 ? light : dark;
-            grass.AddCone(at, s, 1.5f * s, 3, colour);
-            grass.AddCone(at + new Vector3(0.9f * s, 0f, 0.5f * s), 0.7f * s, 1.1f * s, 3, colour);
+            float r = (GrassRadius - 5f) * MathF.Sqrt((i + 0.5f) / PatchCount);
+            var at = r * Angles.Direction(i * golden) + new Vector3(0f, 0.01f, 0f);
+            float size = 0.6f + (i * 7 % 5) * 0.25f;
+            var colour = i % 3 == 0 ? dark : light;
+            grass.AddRing(at, 0f, size, 7, colour, Color.Lerp(colour, GrassShade, 0.6f));
         }
     }
 
