@@ -4,6 +4,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
+using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
@@ -15,7 +16,7 @@ namespace Gobble.Game.Worlds;
 /// from the level number, tints the ground and runs the layout's recipe of spawners (or creates a
 /// hand-made layout). Every random value is an integer draw from the world's generator.
 /// </summary>
-public sealed partial class WorldBuilder : Component, StartChainPiece
+public sealed partial class WorldBuilder : Component, StartChainPiece, IProgressRecordHolder
 {
     public const string BuilderTag = "WBuilder";
 
@@ -46,7 +47,8 @@ public sealed partial class WorldBuilder : Component, StartChainPiece
     /// <summary>The hub's panel that offers a restart once the game is finished; shown from level 51 on.</summary>
     public UiElement? gameFinishedPanel;
 
-    public TrophySObject saveFile = null!;
+    /// <summary>The progress record; its level picks the layout, and the vibration gate reads it through this builder.</summary>
+    public TrophySObject saveFile { get; set; } = null!;
 
     public Template tree = null!, rock = null!, rock2 = null!, well = null!, bush = null!, barrel = null!,
         flower = null!, mushroom = null!, house = null!, egg = null!, nest = null!, tent = null!, camel = null!,

@@ -49,6 +49,20 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
+    public void The_builder_sits_in_its_registry_slot_on_the_object_tagged_WBuilder_with_the_record()
+    {
+        using var game = Levels.Start(1);
+        var builder = Levels.Builder(game);
+        Assert.Same(builder, Gobble.Game.Core.MainService.Of(game.World)!.worldBuilder);
+        var tagged = game.World.FindWithTag(WorldBuilder.BuilderTag)!;
+        Assert.Same(tagged, builder.Object);
+        var holder = Assert.Single(tagged.Components.OfType<Gobble.Game.Audio.IProgressRecordHolder>());
+        Assert.Same(game.Assets.Progress, holder.saveFile);
+        Assert.True(builder.performance);
+        Assert.Equal(9, builder.TestCases.Length);
+    }
+
+    [Fact]
     public async Task With_crash_reporting_up_a_level_start_logs_the_level_before()
     {
         using var game = Levels.Start(1);
