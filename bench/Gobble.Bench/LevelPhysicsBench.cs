@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Physics;
+using Gobble.Engine.Scene;
 using Gobble.Game;
 using Gobble.Game.Play;
 
@@ -70,6 +71,7 @@ internal static class LevelPhysicsBench
         disc.Object.LocalScale = new Vector3(DiscScale, 1f, DiscScale);
         disc.aimedSizeX = disc.aimedSizeZ = DiscScale;
         string layout = Gobble.Game.Worlds.WorldBuilder.Of(world)!.CurrentLayout;
+        var counter = world.CreateObject("StepCounter").AddComponent<StepCounter>();
 
         var times = new List<double>(Frames * 2);
         var centre = new Vector3(-Half, 0f, -Half);
@@ -87,10 +89,11 @@ internal static class LevelPhysicsBench
 
             host.Clock.Advance(TimeSpan.FromSeconds(Dt));
             world.BeginFrame(Dt);
+            int before = counter.Steps;
             long start = Stopwatch.GetTimestamp();
             world.RunPhysics();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            int steps = world.LastFramePhysicsSteps;
+            int steps = counter.Steps - before;
             if (frame >= WarmUpFrames && steps > 0)
                 for (int s = 0; s < steps; s++) times.Add(ms / steps);
             world.RunUpdate();
@@ -101,6 +104,14 @@ internal static class LevelPhysicsBench
         double p95 = times[(int)(0.95 * (times.Count - 1))];
         return (mean, p95, times.Count, disc.EatenFeedCount, layout);
     }
+}
+
+/// <summary>Counts the physics steps, so a frame's physics time can be split between them.</summary>
+internal sealed class StepCounter : Component
+{
+    public int Steps;
+
+    protected override void PhysicsStep() => Steps++;
 }
 
 internal static partial class BenchCases
