@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gobble.Engine.Animation;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
@@ -67,9 +68,13 @@ public sealed partial class Ground
     public Template? GrowingText;
     public Template? MoneyBonusText;
 
-    private const float ScorePulseSeconds = 0.25f;
+    /// <summary>The trigger of <see cref="ScorePulse"/> that pops the score counter.</summary>
+    public const string ScorePulseTrigger = "pulse";
+
+    /// <summary>Pops the score counter whenever the score is written.</summary>
+    public Animator? ScorePulse;
+
     private int _lastShownScore = int.MinValue;
-    private float _scorePulse;
     private Action? _disableTip;
 
     /// <summary>One eaten object: <paramref name="i"/> its base value, <paramref name="upgradedMass"/> its scaled value.</summary>
@@ -226,17 +231,10 @@ public sealed partial class Ground
     /// <summary>Writes the score on the counter (only when it changed) and pulses it.</summary>
     private void ShowScore()
     {
-        _scorePulse = ScorePulseSeconds;
+        ScorePulse?.SetTrigger(ScorePulseTrigger);
         if (GameMoney is null || SCORE == _lastShownScore) return;
         _lastShownScore = SCORE;
         GameMoney.Text = SCORE.ToString("N0", CultureInfo.InvariantCulture);
-    }
-
-    private void PulseScore()
-    {
-        if (_scorePulse <= 0f || GameMoney is null) return;
-        _scorePulse = MathF.Max(0f, _scorePulse - World.Time.DeltaTime);
-        GameMoney.VisualScale = 1f + 0.25f * (_scorePulse / ScorePulseSeconds);
     }
 
     /// <summary>Resets the disc for a level start.</summary>

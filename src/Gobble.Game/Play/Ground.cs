@@ -160,7 +160,6 @@ public sealed partial class Ground : Component
     {
         StreakUpdate();
         NewControllerUpdate();
-        PulseScore();
     }
 
     /// <summary>The per-frame control step: timers, the unlock, suction, developer keys, the stick and movement.</summary>

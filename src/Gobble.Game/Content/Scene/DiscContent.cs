@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Animation;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
@@ -70,6 +71,12 @@ internal static class DiscContent
         particles.Colors = [new Color(1f, 1f, 1f, 0.7f), new Color(0.85f, 0.95f, 1f, 0.5f)];
         particles.WorldSpace = false;
 
+        var scorePulse = disc.CreateChild("ScorePulse").AddComponent(new Animator
+        {
+            Controller = HudAnimations.ScorePulse(),
+            Target = new UiAnimationTarget(hud.GameMoney),
+        });
+
         TrophySObject record = assets.Progress;
         return disc.AddComponent(new Ground
         {
@@ -81,6 +88,7 @@ internal static class DiscContent
             AnalogBase = hud.StickBase,
             AnalogStick = hud.Knob,
             GameMoney = hud.GameMoney,
+            ScorePulse = scorePulse,
             ABstreakBonusText = hud.Combo,
             GamePanel = hud.GamePanel,
             ProgressBar = hud.ProgressBar,
