@@ -7,6 +7,7 @@ using Gobble.Game.Save;
 using Gobble.Game.Play;
 using Gobble.Game.Rewards;
 using Gobble.Game.Worlds;
+using Gobble.Game.Quests;
 
 namespace Gobble.Game;
 
@@ -57,6 +58,7 @@ public static class GobbleGame
         var census = FeedCensus.Take(world, includeEaten: true);
         var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var (kind, count) in census.Counts) kinds[FeedCensus.KindName(kind)] = count;
+        var quest = QuestLayout.Of(world) is { IsDestroyed: false } q ? q : null;
         return
         [
             new("frames", world.Time.FrameCount),
@@ -72,6 +74,9 @@ public static class GobbleGame
             new("world", builder is null ? "" : FeedCensus.WorldName(builder.CurrentWorld)),
             new("layout", builder?.CurrentLayout ?? ""),
             new("feedKinds", kinds),
+            new("quest", quest?.SummarizeGoals() ?? []),
+            new("questComplete", quest?.IsComplete ?? false),
+            new("levelsCompleted", quest?.LevelsCompleted ?? 0),
         ];
     }
 

@@ -9,6 +9,9 @@ public static class ScreenNames
     /// <summary>The results panel at a level's end.</summary>
     public const string Results = "results";
 
+    /// <summary>The level progress screen at a level's end.</summary>
+    public const string Progress = "progress";
+
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -16,6 +19,7 @@ public static class ScreenNames
         "chest",
         "daily",
         Results,
+        Progress,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

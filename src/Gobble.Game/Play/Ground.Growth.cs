@@ -5,6 +5,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Play;
 
@@ -300,11 +301,12 @@ public sealed partial class Ground
         if (TutorialTip is not null) TutorialTip.Visible = false;
     }
 
-    /// <summary>The quest is complete: play stops and the record moves to the next level.</summary>
+    /// <summary>The quest is complete: play stops and the record moves to the next level, saved at once.</summary>
     public void ReadyToConfetti()
     {
         StopPlay();
         saveFile.Level++;
+        MainService.Of(World)?.myTrophies?.SaveData();
     }
 
     /// <summary>Pays the win bonus, opens the results panel and clears the level's score.</summary>
@@ -317,7 +319,8 @@ public sealed partial class Ground
         SCORE = 0;
     }
 
-    private void StopPlay()
+    /// <summary>Stops steering and play and hides the in-play panel.</summary>
+    public void StopPlay()
     {
         MoveActive = false;
         SetStickVisible(false);

@@ -7,6 +7,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Quests;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Worlds;
@@ -106,6 +107,8 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
             ground.triggerList.Refresh();
             ground.LockAndUnlockAllObjects(true);
         }
+        // Until the menu hub starts each level's quest, the fill does: the quest reads what was just placed.
+        QuestLayout.Of(World)?.StartQuest(saveFile.Level);
     }
 
     /// <summary>The layout number of <paramref name="level"/>: 1 to 30.</summary>

@@ -42,6 +42,9 @@ public sealed class PlayHud : Component
 
     public UiText Combo { get; private set; } = null!;
 
+    /// <summary>The row of the quest's goal panels under the score.</summary>
+    public UiRowLayout QuestRow { get; private set; } = null!;
+
     public UiElement TutorialTip { get; private set; } = null!;
 
     public UiImage StickBase { get; private set; } = null!;
@@ -84,6 +87,9 @@ public sealed class PlayHud : Component
         });
         GameMoney.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(96f, -4f), new Vector2(ScorePillWidth - 120f, 70f));
 
+        QuestRow = GamePanel.Add(new UiRowLayout("QuestRow") { Spacing = 14f });
+        QuestRow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 18f), new Vector2(UiRoot.VirtualWidth, 120f));
+
         Combo = GamePanel.Add(new UiText("Combo", ui.Font, "", 64f)
         {
             Color = Tangerine,
@@ -93,7 +99,7 @@ public sealed class PlayHud : Component
             HorizontalAlign = UiTextAlign.Center,
             Visible = false,
         });
-        Combo.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 40f), new Vector2(600f, 90f));
+        Combo.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 170f), new Vector2(600f, 90f));
 
         TutorialTip = Own(root.Add(new UiPanel("TutorialTip", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.88f), Visible = false }));
         TutorialTip.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(560f, 132f));

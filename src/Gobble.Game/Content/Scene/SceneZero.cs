@@ -1,6 +1,10 @@
 using Gobble.Engine.Scene;
+using Gobble.Game.Audio;
+using Gobble.Game.Content.Quests;
+using Gobble.Game.Content.Results;
 using Gobble.Game.Content.Sounds;
 using Gobble.Game.Core;
+using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
@@ -29,6 +33,20 @@ public static class SceneZero
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
         world.Instantiate(RewardsContent.Template(assets.Progress));
+        var progress = LevelProgressContent.Build(world, assets.Progress, ground, hud.QuestRow);
+        world.CreateObject("QuestLayout").AddComponent(new QuestLayout
+        {
+            QuestPanel = QuestPanelContent.Template(world.Ui),
+            ground = ground,
+            questLayout = hud.QuestRow,
+            SoundController = SC.Of(world),
+            saveFile = assets.Progress,
+            sprites = FeedPictures.Create(world.Ui.Sprites),
+            ABconfetti = progress,
+            // One text object: the quest writes the finished level over the screen's banner.
+            ABconfettiText = progress.levelXCompleted,
+            Supply = new IslandSupply(world, assets.Progress),
+        });
     }
 
     /// <summary>The world builder on the object tagged "WBuilder", with every template it places.</summary>

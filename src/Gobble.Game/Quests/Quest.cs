@@ -1,0 +1,7 @@
+namespace Gobble.Game.Quests;
+
+/// <summary>A level's quest: one to three goals, evaluated and shown in order.</summary>
+public sealed class Quest
+{
+    public List<QuestPart> parts = [];
+}

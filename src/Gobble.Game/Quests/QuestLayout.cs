@@ -1,0 +1,273 @@
+using System.Globalization;
+using Gobble.Engine.Input;
+using Gobble.Engine.Ui;
+using Gobble.Engine.Scene;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Play;
+using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Quests;
+
+/// <summary>
+/// The level's quest: picks it from the table when play starts, shows one goal panel per goal,
+/// advances the goals as objects are eaten (with their sounds and a buzz) and, once every goal is
+/// met, ends the level: play stops, the music fades, the record moves on a level and the level
+/// progress screen opens. A level whose index falls past the table, or whose layout cannot supply
+/// its quest, plays a score goal instead, so every level can be finished.
+/// </summary>
+public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
+{
+    public const int NotTakenSound = 2;
+    public const int CompletedGoalSound = 3;
+    public const int TakenSound = 6;
+    public const long TakenVibration = 100;
+    public const int ScorePerLevel = 1500;
+    public const float MusicFadeSeconds = 1.5f;
+
+    public static QuestLayout? Of(World world) => world.Services.TryGet<QuestLayout>();
+
+    public List<Quest> questList = [];
+
+    /// <summary>Makes one goal panel: child 0 the picture, child 1 the counter text.</summary>
+    public Func<UiElement> QuestPanel = null!;
+
+    public Ground ground = null!;
+
+    /// <summary>The goal panels' container.</summary>
+    public UiElement questLayout = null!;
+
+    public SC? SoundController;
+
+    public TrophySObject saveFile { get; set; } = null!;
+
+    /// <summary>Goal pictures by the index of <see cref="findImage"/>; 15 entries.</summary>
+    public Sprite[] sprites = [];
+
+    /// <summary>The level-end copy of the level progress screen.</summary>
+    public Confetti3D? ABconfetti;
+
+    /// <summary>The screen's caption: the same text object as its level-completed banner.</summary>
+    public UiText? ABconfettiText;
+
+    /// <summary>The index into <see cref="questList"/> of the current quest.</summary>
+    public int currentLevel;
+
+    /// <summary>What each level's layout places; with none, quests are taken as the table has them.</summary>
+    public ILayoutSupplySource? Supply;
+
+    private Quest? _current;
+
+    /// <summary>The quest being played, or null before the first start.</summary>
+    public Quest? CurrentQuest => _current;
+
+    public QuestFallback CurrentFallback { get; private set; }
+
+    /// <summary>Every goal of the current quest is met.</summary>
+    public bool IsComplete => _current is { } q && AllMet(q);
+
+    /// <summary>Level ends reached in this run (by the quest or the developer key).</summary>
+    public int LevelsCompleted { get; private set; }
+
+    protected override void Created()
+    {
+        World.Services.Register(this);
+        if (ground is not null) ground.QuestSink = this;
+        FillQuests();
+    }
+
+    protected override void Destroyed()
+    {
+        if (Of(World) == this) World.Services.Unregister(this);
+        if (ground is not null && ground.QuestSink == this) ground.QuestSink = null;
+    }
+
+    protected override void Update()
+    {
+        // The developer key finishes a level being played; over the progress screen it would skip a level.
+        if (World.Input.KeyDown(Key.B) && GameOptions.Of(World).DevKeys && ground is { gameEnabled: true })
+            CompleteLevel();
+    }
+
+    public void FillQuests() => questList = QuestTables.Build(QuestTables.Active);
+
+    public void FillQuests2() => questList = QuestTables.Build(QuestTables.Alternative);
+
+    /// <summary>The quest of <paramref name="level"/> from <paramref name="quests"/>, with the stand-in score goals.</summary>
+    public static QuestChoice ChooseQuest(int level, IReadOnlyList<Quest> quests, LayoutSupply? supply)
+    {
+        int n = quests.Count;
+        int index = level;
+        if (n < level)
+        {
+            index = level % (n + 1);
+            if (index == 0) index = 1;
+        }
+        if (index < 0 || index >= n) return new(index, ScoreQuest(index, supply), QuestFallback.PastTable);
+        var quest = quests[index];
+        if (supply is not null && !supply.CanSupply(quest)) return new(index, ScoreQuest(index, supply), QuestFallback.LayoutLacks);
+        return new(index, quest, QuestFallback.None);
+    }
+
+    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to what the layout holds when it holds less.</summary>
+    private static Quest ScoreQuest(int index, LayoutSupply? supply)
+    {
+        var quest = RandomQuestGenerator(index);
+        var goal = quest.parts[0];
+        if (supply is { TotalValue: > 0 } s && s.TotalValue < goal.value) goal.value = (int)s.TotalValue;
+        return quest;
+    }
+
+    public Quest RandomQuestGenerator() => RandomQuestGenerator(currentLevel);
+
+    /// <summary>A single score goal of <paramref name="index"/> × 1500 points.</summary>
+    public static Quest RandomQuestGenerator(int index)
+    {
+        var quest = new Quest();
+        quest.parts.Add(new QuestPart(FeedType.None, (int)Math.Clamp((long)index * ScorePerLevel, 1, int.MaxValue)));
+        return quest;
+    }
+
+    /// <summary>Selects and shows the quest of <paramref name="level"/>.</summary>
+    public void StartQuest(int level)
+    {
+        var choice = ChooseQuest(level, questList, Supply?.SupplyFor(level));
+        currentLevel = choice.Index;
+        _current = choice.Quest;
+        CurrentFallback = choice.Fallback;
+        if (choice.Fallback != QuestFallback.None)
+            World.Log.Info($"quest: level {level} plays a score goal of {choice.Quest.parts[0].value} ({choice.Fallback})");
+
+        questLayout.ClearChildren();
+        foreach (var goal in _current.parts)
+        {
+            var panel = questLayout.Add(QuestPanel());
+            if (panel.GetChild(0) is UiImage picture) picture.Sprite = findImage(goal.type);
+            goal.panel = panel;
+        }
+        RefreshProgresses();
+        foreach (var goal in _current.parts) ShowProgress(goal);
+    }
+
+    public bool CheckQuestListBounds() => _current is null;
+
+    public void RefreshProgresses()
+    {
+        if (_current is null) return;
+        foreach (var goal in _current.parts)
+        {
+            goal.progress = 0;
+            goal.completed = false;
+        }
+    }
+
+    public bool PushFeedToQuest(Feed feed)
+    {
+        if (CheckQuestListBounds()) return false;
+        foreach (var goal in _current!.parts)
+        {
+            if (goal.IsScoreGoal && goal.progress < goal.value)
+            {
+                goal.progress = (int)Math.Min((long)goal.progress + Math.Max(0, feed.Value), goal.value);
+                ShowProgress(goal);
+            }
+            else if (goal.type != feed.feedType || goal.progress >= goal.value)
+            {
+                PlaySound(NotTakenSound);
+            }
+            else
+            {
+                new Vibration1(World).Vibrate(TakenVibration);
+                PlaySound(TakenSound);
+                goal.progress++;
+                ShowProgress(goal);
+            }
+        }
+        return CheckFinish();
+    }
+
+    public bool CheckFinish()
+    {
+        if (CheckQuestListBounds()) return false;
+        bool allMet = true;
+        foreach (var goal in _current!.parts)
+        {
+            if (goal.value != goal.progress) allMet = false;
+            else if (!goal.completed)
+            {
+                goal.completed = true;
+                if (goal.panel is not null) goal.panel.Visible = false;
+                PlaySound(CompletedGoalSound);
+            }
+        }
+        if (!allMet) return false;
+        CompleteLevel();
+        return true;
+    }
+
+    /// <summary>The level's end: the music fades, play stops, the record moves on and the progress screen opens.</summary>
+    public void CompleteLevel()
+    {
+        SoundController?.VolumeSlowly(0f, MusicFadeSeconds);
+        ground.ReadyToConfetti();
+        ABconfetti?.Show();
+        if (ABconfettiText is not null) ABconfettiText.Text = CompletedCaption(saveFile.Level - 1);
+        LevelsCompleted++;
+    }
+
+    /// <summary>The caption of the level progress screen for the level just finished.</summary>
+    public static string CompletedCaption(int finishedLevel) =>
+        "Level " + finishedLevel.ToString(CultureInfo.InvariantCulture) + " Completed";
+
+    /// <summary>The current quest's goals for the run's summary: kind, target and progress of each.</summary>
+    public List<Dictionary<string, object>> SummarizeGoals()
+    {
+        var goals = new List<Dictionary<string, object>>();
+        if (_current is null) return goals;
+        foreach (var goal in _current.parts)
+            goals.Add(new Dictionary<string, object> { ["kind"] = goal.type.ToString(), ["need"] = goal.value, ["have"] = goal.progress });
+        return goals;
+    }
+
+    /// <summary>The goal picture by kind: 15 pictures, score and bonus kinds sharing one.</summary>
+    public static int ImageIndex(FeedType type) => type switch
+    {
+        FeedType.Barrel => 0,
+        FeedType.Bush => 1,
+        FeedType.Rock => 2,
+        FeedType.Flower => 3,
+        FeedType.Tree => 4,
+        FeedType.Well => 5,
+        FeedType.Mushroom => 7,
+        FeedType.House => 8,
+        FeedType.Egg => 9,
+        FeedType.Tent => 10,
+        FeedType.Camel => 11,
+        FeedType.Chicken => 12,
+        FeedType.Slime => 13,
+        FeedType.Adam => 14,
+        _ => 6,
+    };
+
+    public Sprite? findImage(FeedType type)
+    {
+        int i = ImageIndex(type);
+        return i < sprites.Length ? sprites[i] : null;
+    }
+
+    private static bool AllMet(Quest quest)
+    {
+        foreach (var goal in quest.parts)
+            if (goal.progress != goal.value) return false;
+        return true;
+    }
+
+    private void ShowProgress(QuestPart goal)
+    {
+        if (goal.panel is not { ChildCount: > 1 } panel || panel.GetChild(1) is not UiText text) return;
+        text.Text = goal.progress.ToString(CultureInfo.InvariantCulture) + "/" + goal.value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void PlaySound(int slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
+}
