@@ -13,6 +13,7 @@ public sealed class FirstLevelPlayTests
     public void Steering_over_the_island_eats_what_falls_through_and_removes_it()
     {
         using var game = new GameScene();
+        Steering.EndlessFirstLevel(game);
         game.Host.Step();
         var disc = Steering.Disc(game);
         var pools = MainService.Of(game.World)!.poolService;

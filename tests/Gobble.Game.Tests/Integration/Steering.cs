@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Game.Play;
+using Gobble.Game.Quests;
 using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Integration;
@@ -13,6 +14,19 @@ internal static class Steering
 
     /// <summary>The committed demo steering script.</summary>
     public static string DemoScriptPath => Path.Combine(RepositoryRoot(), "tools", "steer-demo.txt");
+
+    /// <summary>
+    /// Raises level 1's score goal out of reach, before the level starts, so a long steering run eats
+    /// without the quest ending the level halfway.
+    /// </summary>
+    public static void EndlessFirstLevel(GameScene game)
+    {
+        var quests = QuestLayout.Of(game.World)!;
+        Assert.Equal(0L, game.Host.Frame);
+        quests.questList[1].parts[0].value = int.MaxValue;
+        quests.Supply = null; // the island could not supply such a goal, and a stand-in would end the level
+
+    }
 
     public static void AddScript(GameScene game, string path)
     {
