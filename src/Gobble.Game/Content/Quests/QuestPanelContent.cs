@@ -7,7 +7,7 @@ namespace Gobble.Game.Content.Quests;
 /// <summary>The goal panel: a white rounded card with the goal's picture on the left and its counter on the right.</summary>
 public static class QuestPanelContent
 {
-    public const float Width = 204f;
+    public const float Width = 224f;
     public const float Height = 108f;
 
     private static readonly Color Ink = Color.FromBytes(58, 36, 102);
@@ -19,7 +19,7 @@ public static class QuestPanelContent
         var panel = new UiPanel("QuestPanel", ui.Kit.Panel) { Color = Color.White };
         panel.SizeDelta = new Vector2(Width, Height);
         var picture = panel.Add(new UiImage("Picture") { PreserveAspect = true });
-        picture.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -3f), new Vector2(78f, 78f));
+        picture.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, -3f), new Vector2(72f, 72f));
         var counter = panel.Add(new UiText("Counter", ui.Font, "0/0", 38f)
         {
             Color = Ink,
@@ -29,7 +29,7 @@ public static class QuestPanelContent
             AutoShrink = true,
             MinFontSize = 18f,
         });
-        counter.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(98f, -4f), new Vector2(Width - 112f, 64f));
+        counter.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(88f, -4f), new Vector2(Width - 100f, 64f));
         return panel;
     }
 }

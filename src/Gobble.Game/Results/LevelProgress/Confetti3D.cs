@@ -85,9 +85,15 @@ public sealed class Confetti3D : Component
     /// <summary>Over play and the hub, under the results panel.</summary>
     public const int ScreenLayer = 20;
 
-    /// <summary>Opened by name: play stops and the screen shows the record's level as if the one before had just ended.</summary>
-    private void OpenForInspection()
+    /// <summary>
+    /// Opened by name: play stops and the screen shows the record's level as if the one before had
+    /// just ended. It waits a frame, so a level that starts in the same first frame is stopped too.
+    /// </summary>
+    private void OpenForInspection() => StartSequence(OpenAfterLevelStart());
+
+    private IEnumerator<Wait> OpenAfterLevelStart()
     {
+        yield return Wait.NextFrame;
         GROUND?.StopPlay();
         Show();
         if (levelXCompleted is not null) levelXCompleted.Text = QuestLayout.CompletedCaption(Math.Max(1, saveFile.Level - 1));

@@ -1,0 +1,111 @@
+using Gobble.Game.Play;
+using Gobble.Game.Quests;
+using Gobble.Game.Results.LevelProgress;
+
+namespace Gobble.Game.Tests.Quests;
+
+public sealed class QuestChoiceTests
+{
+    private static readonly List<Quest> Table = QuestTables.Build(QuestTables.Active);
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(63, 63)]
+    [InlineData(65, 1)]
+    [InlineData(66, 1)]
+    [InlineData(67, 2)]
+    [InlineData(128, 63)]
+    [InlineData(130, 1)]
+    [InlineData(131, 1)]
+    [InlineData(132, 2)]
+    public void Levels_wrap_onto_the_table_every_65_levels(int level, int quest)
+    {
+        var choice = QuestLayout.ChooseQuest(level, Table, supply: null);
+        Assert.Equal(QuestFallback.None, choice.Fallback);
+        Assert.Equal(quest, choice.Index);
+        Assert.Same(Table[quest], choice.Quest);
+    }
+
+    [Theory]
+    [InlineData(64)]
+    [InlineData(129)]
+    [InlineData(194)]
+    [InlineData(389)]
+    public void A_level_that_falls_past_the_table_plays_a_score_goal_of_its_index_times_1500(int level)
+    {
+        var choice = QuestLayout.ChooseQuest(level, Table, supply: null);
+        Assert.Equal(QuestFallback.PastTable, choice.Fallback);
+        Assert.Equal(64, choice.Index);
+        Assert.Equal([(FeedType.None, 96000)], QuestTablesTests.Goals(choice.Quest));
+    }
+
+    [Fact]
+    public void A_layout_without_the_kind_asked_for_gets_a_score_goal_it_can_supply()
+    {
+        // Level 67 plays quest 2 (6 villagers, 10 flowers).
+        var noVillagers = new LayoutSupply().Add(FeedType.Flower, 40, 50).Add(FeedType.Tree, 10, 1000);
+        var choice = QuestLayout.ChooseQuest(67, Table, noVillagers);
+        Assert.Equal(QuestFallback.LayoutLacks, choice.Fallback);
+        Assert.Equal([(FeedType.None, 3000)], QuestTablesTests.Goals(choice.Quest));
+        Assert.True(noVillagers.CanSupply(choice.Quest));
+
+        var withVillagers = new LayoutSupply().Add(FeedType.Flower, 10, 50).Add(FeedType.Adam, 6, 300);
+        Assert.Same(Table[2], QuestLayout.ChooseQuest(67, Table, withVillagers).Quest);
+        // One flower short is short.
+        var fewFlowers = new LayoutSupply().Add(FeedType.Flower, 9, 50).Add(FeedType.Adam, 6, 300);
+        Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(67, Table, fewFlowers).Fallback);
+    }
+
+    [Fact]
+    public void A_score_goal_the_layout_cannot_reach_is_lowered_to_what_it_holds()
+    {
+        // Level 18: 120000 points; this layout holds 40000.
+        var small = new LayoutSupply().Add(FeedType.Tree, 40, 1000);
+        var choice = QuestLayout.ChooseQuest(18, Table, small);
+        Assert.Equal(QuestFallback.LayoutLacks, choice.Fallback);
+        Assert.Equal([(FeedType.None, 27000)], QuestTablesTests.Goals(choice.Quest));
+
+        var tiny = new LayoutSupply().Add(FeedType.Flower, 100, 50);
+        var lowered = QuestLayout.ChooseQuest(18, Table, tiny);
+        Assert.Equal([(FeedType.None, 5000)], QuestTablesTests.Goals(lowered.Quest));
+        Assert.True(tiny.CanSupply(lowered.Quest));
+    }
+
+    /// <summary>
+    /// Stand-in layouts by layout number: villagers, eggs and wells only in the grassland, slimes only
+    /// in the jelly world, every world with its common kinds. The world builder's own layouts replace
+    /// these in the walk over its real levels.
+    /// </summary>
+    private static LayoutSupply StandInLayout(int level)
+    {
+        var at = LevelWorlds.For(level);
+        var s = new LayoutSupply()
+            .Add(FeedType.Flower, 60, 50).Add(FeedType.Bush, 20, 150).Add(FeedType.Rock, 40, 300)
+            .Add(FeedType.Tree, 30, 1000).Add(FeedType.House, 6, 4000).Add(FeedType.Barrel, 20, 200)
+            .Add(FeedType.Mushroom, 20, 120);
+        if (at.World == 0) s.Add(FeedType.Adam, 12, 300).Add(FeedType.Egg, 8, 100).Add(FeedType.Well, 6, 2000).Add(FeedType.Tent, 4, 1500);
+        if (at.World == 3) s.Add(FeedType.Slime, 60, 400);
+        return s;
+    }
+
+    [Fact]
+    public void Every_level_from_1_to_400_gets_a_quest_its_layout_can_supply()
+    {
+        int pastTable = 0, lacking = 0;
+        for (int level = 1; level <= 400; level++)
+        {
+            var supply = StandInLayout(level);
+            var choice = QuestLayout.ChooseQuest(level, Table, supply);
+            Assert.True(supply.CanSupply(choice.Quest), $"level {level}: quest {choice.Index} cannot be met on its layout");
+            Assert.InRange(choice.Quest.parts.Count, 1, 3);
+            Assert.All(choice.Quest.parts, p => Assert.True(p.value > 0, $"level {level} asks for nothing"));
+            if (choice.Fallback == QuestFallback.PastTable) pastTable++;
+            if (choice.Fallback == QuestFallback.LayoutLacks) lacking++;
+        }
+        Assert.Equal(6, pastTable); // 64, 129, 194, 259, 324, 389
+        Assert.InRange(lacking, 1, 399);
+        // The drift between the 65- and 31-level cycles: level 77 plays quest 12 (10 villagers) on snowy layout 15.
+        Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(77, Table, StandInLayout(77)).Fallback);
+    }
+}

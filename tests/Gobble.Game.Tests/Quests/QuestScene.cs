@@ -1,0 +1,77 @@
+using System.Numerics;
+using Gobble.Engine.Audio;
+using Gobble.Engine.Services;
+using Gobble.Engine.Ui;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Play;
+using Gobble.Game.Quests;
+using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Tests.Scene;
+
+namespace Gobble.Game.Tests.Quests;
+
+/// <summary>The whole game headless with handles on the quest, the progress screen, the sounds and the buzzer.</summary>
+internal sealed class QuestScene : IDisposable
+{
+    public QuestScene(GameOptions? options = null)
+    {
+        Game = new GameScene(options: options);
+        Game.Host.Step();
+    }
+
+    public GameScene Game { get; }
+
+    public QuestLayout Quests => QuestLayout.Of(Game.World)!;
+
+    public Ground Disc => Ground.Of(Game.World)!;
+
+    public Confetti3D Progress => Game.World.FindFirst<Confetti3D>()!;
+
+    public VibrationService Buzzer => (VibrationService)Game.World.Services.Get<IVibrationService>();
+
+    private NullAudioBackend Audio => (NullAudioBackend)Game.World.GetSystem<AudioSystem>()!.Backend;
+
+    public int Plays(int slot) => Audio.CountOneShots(SC.Of(Game.World)!.sounds[slot]);
+
+    public void ClearSounds() => Audio.ClearRecord();
+
+    /// <summary>Plays <paramref name="level"/> with the table's own quest, whatever the test island holds.</summary>
+    public void StartLevel(int level)
+    {
+        Game.Assets.Progress.Level = level;
+        Quests.Supply = null;
+        Quests.StartQuest(level);
+        Disc.gameEnabled = true;
+        ClearSounds();
+    }
+
+    /// <summary>An eaten object as the quest sees it (no rigid body, already scaled).</summary>
+    public Feed Food(FeedType kind, int value = 50) =>
+        Game.World.CreateObject("Food").AddComponent(new Feed { feedType = kind, Value = value, isAlive = false });
+
+    /// <summary>The counter texts of the shown goal panels, in order.</summary>
+    public List<string> Counters()
+    {
+        var texts = new List<string>();
+        var row = Quests.questLayout;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            var panel = row.GetChild(i);
+            if (panel.Visible) texts.Add(((UiText)panel.GetChild(1)).Text);
+        }
+        return texts;
+    }
+
+    /// <summary>Presses an element where it was laid out, as a finger would.</summary>
+    public void Press(UiElement element)
+    {
+        var host = Game.Host;
+        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
+        var c = element.Rect.Center;
+        host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
+        host.StepFrames(3);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
