@@ -68,6 +68,7 @@ internal sealed class QuestScene : IDisposable
     {
         var host = Game.Host;
         Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
+        host.Step(); // laid out once since it showed
         var c = element.Rect.Center;
         host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
         host.StepFrames(3);

@@ -1,0 +1,52 @@
+using Gobble.Game.Core;
+using Gobble.Game.Quests;
+using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Tests.Scene;
+
+namespace Gobble.Game.Tests.Integration;
+
+public sealed class LevelEndTests
+{
+    [Fact]
+    public void A_fresh_game_steered_through_level_1_shows_the_progress_screen_and_plays_level_2()
+    {
+        using var game = new GameScene();
+        Steering.AddScript(game, Steering.DemoScriptPath);
+        var host = game.Host;
+        var screen = game.World.FindFirst<Confetti3D>()!;
+        var quests = QuestLayout.Of(game.World)!;
+        var disc = Steering.Disc(game);
+
+        host.StepUntil(() => screen.IsShown, 900, "the progress screen");
+        Assert.Equal(2, game.Assets.Progress.Level);
+        Assert.True(quests.IsComplete);
+        Assert.Equal("Level 1 Completed", screen.levelXCompleted!.Text);
+        Assert.Equal(2, screen.Boxes.Single(b => b.Look == BoxLook.Current).Level);
+        Assert.Equal(1, screen.Boxes.Count(b => b.Look == BoxLook.Completed));
+
+        // Presses on the screen never steer the disc underneath.
+        var at = disc.Object.Position;
+        host.Input.Down(host.Frame + 1, 360f, 640f).Move(host.Frame + 10, 200f, 500f).Up(host.Frame + 40, 200f, 500f);
+        host.StepFrames(45);
+        Assert.Equal(at, disc.Object.Position);
+
+        host.StepUntil(() => screen.nextButton!.Visible, 120, "the next button");
+        host.Step(); // laid out once since it showed
+        var c = screen.nextButton!.Rect.Center;
+        host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
+        host.StepFrames(3);
+
+        Assert.False(screen.IsShown);
+        Assert.True(disc.gameEnabled);
+        Assert.Equal(0, disc.SCORE);
+        Assert.Equal(2, quests.currentLevel);
+        Assert.False(quests.IsComplete);
+        var facts = GobbleGame.Summarize(game.World).ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(2, facts["level"]);
+        Assert.Equal(ScreenNames.Play, facts["screen"]);
+        Assert.Equal(1, facts["levelsCompleted"]);
+        Assert.Equal(false, facts["questComplete"]);
+        var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
+        Assert.Equal(0, goal["have"]);
+    }
+}

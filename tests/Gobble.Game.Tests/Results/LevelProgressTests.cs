@@ -1,0 +1,140 @@
+using Gobble.Engine.Animation;
+using Gobble.Game.Core;
+using Gobble.Game.Play;
+using Gobble.Game.Quests;
+using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Tests.Integration;
+using Gobble.Game.Tests.Quests;
+
+namespace Gobble.Game.Tests.Results;
+
+public sealed class LevelProgressTests
+{
+    [Theory]
+    // level, first box, boxes, current box's place, this world, next world
+    [InlineData(1, 1, 7, 0, "grassland", "desert")]
+    [InlineData(8, 8, 7, 0, "desert", "snowy")]
+    [InlineData(22, 15, 8, 7, "snowy", "jelly")]
+    [InlineData(29, 23, 8, 6, "jelly", "grassland")]
+    [InlineData(30, 23, 8, 7, "jelly", "grassland")]
+    [InlineData(31, 31, 7, 0, "grassland", "desert")]
+    [InlineData(32, 32, 7, 0, "grassland", "desert")]  // 31 and 32 both have layout 1
+    [InlineData(38, 32, 7, 6, "grassland", "desert")]
+    [InlineData(39, 39, 7, 0, "desert", "snowy")]
+    [InlineData(62, 62, 7, 0, "grassland", "desert")]
+    [InlineData(95, 94, 7, 1, "grassland", "desert")]
+    public void The_row_shows_the_levels_world_with_its_own_box_current(int level, int first, int count, int current, string world, string next)
+    {
+        using var scene = new QuestScene();
+        var screen = scene.Progress;
+        scene.Game.Assets.Progress.Level = level;
+        screen.RefreshValues();
+        scene.Game.Host.Step();
+
+        var boxes = screen.Boxes;
+        Assert.Equal(Enumerable.Range(first, count), boxes.Select(b => b.Level));
+        Assert.Equal(count, screen.levelPanel.ChildCount);
+        Assert.Equal(current, boxes.ToList().FindIndex(b => b.Look == BoxLook.Current));
+        Assert.Equal(level, boxes[current].Level);
+        for (int i = 0; i < count; i++)
+        {
+            var box = boxes[i];
+            var look = i < current ? BoxLook.Completed : i == current ? BoxLook.Current : BoxLook.Locked;
+            Assert.Equal(look, box.Look);
+            Assert.Same(look switch { BoxLook.Completed => screen.completedLevel, BoxLook.Current => screen.currentLevel, _ => screen.lockedLevel }, box.Box.Sprite);
+            Assert.Equal(look == BoxLook.Locked ? "" : box.Level.ToString(), box.Number.Text);
+            Assert.Equal(look == BoxLook.Current, box.NumberAnimator.GetBool(Confetti3D.ShakeFlag));
+            Assert.Equal(look == BoxLook.Current ? "Glow" : "Idle", box.BoxAnimator.CurrentState);
+        }
+        Assert.Equal(world, screen.currentWorldtext!.Text);
+        Assert.Equal(next, screen.nextWorldtext!.Text);
+        var worlds = new[] { screen.world1, screen.world2, screen.world3, screen.world4 };
+        Assert.Same(worlds[Array.IndexOf(LevelWorlds.Names, world)], screen.currentWorld!.Sprite);
+        Assert.Same(worlds[Array.IndexOf(LevelWorlds.Names, next)], screen.nextWorld!.Sprite);
+        // The boxes fit the row side by side.
+        Assert.All(boxes, b => Assert.True(b.Box.Rect.X >= screen.levelPanel.Rect.X && b.Box.Rect.Right <= screen.levelPanel.Rect.Right + 0.01f));
+    }
+
+    [Theory]
+    [InlineData(97, 100, new[] { 97, 98, 99, 100 }, 2, 1)]
+    [InlineData(40, 40, new[] { 40 }, 0, 0)]
+    [InlineData(0, 14, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 }, 14, 0)]
+    public void The_unlock_counter_shows_every_value_and_ticks_once_per_step(int begin, int last, int[] shown, int ticks, int unlocked)
+    {
+        using var scene = new QuestScene();
+        var screen = scene.Progress;
+        scene.ClearSounds();
+        screen.ABunlockBeginPercent = begin;
+        screen.ABunlockLastPercent = last;
+        screen.StartWaitAndTickUnlock();
+        int frames = scene.Game.Host.StepUntil(() => screen.ShownPercents.Count == shown.Length, 600, "the counter's last value");
+        // One value per step, never faster than a step apart.
+        Assert.InRange(frames / 60f, shown.Length * Confetti3D.UnlockStep - 0.02f, shown.Length * (Confetti3D.UnlockStep + 1f / 60f) + 0.02f);
+        scene.Game.Host.StepSeconds(Confetti3D.UnlockStep * 3f);
+        Assert.Equal(shown, screen.ShownPercents);
+        Assert.Equal("%" + last, screen.ABunlockText!.Text);
+        Assert.Equal(last / 100f, screen.ABunlockImage!.FillAmount, 4);
+        Assert.Equal(ticks, scene.Plays(Confetti3D.TickSound));
+        Assert.Equal(unlocked, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.Equal(last == 100, screen.ABunlockNewPanel!.Visible);
+    }
+
+    [Fact]
+    public void Finishing_a_worlds_last_level_fills_the_new_world_to_100_and_shows_it_unlocked()
+    {
+        using var scene = new QuestScene();
+        scene.StartLevel(7);
+        for (int i = 0; i < 12; i++) scene.Quests.PushFeedToQuest(scene.Food(FeedType.Tree));
+        var screen = scene.Progress;
+        Assert.Equal((85, 100), (screen.ABunlockBeginPercent, screen.ABunlockLastPercent));
+        Assert.Same(screen.world2, screen.ABunlockImage!.Sprite);
+        Assert.Equal("desert", screen.currentWorldtext!.Text);
+
+        // The entrance's end event starts the counter.
+        scene.Game.Host.StepSeconds(0.5f + (16 * Confetti3D.UnlockStep) + 0.5f);
+        Assert.Equal(Enumerable.Range(85, 16), screen.ShownPercents);
+        Assert.Equal(1, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.True(screen.ABunlockNewPanel!.Visible);
+        Assert.False(screen.ABunlockOldPanel!.Visible);
+    }
+
+    [Fact]
+    public void The_next_button_comes_after_a_moment_and_leads_on_to_the_next_level()
+    {
+        using var scene = new QuestScene(new GameOptions { DevKeys = true });
+        var host = scene.Game.Host;
+        var screen = scene.Progress;
+        host.Input.Press(host.Frame + 1, Engine.Input.Key.B);
+        host.StepFrames(3);
+        Assert.True(screen.IsShown);
+        Assert.False(screen.nextButton!.Visible);
+        Assert.True(screen.confetti3D!.Object.ActiveSelf);
+        Assert.True(screen.confetti3D.ParticleCount > 0);
+
+        host.StepSeconds(Confetti3D.ButtonDelay - 0.1f);
+        Assert.False(screen.nextButton.Visible);
+        host.StepSeconds(0.15f);
+        Assert.True(screen.nextButton.Visible);
+
+        scene.Press(screen.nextButton);
+
+        Assert.False(screen.IsShown);
+        Assert.Equal(2, scene.Game.Assets.Progress.Level);
+        Assert.True(scene.Disc.gameEnabled);
+        Assert.Equal(ScreenNames.Play, Screens.Of(scene.Game.World).Top);
+        // Level 2 asks for villagers, which the test island has none of: a score goal stands in.
+        Assert.Equal(QuestFallback.LayoutLacks, scene.Quests.CurrentFallback);
+        Assert.Equal(["0/3000"], scene.Counters());
+    }
+
+    [Fact]
+    public void Opened_by_name_the_screen_stops_play_without_moving_the_record_on()
+    {
+        using var game = new Scene.GameScene(options: new GameOptions { OpenScreen = ScreenNames.Progress });
+        game.Host.StepFrames(3);
+        Assert.Equal(ScreenNames.Progress, Screens.Of(game.World).Top);
+        Assert.Equal(1, game.Assets.Progress.Level);
+        Assert.False(Ground.Of(game.World)!.gameEnabled);
+        Assert.False(Ground.Of(game.World)!.GamePanel!.Visible);
+    }
+}
