@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gobble.Engine.Audio;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;

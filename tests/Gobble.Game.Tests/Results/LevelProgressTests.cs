@@ -1,9 +1,7 @@
-using Gobble.Engine.Animation;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
-using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Quests;
 
 namespace Gobble.Game.Tests.Results;
