@@ -9,11 +9,11 @@ namespace Gobble.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly AnimationChannel[] Channels = Enum.GetValues<AnimationChannel>();
+    private const int ChannelCount = (int)AnimationChannel.Alpha + 1;
 
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
-    private readonly bool[] _driven = new bool[Channels.Length];
+    private readonly bool[] _driven = new bool[ChannelCount];
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private bool _ended;
@@ -110,11 +110,12 @@ public sealed class Animator : Component
     private void Enter(AnimatorState state)
     {
         var target = Target!;
-        for (int c = 0; c < Channels.Length; c++)
+        for (int c = 0; c < ChannelCount; c++)
         {
-            bool wanted = state.Clip?.Animates(Channels[c]) ?? false;
-            if (wanted && !_driven[c]) target.CaptureRest(Channels[c]);
-            else if (!wanted && _driven[c]) target.RestoreRest(Channels[c]);
+            var channel = (AnimationChannel)c;
+            bool wanted = state.Clip?.Animates(channel) ?? false;
+            if (wanted && !_driven[c]) target.CaptureRest(channel);
+            else if (!wanted && _driven[c]) target.RestoreRest(channel);
             _driven[c] = wanted;
         }
         _state = state;
@@ -126,8 +127,8 @@ public sealed class Animator : Component
     private void Apply(AnimationClip clip, float time)
     {
         var target = Target!;
-        for (int c = 0; c < Channels.Length; c++)
-            if (_driven[c] && clip.Sample(Channels[c], time, out var value)) target.Apply(Channels[c], value);
+        for (int c = 0; c < ChannelCount; c++)
+            if (_driven[c] && clip.Sample((AnimationChannel)c, time, out var value)) target.Apply((AnimationChannel)c, value);
     }
 
     /// <summary>Jumps to a state at once, whatever the transitions say.</summary>

@@ -5,7 +5,7 @@ namespace Gobble.Game.Quests;
 /// <summary>What a level's layout places: how many objects of each kind and their total base value.</summary>
 public sealed class LayoutSupply
 {
-    private readonly int[] _counts = new int[Enum.GetValues<FeedType>().Length];
+    private readonly int[] _counts = new int[(int)FeedType.Adam + 1];
 
     public long TotalValue { get; private set; }
 
