@@ -1,3 +1,5 @@
+using Gobble.Engine.Animation;
+using Gobble.Game.Content.Results;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -123,6 +125,32 @@ public sealed class LevelProgressTests
         // Level 2 asks for villagers, which the test island has none of: a score goal stands in.
         Assert.Equal(QuestFallback.LayoutLacks, scene.Quests.CurrentFallback);
         Assert.Equal(["0/3000"], scene.Counters());
+    }
+
+    [Fact]
+    public void The_hubs_copy_shows_the_row_only_and_leaves_the_level_end_alone()
+    {
+        using var scene = new QuestScene();
+        var world = scene.Game.World;
+        var hub = LevelProgressContent.BuildHubRow(world, scene.Game.Assets.Progress, world.Ui.Root.Root);
+        scene.Game.Host.Step();
+        scene.Game.Assets.Progress.Level = 9;
+        hub.RefreshValues();
+        scene.Game.Host.Step();
+
+        Assert.Equal(Enumerable.Range(8, 7), hub.Boxes.Select(b => b.Level));
+        Assert.Equal(9, hub.Boxes.Single(b => b.Look == BoxLook.Current).Level);
+        Assert.Equal(("desert", "snowy"), (hub.currentWorldtext!.Text, hub.nextWorldtext!.Text));
+        Assert.True(hub.IsShown);
+        Assert.False(scene.Progress.IsShown);
+        Assert.Equal(ScreenNames.Play, Screens.Of(world).Top);
+        Assert.True(scene.Disc.gameEnabled);
+        // A rebuild replaces the boxes and their animators rather than adding more.
+        int animators = world.FindAll<Animator>().Count;
+        hub.RefreshValues();
+        scene.Game.Host.Step();
+        Assert.Equal(7, hub.levelPanel.ChildCount);
+        Assert.Equal(animators, world.FindAll<Animator>().Count);
     }
 
     [Fact]

@@ -47,26 +47,8 @@ public static class LevelProgressContent
         });
         banner.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(660f, 120f));
 
-        // The world card: this world and the next, and the row of boxes under them.
-        var card = content.Add(new UiPanel("WorldCard", kit.Panel) { Color = Color.White });
-        card.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(680f, 356f));
-        var current = card.Add(new UiImage("CurrentWorld") { PreserveAspect = true });
-        current.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), new Vector2(210f, 140f));
-        var currentName = card.Add(WorldName(ui, "CurrentWorldText", Ink));
-        currentName.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 172f), new Vector2(210f, 48f));
-        var next = card.Add(new UiImage("NextWorld") { PreserveAspect = true, Color = new Color(0.62f, 0.6f, 0.72f) });
-        next.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(210f, 140f));
-        var lockBadge = next.Add(new UiImage("Lock", pictures.Locked) { PreserveAspect = true });
-        lockBadge.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
-        var nextName = card.Add(WorldName(ui, "NextWorldText", new Color(0.45f, 0.42f, 0.56f)));
-        nextName.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 172f), new Vector2(210f, 48f));
-        for (int i = 0; i < 3; i++)
-        {
-            var dot = card.Add(new UiImage("Dot", kit.Circle) { Color = i == 2 ? Tangerine : new Color(0.8f, 0.76f, 0.9f) });
-            dot.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 34f, 100f), new Vector2(18f + (i * 4f), 18f + (i * 4f)));
-        }
-        var row = card.Add(new UiRowLayout("LevelRow") { Spacing = BoxSpacing });
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(640f, 96f));
+        var card = WorldCard(ui, pictures, content);
+        card.Panel.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(680f, 356f));
 
         // The unlock card: the next world's picture fills up as the counter runs.
         var unlock = content.Add(new UiPanel("UnlockCard", kit.Panel) { Color = Color.White });
@@ -118,19 +100,19 @@ public static class LevelProgressContent
             world2 = pictures.Worlds[1],
             world3 = pictures.Worlds[2],
             world4 = pictures.Worlds[3],
-            currentWorld = current,
-            nextWorld = next,
+            currentWorld = card.Current,
+            nextWorld = card.Next,
             saveFile = record,
             confetti3D = confetti,
             levelBox = () => Box(ui),
             BoxAnimations = BoxController,
             NumberAnimations = NumberController,
-            levelPanel = row,
+            levelPanel = card.Row,
             QLayout = questRow,
             GROUND = ground,
             nextButton = button,
-            currentWorldtext = currentName,
-            nextWorldtext = nextName,
+            currentWorldtext = card.CurrentName,
+            nextWorldtext = card.NextName,
             ABunlockImage = fill,
             ABunlockImageBack = back,
             ABunlockText = percent,
@@ -140,6 +122,67 @@ public static class LevelProgressContent
             Screen = screen,
             Entrance = entrance,
         });
+    }
+
+    /// <summary>
+    /// The hub's copy: the world card alone, under <paramref name="parent"/> (placed by the hub), rebuilt
+    /// whenever the hub starts or a level is set up; it never bursts confetti or offers a button.
+    /// </summary>
+    public static Confetti3D BuildHubRow(World world, TrophySObject record, UiElement parent)
+    {
+        var ui = world.Ui;
+        var pictures = new LevelProgressPictures(ui.Sprites);
+        var card = WorldCard(ui, pictures, parent);
+        card.Panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 356f));
+        return world.CreateObject("HubLevelProgress").AddComponent(new Confetti3D
+        {
+            isOnMenu = true,
+            completedLevel = pictures.Completed,
+            currentLevel = pictures.Current,
+            lockedLevel = pictures.Locked,
+            world1 = pictures.Worlds[0],
+            world2 = pictures.Worlds[1],
+            world3 = pictures.Worlds[2],
+            world4 = pictures.Worlds[3],
+            currentWorld = card.Current,
+            nextWorld = card.Next,
+            saveFile = record,
+            levelBox = () => Box(ui),
+            BoxAnimations = BoxController,
+            NumberAnimations = NumberController,
+            levelPanel = card.Row,
+            currentWorldtext = card.CurrentName,
+            nextWorldtext = card.NextName,
+            Screen = card.Panel,
+        });
+    }
+
+    private sealed record WorldCardParts(UiPanel Panel, UiImage Current, UiImage Next, UiText CurrentName, UiText NextName, UiRowLayout Row);
+
+    /// <summary>This world and the next, and the row of boxes under them; the caller places the card.</summary>
+    private static WorldCardParts WorldCard(UiSystem ui, LevelProgressPictures pictures, UiElement parent)
+    {
+        var kit = ui.Kit;
+        var card = parent.Add(new UiPanel("WorldCard", kit.Panel) { Color = Color.White });
+        card.SizeDelta = new Vector2(680f, 356f);
+        var current = card.Add(new UiImage("CurrentWorld") { PreserveAspect = true });
+        current.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), new Vector2(210f, 140f));
+        var currentName = card.Add(WorldName(ui, "CurrentWorldText", Ink));
+        currentName.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 172f), new Vector2(210f, 48f));
+        var next = card.Add(new UiImage("NextWorld") { PreserveAspect = true, Color = new Color(0.62f, 0.6f, 0.72f) });
+        next.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(210f, 140f));
+        var lockBadge = next.Add(new UiImage("Lock", pictures.Locked) { PreserveAspect = true });
+        lockBadge.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        var nextName = card.Add(WorldName(ui, "NextWorldText", new Color(0.45f, 0.42f, 0.56f)));
+        nextName.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 172f), new Vector2(210f, 48f));
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = card.Add(new UiImage("Dot", kit.Circle) { Color = i == 2 ? Tangerine : new Color(0.8f, 0.76f, 0.9f) });
+            dot.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 34f, 100f), new Vector2(18f + (i * 4f), 18f + (i * 4f)));
+        }
+        var row = card.Add(new UiRowLayout("LevelRow") { Spacing = BoxSpacing });
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 236f), new Vector2(640f, 96f));
+        return new WorldCardParts(card, current, next, currentName, nextName, row);
     }
 
     private static UiText WorldName(UiSystem ui, string name, Color color) =>
