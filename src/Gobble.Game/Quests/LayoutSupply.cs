@@ -21,14 +21,20 @@ public sealed class LayoutSupply
         return this;
     }
 
-    /// <summary>Whether a goal can be met on this layout: enough objects of its kind, or enough value for a score goal.</summary>
-    public bool CanSupply(QuestPart goal) =>
-        goal.IsScoreGoal ? TotalValue >= goal.value : CountOf(goal.type) >= goal.value;
+    /// <summary>The points the whole layout is worth when each object's value is scaled by <paramref name="scoreFactor"/> (the feed upgrade).</summary>
+    public long Points(float scoreFactor) => (long)Math.Min(TotalValue * (double)scoreFactor, long.MaxValue);
 
-    public bool CanSupply(Quest quest)
+    /// <summary>
+    /// Whether a goal can be met on this layout: enough objects of its kind, or for a score goal
+    /// enough value once scaled by <paramref name="scoreFactor"/>, as eaten objects are.
+    /// </summary>
+    public bool CanSupply(QuestPart goal, float scoreFactor = 1f) =>
+        goal.IsScoreGoal ? Points(scoreFactor) >= goal.value : CountOf(goal.type) >= goal.value;
+
+    public bool CanSupply(Quest quest, float scoreFactor = 1f)
     {
         foreach (var goal in quest.parts)
-            if (!CanSupply(goal)) return false;
+            if (!CanSupply(goal, scoreFactor)) return false;
         return true;
     }
 }

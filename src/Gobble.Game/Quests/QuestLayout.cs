@@ -94,8 +94,11 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
 
     public void FillQuests2() => questList = QuestTables.Build(QuestTables.Alternative);
 
-    /// <summary>The quest of <paramref name="level"/> from <paramref name="quests"/>, with the stand-in score goals.</summary>
-    public static QuestChoice ChooseQuest(int level, IReadOnlyList<Quest> quests, LayoutSupply? supply)
+    /// <summary>
+    /// The quest of <paramref name="level"/> from <paramref name="quests"/>, with the stand-in score
+    /// goals; <paramref name="scoreFactor"/> scales the layout's values as the feed upgrade scales eaten ones.
+    /// </summary>
+    public static QuestChoice ChooseQuest(int level, IReadOnlyList<Quest> quests, LayoutSupply? supply, float scoreFactor = 1f)
     {
         int n = quests.Count;
         int index = level;
@@ -104,18 +107,19 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
             index = level % (n + 1);
             if (index == 0) index = 1;
         }
-        if (index < 0 || index >= n) return new(index, ScoreQuest(index, supply), QuestFallback.PastTable);
+        if (index < 0 || index >= n) return new(index, ScoreQuest(index, supply, scoreFactor), QuestFallback.PastTable);
         var quest = quests[index];
-        if (supply is not null && !supply.CanSupply(quest)) return new(index, ScoreQuest(index, supply), QuestFallback.LayoutLacks);
+        if (supply is not null && !supply.CanSupply(quest, scoreFactor))
+            return new(index, ScoreQuest(index, supply, scoreFactor), QuestFallback.LayoutLacks);
         return new(index, quest, QuestFallback.None);
     }
 
-    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to what the layout holds when it holds less.</summary>
-    private static Quest ScoreQuest(int index, LayoutSupply? supply)
+    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to what the layout is worth when it is worth less.</summary>
+    private static Quest ScoreQuest(int index, LayoutSupply? supply, float scoreFactor)
     {
         var quest = RandomQuestGenerator(index);
         var goal = quest.parts[0];
-        if (supply is { TotalValue: > 0 } s && s.TotalValue < goal.value) goal.value = (int)s.TotalValue;
+        if (supply?.Points(scoreFactor) is > 0 and var points && points < goal.value) goal.value = (int)points;
         return quest;
     }
 
@@ -132,7 +136,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     /// <summary>Selects and shows the quest of <paramref name="level"/>.</summary>
     public void StartQuest(int level)
     {
-        var choice = ChooseQuest(level, questList, Supply?.SupplyFor(level));
+        var choice = ChooseQuest(level, questList, Supply?.SupplyFor(level), GameMath.FeedMultiplier(saveFile.feedLevel));
         currentLevel = choice.Index;
         _current = choice.Quest;
         CurrentFallback = choice.Fallback;
@@ -220,13 +224,20 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     public static string CompletedCaption(int finishedLevel) =>
         "Level " + finishedLevel.ToString(CultureInfo.InvariantCulture) + " Completed";
 
+    /// <summary>A kind's name as the summary writes it: "flower", "none" (a score goal), "adam".</summary>
+    public static string KindName(FeedType kind)
+    {
+        string name = kind.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
     /// <summary>The current quest's goals for the run's summary: kind, target and progress of each.</summary>
     public List<Dictionary<string, object>> SummarizeGoals()
     {
         var goals = new List<Dictionary<string, object>>();
         if (_current is null) return goals;
         foreach (var goal in _current.parts)
-            goals.Add(new Dictionary<string, object> { ["kind"] = goal.type.ToString(), ["need"] = goal.value, ["have"] = goal.progress });
+            goals.Add(new Dictionary<string, object> { ["kind"] = KindName(goal.type), ["need"] = goal.value, ["have"] = goal.progress });
         return goals;
     }
 

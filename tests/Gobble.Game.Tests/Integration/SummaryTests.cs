@@ -27,7 +27,7 @@ public sealed class SummaryTests
         Assert.Equal(true, facts["questComplete"]);
         Assert.Equal(1, facts["levelsCompleted"]);
         var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
-        Assert.Equal("None", goal["kind"]);
+        Assert.Equal("none", goal["kind"]);
         Assert.Equal(2500, goal["need"]);
         Assert.Equal(2500, goal["have"]);
         Assert.Equal(game.Assets.Progress.money, facts["money"]);
@@ -61,7 +61,7 @@ public sealed class SummaryTests
         Assert.Equal(false, facts["questComplete"]);
         Assert.Equal(0, facts["levelsCompleted"]);
         var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
-        Assert.Equal(("None", 2500, 0), ((string)goal["kind"], (int)goal["need"], (int)goal["have"]));
+        Assert.Equal(("none", 2500, 0), ((string)goal["kind"], (int)goal["need"], (int)goal["have"]));
     }
 
     /// <summary>What the first level's layout places, as the layout's code reads.</summary>

@@ -72,6 +72,21 @@ public sealed class QuestChoiceTests
         Assert.True(tiny.CanSupply(lowered.Quest));
     }
 
+    [Fact]
+    public void The_feed_upgrade_counts_towards_what_a_layout_can_score()
+    {
+        // Level 48 asks for 300000 points; the layout's objects are worth 250000 before the upgrade.
+        var layout = new LayoutSupply().Add(FeedType.House, 50, 5000);
+        Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(48, Table, layout).Fallback);
+        float feedLevel6 = GameMath.FeedMultiplier(6); // 1.04^5, about 1.217
+        var choice = QuestLayout.ChooseQuest(48, Table, layout, feedLevel6);
+        Assert.Equal(QuestFallback.None, choice.Fallback);
+        Assert.Same(Table[48], choice.Quest);
+        // A stand-in goal is lowered to the scaled worth, not the base one.
+        var past = QuestLayout.ChooseQuest(64, Table, new LayoutSupply().Add(FeedType.House, 10, 5000), feedLevel6);
+        Assert.Equal((int)(50000 * (double)feedLevel6), past.Quest.parts[0].value);
+    }
+
     /// <summary>
     /// Stand-in layouts by layout number: villagers, eggs and wells only in the grassland, slimes only
     /// in the jelly world, every world with its common kinds. The world builder's own layouts replace
