@@ -115,6 +115,9 @@ public sealed class LevelProgressTests
         Assert.False(screen.nextButton.Visible);
         host.StepSeconds(0.15f);
         Assert.True(screen.nextButton.Visible);
+        var music = Gobble.Game.Audio.SC.Of(scene.Game.World)!.musicSource;
+        host.StepSeconds(QuestLayout.MusicFadeSeconds - Confetti3D.ButtonDelay + 0.1f);
+        Assert.Equal(0f, music.Volume); // faded out over the level's end
 
         scene.Press(screen.nextButton);
 
@@ -125,6 +128,7 @@ public sealed class LevelProgressTests
         // Level 2 asks for villagers, which the test island has none of: a score goal stands in.
         Assert.Equal(QuestFallback.LayoutLacks, scene.Quests.CurrentFallback);
         Assert.Equal(["0/3000"], scene.Counters());
+        Assert.Equal(Gobble.Game.Audio.SC.MusicVolume, music.Volume);
     }
 
     [Fact]
