@@ -58,6 +58,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     public ILayoutSupplySource? Supply;
 
     private Quest? _current;
+    private bool _devKeys;
 
     /// <summary>The quest being played, or null before the first start.</summary>
     public Quest? CurrentQuest => _current;
@@ -73,6 +74,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     protected override void Created()
     {
         World.Services.Register(this);
+        _devKeys = GameOptions.Of(World).DevKeys;
         if (ground is not null) ground.QuestSink = this;
         FillQuests();
     }
@@ -86,7 +88,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     protected override void Update()
     {
         // The developer key finishes a level being played; over the progress screen it would skip a level.
-        if (World.Input.KeyDown(Key.B) && GameOptions.Of(World).DevKeys && ground is { gameEnabled: true })
+        if (_devKeys && World.Input.KeyDown(Key.B) && ground is { gameEnabled: true })
             CompleteLevel();
     }
 

@@ -115,7 +115,10 @@ public sealed class Confetti3D : Component
     {
         Screen.Visible = true;
         RefreshValues();
-        Entrance?.SetTrigger(ReadyTrigger);
+        if (Entrance is null) return;
+        // Taken at once, so the screen never shows a frame before its entrance starts.
+        Entrance.SetTrigger(ReadyTrigger);
+        Entrance.Advance(0f);
     }
 
     public void RefreshValues()
