@@ -15,7 +15,7 @@ internal sealed class QuestScene : IDisposable
 {
     public QuestScene(GameOptions? options = null)
     {
-        Game = new GameScene(options: options);
+        Game = new GameScene(options: options, configure: world => world.AddSystem(new AudioSystem(new NullAudioBackend())));
         Game.Host.Step();
     }
 
