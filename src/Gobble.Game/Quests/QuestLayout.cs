@@ -279,7 +279,12 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     private void ShowProgress(QuestPart goal)
     {
         if (goal.panel is not { ChildCount: > 1 } panel || panel.GetChild(1) is not UiText text) return;
-        text.Text = goal.progress.ToString(CultureInfo.InvariantCulture) + "/" + goal.value.ToString(CultureInfo.InvariantCulture);
+        // Written on every object a goal takes: one string, formatted on the stack.
+        Span<char> buffer = stackalloc char[24];
+        goal.progress.TryFormat(buffer, out int used, default, CultureInfo.InvariantCulture);
+        buffer[used++] = '/';
+        goal.value.TryFormat(buffer[used..], out int more, default, CultureInfo.InvariantCulture);
+        text.Text = new string(buffer[..(used + more)]);
     }
 
     private void PlaySound(int slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
