@@ -169,4 +169,26 @@ public sealed class AnimatorTests
         host.StepSeconds(1f);
         Assert.Equal(135f, Angles.ToEuler(box.LocalRotation).Y, 2);
     }
+
+    [Fact]
+    public void A_scene_objects_colour_and_alpha_go_to_its_own_material_and_back()
+    {
+        var clip = new AnimationClip("flash")
+            .Tint(new Color(1f, 1f, 1f), new Color(1f, 0f, 0f), 0f, 0.5f, Ease.Linear)
+            .Fade(1f, 0.5f, 0.5f, 0.5f, Ease.Linear);
+        var controller = new AnimatorController().State("flash", clip, next: "Idle").OnTrigger("flash", "flash");
+        var host = new HeadlessHost();
+        using var _ = host;
+        var box = host.World.CreateObject("box");
+        var renderer = box.AddComponent(new MeshRenderer { Material = new Material(new Color(0.2f, 0.4f, 0.6f, 0.8f)) });
+        var animator = box.AddComponent(new Animator { Controller = controller });
+        host.Step();
+        animator.SetTrigger("flash");
+        host.StepSeconds(0.25f);
+        Assert.Equal(0.5f, renderer.Material.Color.G, 2);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0.8f * 0.75f, renderer.Material.Color.A, 2); // a factor on the rest opacity
+        host.StepSeconds(0.5f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), renderer.Material.Color);
+    }
 }
