@@ -6,6 +6,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Rewards;
 using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Quests;
@@ -17,6 +18,13 @@ internal sealed class QuestScene : IDisposable
     {
         Game = new GameScene(options: options, configure: world => world.AddSystem(new AudioSystem(new NullAudioBackend())));
         Game.Host.Step();
+        CloseDailyReward(Game);
+    }
+
+    /// <summary>A fresh record is offered its first daily reward over play; these tests are about what lies under it.</summary>
+    public static void CloseDailyReward(GameScene game)
+    {
+        if (game.World.FindFirst<ABdailyReward>() is { IsPanelShown: true } daily) daily.CloseDailyPanel();
     }
 
     public GameScene Game { get; }

@@ -161,6 +161,8 @@ public sealed class LevelProgressTests
     public void Opened_by_name_the_screen_stops_play_without_moving_the_record_on()
     {
         using var game = new Scene.GameScene(options: new GameOptions { OpenScreen = ScreenNames.Progress });
+        game.Host.Step();
+        QuestScene.CloseDailyReward(game);
         game.Host.StepFrames(3);
         Assert.Equal(ScreenNames.Progress, Screens.Of(game.World).Top);
         Assert.Equal(1, game.Assets.Progress.Level);
