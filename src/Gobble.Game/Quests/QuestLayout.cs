@@ -68,12 +68,22 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     /// <summary>Every goal of the current quest is met.</summary>
     public bool IsComplete => _current is { } q && AllMet(q);
 
-    /// <summary>Level ends reached in this run (by the quest or the developer key).</summary>
-    public int LevelsCompleted { get; private set; }
+    /// <summary>Level ends reached in this run (by the quest or the developer key), across scene reloads.</summary>
+    public int LevelsCompleted => _run.LevelsCompleted;
+
+    private RunTally _run = null!;
+
+    /// <summary>Counts of the whole run, kept by the world so a reloaded scene's quest goes on counting.</summary>
+    private sealed class RunTally
+    {
+        public int LevelsCompleted;
+    }
 
     protected override void Created()
     {
         World.Services.Register(this);
+        _run = World.Services.TryGet<RunTally>() ?? new RunTally();
+        World.Services.Register(_run);
         _devKeys = GameOptions.Of(World).DevKeys;
         if (ground is not null) ground.QuestSink = this;
         FillQuests();
@@ -219,7 +229,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
         ground.ReadyToConfetti();
         ABconfetti?.Show();
         if (ABconfettiText is not null) ABconfettiText.Text = CompletedCaption(saveFile.Level - 1);
-        LevelsCompleted++;
+        _run.LevelsCompleted++;
     }
 
     /// <summary>The caption of the level progress screen for the level just finished.</summary>

@@ -150,6 +150,12 @@ public sealed class QuestLayoutTests
         host.StepFrames(2);
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.Equal(1, scene.Quests.LevelsCompleted);
+
+        // The count is the run's: a scene reload (Space) keeps it.
+        var before = scene.Quests;
+        host.Input.Press(host.Frame + 1, Key.Space);
+        host.StepUntil(() => scene.Quests != before, 30, "the reloaded scene's quest");
+        Assert.Equal(1, scene.Quests.LevelsCompleted);
     }
 
     [Fact]
