@@ -8,7 +8,7 @@ namespace Gobble.Game.Tests.Integration;
 public sealed class LevelEndTests
 {
     [Fact]
-    public void A_fresh_game_steered_through_level_1_shows_the_progress_screen_and_plays_level_2()
+    public void A_fresh_game_steered_through_level_1_shows_the_progress_screen_and_the_results_and_plays_level_2()
     {
         using var game = new GameScene();
         Steering.AddScript(game, Steering.DemoScriptPath);
@@ -35,8 +35,17 @@ public sealed class LevelEndTests
         var c = screen.nextButton!.Rect.Center;
         host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
         host.StepFrames(3);
-
         Assert.False(screen.IsShown);
+        Assert.Equal(ScreenNames.Results, Screens.Of(game.World).Top);
+
+        var results = MainService.Of(game.World)!.endGame;
+        host.StepSeconds(2.5f);
+        Assert.True(results.noThanksButton2.IsVisibleInHierarchy);
+        c = results.noThanksButton2.Rect.Center;
+        host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
+        host.StepFrames(3);
+
+        Assert.Equal(ScreenNames.Play, Screens.Of(game.World).Top);
         Assert.True(disc.gameEnabled);
         Assert.Equal(0, disc.SCORE);
         Assert.Equal(2, quests.currentLevel);

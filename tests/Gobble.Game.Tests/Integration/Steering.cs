@@ -16,13 +16,13 @@ internal static class Steering
     public static string DemoScriptPath => Path.Combine(RepositoryRoot(), "tools", "steer-demo.txt");
 
     /// <summary>
-    /// Raises level 1's score goal out of reach, before the level starts, so a long steering run eats
-    /// without the quest ending the level halfway.
+    /// Raises level 1's score goal out of reach (the table's quest is the one played, so this holds
+    /// before and after the level starts), so a long steering run eats without the quest ending the level halfway.
     /// </summary>
     public static void EndlessFirstLevel(GameScene game)
     {
         var quests = QuestLayout.Of(game.World)!;
-        Assert.Equal(0L, game.Host.Frame);
+        Assert.True(quests.CurrentQuest is null || quests.CurrentQuest == quests.questList[1]);
         quests.questList[1].parts[0].value = int.MaxValue;
         quests.Supply = null; // the island could not supply such a goal, and a stand-in would end the level
 

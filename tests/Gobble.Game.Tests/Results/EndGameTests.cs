@@ -15,6 +15,7 @@ public sealed class EndGameTests
     public void A_level_played_to_its_end_pays_its_score_saves_it_grows_the_bar_and_leads_on_to_the_next_level()
     {
         using var s = new ResultsScene();
+        Steering.EndlessFirstLevel(s.Game); // the demo would finish level 1's quest on its own
         Steering.AddScript(s.Game, Steering.DemoScriptPath);
         s.Step(600);
         int score = s.Disc.SCORE, eaten = s.Disc.EatenFeedCount;

@@ -99,7 +99,7 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
-    public void The_next_button_comes_after_a_moment_and_leads_on_to_the_next_level()
+    public void The_next_button_comes_after_a_moment_and_leads_through_the_results_to_the_next_level()
     {
         using var scene = new QuestScene(new GameOptions { DevKeys = true });
         var host = scene.Game.Host;
@@ -119,9 +119,19 @@ public sealed class LevelProgressTests
         host.StepSeconds(QuestLayout.MusicFadeSeconds - Confetti3D.ButtonDelay + 0.1f);
         Assert.Equal(0f, music.Volume); // faded out over the level's end
 
+        int money = scene.Game.Assets.Progress.money;
         scene.Press(screen.nextButton);
 
         Assert.False(screen.IsShown);
+        Assert.Equal(ScreenNames.Results, Screens.Of(scene.Game.World).Top);
+        Assert.Equal(Confetti3D.LevelEndExperience, scene.Game.Assets.Progress.exp);
+        Assert.Equal(money + 2 * Ground.WinBonusPerLevel, scene.Game.Assets.Progress.money); // nothing eaten: the win bonus only
+        Assert.Empty(scene.Counters()); // the goal panels went with the progress screen
+
+        var results = MainService.Of(scene.Game.World)!.endGame;
+        host.StepSeconds(2.5f);
+        scene.Press(results.noThanksButton2);
+
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Disc.gameEnabled);
         Assert.Equal(ScreenNames.Play, Screens.Of(scene.Game.World).Top);
