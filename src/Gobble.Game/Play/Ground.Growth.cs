@@ -326,5 +326,7 @@ public sealed partial class Ground
         SetStickVisible(false);
         gameEnabled = false;
         if (GamePanel is not null) GamePanel.Visible = false;
+        // The steering tip belongs to play; a level ended within its first seconds must not keep it up.
+        DisableTip();
     }
 }

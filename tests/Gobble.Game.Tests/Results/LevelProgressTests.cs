@@ -107,6 +107,7 @@ public sealed class LevelProgressTests
         host.Input.Press(host.Frame + 1, Engine.Input.Key.B);
         host.StepFrames(3);
         Assert.True(screen.IsShown);
+        Assert.False(scene.Disc.TutorialTip!.Visible); // level 1's steering tip goes with play
         Assert.False(screen.nextButton!.Visible);
         Assert.True(screen.confetti3D!.Object.ActiveSelf);
         Assert.True(screen.confetti3D.ParticleCount > 0);
