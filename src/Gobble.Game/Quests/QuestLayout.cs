@@ -7,6 +7,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Quests;
 
@@ -236,20 +237,13 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
     public static string CompletedCaption(int finishedLevel) =>
         "Level " + finishedLevel.ToString(CultureInfo.InvariantCulture) + " Completed";
 
-    /// <summary>A kind's name as the summary writes it: "flower", "none" (a score goal), "adam".</summary>
-    public static string KindName(FeedType kind)
-    {
-        string name = kind.ToString();
-        return char.ToLowerInvariant(name[0]) + name[1..];
-    }
-
     /// <summary>The current quest's goals for the run's summary: kind, target and progress of each.</summary>
     public List<Dictionary<string, object>> SummarizeGoals()
     {
         var goals = new List<Dictionary<string, object>>();
         if (_current is null) return goals;
         foreach (var goal in _current.parts)
-            goals.Add(new Dictionary<string, object> { ["kind"] = KindName(goal.type), ["need"] = goal.value, ["have"] = goal.progress });
+            goals.Add(new Dictionary<string, object> { ["kind"] = FeedCensus.KindName(goal.type), ["need"] = goal.value, ["have"] = goal.progress });
         return goals;
     }
 

@@ -11,13 +11,14 @@ public sealed class LevelEndTests
     public void A_fresh_game_steered_through_level_1_shows_the_progress_screen_and_the_results_and_plays_level_2()
     {
         using var game = new GameScene();
-        Steering.AddScript(game, Steering.DemoScriptPath);
         var host = game.Host;
+        host.Step();
+        Quests.QuestScene.CloseDailyReward(game);
         var screen = game.World.FindFirst<Confetti3D>()!;
         var quests = QuestLayout.Of(game.World)!;
         var disc = Steering.Disc(game);
 
-        host.StepUntil(() => screen.IsShown, 900, "the progress screen");
+        Steering.EatFlowersUntil(game, () => screen.IsShown, 60 * 60);
         Assert.Equal(2, game.Assets.Progress.Level);
         Assert.True(quests.IsComplete);
         Assert.Equal("Level 1 Completed", screen.levelXCompleted!.Text);
@@ -55,7 +56,8 @@ public sealed class LevelEndTests
         Assert.Equal(ScreenNames.Play, facts["screen"]);
         Assert.Equal(1, facts["levelsCompleted"]);
         Assert.Equal(false, facts["questComplete"]);
-        var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
-        Assert.Equal(0, goal["have"]);
+        // Level 2 plays its own quest on its layout: six villagers and ten flowers.
+        var goals = (List<Dictionary<string, object>>)facts["quest"];
+        Assert.Equal([("adam", 6, 0), ("flower", 10, 0)], goals.Select(g => ((string)g["kind"], (int)g["need"], (int)g["have"])));
     }
 }

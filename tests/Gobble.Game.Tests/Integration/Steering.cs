@@ -57,6 +57,31 @@ internal static class Steering
         host.Step();
     }
 
+    /// <summary>
+    /// Steers to the nearest flower still on the island, one after another, until
+    /// <paramref name="done"/> holds; fails after <paramref name="maxFrames"/> frames.
+    /// </summary>
+    public static void EatFlowersUntil(GameScene game, Func<bool> done, int maxFrames)
+    {
+        long until = game.Host.Frame + maxFrames;
+        var tried = new HashSet<Feed>();
+        while (!done())
+        {
+            if (game.Host.Frame > until) throw new TimeoutException($"Not done after {maxFrames} frames of eating flowers.");
+            var disc = Disc(game).Object.Position;
+            Feed? nearest = null;
+            foreach (var f in game.World.FindAll<Feed>())
+                if (f.feedType == FeedType.Flower && f.isAlive && !f.Object.IsDestroyed && !tried.Contains(f)
+                    && (nearest is null || Vector3.Distance(f.Object.Position, disc) < Vector3.Distance(nearest.Object.Position, disc)))
+                    nearest = f;
+            if (nearest is null) throw new InvalidOperationException("No flower is left to eat.");
+            var target = nearest;
+            tried.Add(target);
+            SteerTo(game, target.Object.Position, 0.2f, 300, () => !target.isAlive || target.Object.IsDestroyed || done());
+            for (int i = 0; i < 30 && target.isAlive && !done(); i++) game.Host.Step(); // let it drop through
+        }
+    }
+
     /// <summary>Holds the finger <paramref name="distance"/> pixels from the touch point in one direction for a number of frames.</summary>
     public static void Hold(GameScene game, Vector2 direction, float distance, int frames)
     {

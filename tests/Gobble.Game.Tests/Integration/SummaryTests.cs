@@ -7,7 +7,7 @@ namespace Gobble.Game.Tests.Integration;
 public sealed class SummaryTests
 {
     [Fact]
-    public void The_demo_steering_run_summarises_a_disc_that_ate_grew_and_finished_level_1()
+    public void The_demo_steering_run_summarises_a_disc_that_ate_grew_and_advanced_its_quest()
     {
         using var game = new GameScene();
         Steering.AddScript(game, Steering.DemoScriptPath);
@@ -20,16 +20,16 @@ public sealed class SummaryTests
         string[] first = ["frames", "level", "score", "eaten", "money", "discScale", "feedObjects", "screen", "dailyOffer", "chestReady", "world", "layout", "feedKinds"];
         Assert.Equal(first, summary.Select(p => p.Key).Take(first.Length));
         var facts = summary.ToDictionary(p => p.Key, p => p.Value); // throws on a repeated key
-        // The demo eats past level 1's 2500 points: the level ends and its progress screen shows.
-        Assert.Equal(ScreenNames.Progress, facts["screen"]);
+        Assert.Equal(ScreenNames.Play, facts["screen"]);
         Assert.Equal(600L, facts["frames"]);
-        Assert.Equal(2, facts["level"]);
-        Assert.Equal(true, facts["questComplete"]);
-        Assert.Equal(1, facts["levelsCompleted"]);
+        Assert.Equal(1, facts["level"]);
+        // Level 1's score goal counts what was eaten (the streak bonuses add to the score only).
+        Assert.Equal(false, facts["questComplete"]);
+        Assert.Equal(0, facts["levelsCompleted"]);
         var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
         Assert.Equal("none", goal["kind"]);
         Assert.Equal(2500, goal["need"]);
-        Assert.Equal(2500, goal["have"]);
+        Assert.InRange((int)goal["have"], 50 * 10, Math.Min(2499, disc.SCORE));
         Assert.Equal(game.Assets.Progress.money, facts["money"]);
         Assert.Equal(disc.SCORE, facts["score"]);
         Assert.Equal(disc.EatenFeedCount, facts["eaten"]);

@@ -136,9 +136,9 @@ public sealed class LevelProgressTests
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Disc.gameEnabled);
         Assert.Equal(ScreenNames.Play, Screens.Of(scene.Game.World).Top);
-        // Level 2 asks for villagers, which the test island has none of: a score goal stands in.
-        Assert.Equal(QuestFallback.LayoutLacks, scene.Quests.CurrentFallback);
-        Assert.Equal(["0/3000"], scene.Counters());
+        // Level 2's own quest: six villagers and ten flowers, which its layout holds.
+        Assert.Equal(QuestFallback.None, scene.Quests.CurrentFallback);
+        Assert.Equal(["0/6", "0/10"], scene.Counters());
         Assert.Equal(Gobble.Game.Audio.SC.MusicVolume, music.Volume);
     }
 
