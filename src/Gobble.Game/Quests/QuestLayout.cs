@@ -98,6 +98,12 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
 
     protected override void Update()
     {
+        if (_recheckLevel > 0 && ground is { SpecialFeedControl: false })
+        {
+            int level = _recheckLevel;
+            _recheckLevel = 0;
+            RecheckSupply(level);
+        }
         // The developer key finishes a level being played; over the progress screen it would skip a level.
         if (_devKeys && World.Input.KeyDown(Key.B) && ground is { gameEnabled: true })
             CompleteLevel();
@@ -155,16 +161,47 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
         CurrentFallback = choice.Fallback;
         if (choice.Fallback != QuestFallback.None)
             World.Log.Info($"quest: level {level} plays a score goal of {choice.Quest.parts[0].value} ({choice.Fallback})");
+        ShowCurrent();
+        RefreshProgresses();
+        foreach (var goal in _current.parts) ShowProgress(goal);
+        _recheckLevel = Supply is not null && ground is { SpecialFeedControl: true } ? level : 0;
+    }
 
-        questLayout.ClearChildren();
+    /// <summary>
+    /// The level start settles overlapping placements by removing some of them, so what the island
+    /// held at the fill may be more than it holds once its bodies are free. Then the quest is checked
+    /// again against what is left for each goal, and a score goal takes over if the island fell short.
+    /// </summary>
+    private void RecheckSupply(int level)
+    {
+        if (_current is null || Supply?.SupplyFor(level) is not { } supply) return;
+        float factor = GameMath.FeedMultiplier(saveFile.feedLevel);
         foreach (var goal in _current.parts)
+        {
+            int remaining = goal.value - goal.progress;
+            bool enough = goal.IsScoreGoal ? supply.Points(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
+            if (enough) continue;
+            _current = ScoreQuest(currentLevel, supply, factor);
+            CurrentFallback = QuestFallback.LayoutLacks;
+            World.Log.Info($"quest: level {level}'s island holds too few {goal.type} once settled; it plays a score goal of {_current.parts[0].value}");
+            ShowCurrent();
+            ShowProgress(_current.parts[0]);
+            return;
+        }
+    }
+
+    private int _recheckLevel;
+
+    /// <summary>One goal panel per goal of the current quest, in order.</summary>
+    private void ShowCurrent()
+    {
+        questLayout.ClearChildren();
+        foreach (var goal in _current!.parts)
         {
             var panel = questLayout.Add(QuestPanel());
             if (panel.GetChild(0) is UiImage picture) picture.Sprite = findImage(goal.type);
             goal.panel = panel;
         }
-        RefreshProgresses();
-        foreach (var goal in _current.parts) ShowProgress(goal);
     }
 
     public bool CheckQuestListBounds() => _current is null;

@@ -168,4 +168,27 @@ public sealed class QuestLayoutTests
         Assert.All(scene.Quests.CurrentQuest!.parts, p => Assert.Equal((0, false), (p.progress, p.completed)));
         Assert.Equal(2, scene.Quests.questLayout.ChildCount);
     }
+
+    [Fact]
+    public void A_quest_the_island_can_no_longer_supply_once_settled_gives_way_to_a_score_goal()
+    {
+        using var game = Worlds.Levels.Start(7, seed: 7); // 12 trees
+        var quests = QuestLayout.Of(game.World)!;
+        Assert.Equal([(FeedType.Tree, 12)], QuestTablesTests.Goals(quests.CurrentQuest!));
+        Assert.Equal(QuestFallback.None, quests.CurrentFallback);
+
+        // Overlaps settled during the start lock take trees away: only five are left.
+        var trees = Worlds.Levels.Feeds(game, FeedType.Tree);
+        Assert.True(trees.Count >= 12);
+        foreach (var tree in trees.Skip(5)) game.World.Destroy(tree.Object);
+        game.Host.StepSeconds(Ground.UnlockDelay - 0.5f);
+        Assert.Equal(QuestFallback.None, quests.CurrentFallback); // checked once the bodies are free, not before
+
+        game.Host.StepSeconds(1f);
+        Assert.Equal(QuestFallback.LayoutLacks, quests.CurrentFallback);
+        Assert.Equal([(FeedType.None, 7 * QuestLayout.ScorePerLevel)], QuestTablesTests.Goals(quests.CurrentQuest!));
+        var panel = Assert.Single(Enumerable.Range(0, quests.questLayout.ChildCount).Select(quests.questLayout.GetChild));
+        Assert.Equal("0/10500", ((UiText)panel.GetChild(1)).Text);
+        Assert.Contains(game.Log.Lines, l => l.Contains("holds too few Tree once settled", StringComparison.Ordinal));
+    }
 }
