@@ -4,6 +4,7 @@ using Gobble.Engine.Ui;
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
+using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
@@ -18,7 +19,7 @@ namespace Gobble.Game.Quests;
 /// progress screen opens. A level whose index falls past the table, or whose layout cannot supply
 /// its quest, plays a score goal instead, so every level can be finished.
 /// </summary>
-public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder
+public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, IHubQuests
 {
     public const int NotTakenSound = 2;
     public const int CompletedGoalSound = 3;

@@ -7,7 +7,6 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
-using Gobble.Game.Quests;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Worlds;
@@ -17,7 +16,7 @@ namespace Gobble.Game.Worlds;
 /// from the level number, tints the ground and runs the layout's recipe of spawners (or creates a
 /// hand-made layout). Every random value is an integer draw from the world's generator.
 /// </summary>
-public sealed partial class WorldBuilder : Component, StartChainPiece, IProgressRecordHolder
+public sealed partial class WorldBuilder : Component, StartChainPiece, IProgressRecordHolder, ILevelBuilder
 {
     public const string BuilderTag = "WBuilder";
 
@@ -107,8 +106,6 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
             ground.triggerList.Refresh();
             ground.LockAndUnlockAllObjects(true);
         }
-        // Until the menu hub starts each level's quest, the fill does: the quest reads what was just placed.
-        QuestLayout.Of(World)?.StartQuest(saveFile.Level);
     }
 
     /// <summary>The layout number of <paramref name="level"/>: 1 to 30.</summary>
