@@ -125,15 +125,16 @@ public sealed class HubHud : Component
         StartOverlay = Own(root.Add(new EventTriggerAlternative("pauseMenu") { Visible = false }));
         StartOverlay.Stretch();
 
-        var title = StartOverlay.Add(Text("Title", "GOBBLE\nISLE", 104f, Color.White));
+        // Narrow enough to stay clear of the chest under the settings button.
+        var title = StartOverlay.Add(Text("Title", "GOBBLE\nISLE", 90f, Color.White));
         title.OutlineColor = Ink;
         title.ShadowColor = SoftShadow;
         title.ShadowOffset = new Vector2(0f, 8f);
         title.LineSpacing = 0.86f;
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(600f, 230f));
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(380f, 210f));
 
         var badge = StartOverlay.Add(new UiImage("LevelBadge", kit.PillButton) { Color = Berry });
-        badge.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(300f, 96f));
+        badge.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(300f, 96f));
         LevelText = badge.Add(Text("Level", "LEVEL 1", 46f, Color.White));
         LevelText.ShadowColor = SoftShadow;
         LevelText.Stretch(24f, 8f, 24f, 20f);
