@@ -105,6 +105,12 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         {
             PrivacyPanel.Visible = false;
         }
+        else if (MainService.Of(World)?.myTrophies?.FoundSavedRecords == true)
+        {
+            // The preferences are gone but the progress is not: keep it, and still ask for the agreement.
+            World.Log.Info("hub: no first-run key, but a saved record was found; the record is kept");
+            PrefKeys.FirstIn.Write(_prefs, 1);
+        }
         else
         {
             ResetRecordForFirstRun();

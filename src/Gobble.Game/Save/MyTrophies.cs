@@ -67,5 +67,8 @@ public sealed class MyTrophies : Component
 
     public void LoadData() => _persister?.LoadData();
 
+    /// <summary>Whether the last load found a saved record on disk, so the player is not new to this folder.</summary>
+    public bool FoundSavedRecords => _persister?.FoundCount > 0;
+
     public void SaveData() => _persister?.SaveData();
 }

@@ -47,6 +47,9 @@ public sealed class TrophyPersister
     /// <summary>The save file of the record at <paramref name="index"/>.</summary>
     public string PathOf(int index) => _paths[index];
 
+    /// <summary>How many records had a file (good, restored from its backup or unreadable) at the last load.</summary>
+    public int FoundCount { get; private set; }
+
     /// <summary>
     /// Loads every record that has a file; a record whose file and backup are both unreadable
     /// keeps its values, and the other records still load. Values the game cannot produce are
@@ -57,11 +60,13 @@ public sealed class TrophyPersister
     {
         _log.Info($"progress: loading {_records.Count} record(s)");
         bool allRead = true;
+        FoundCount = 0;
         for (int i = 0; i < _records.Count; i++)
         {
             var outcome = StoredFile.Load<TrophyPatch>(_paths[i], Parse, _log, out var patch);
             if (outcome == LoadOutcome.Missing)
                 continue;
+            FoundCount++;
             if (outcome == LoadOutcome.Failed)
             {
                 allRead = false;

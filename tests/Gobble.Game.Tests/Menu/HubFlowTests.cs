@@ -88,6 +88,32 @@ public sealed class HubFlowTests
     }
 
     [Fact]
+    public void Lost_preferences_show_the_agreement_again_but_keep_the_saved_progress()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "gobble-hub-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameScene(dataPath: data))
+            {
+                first.Host.Step();
+                first.Assets.Progress.money = 98765;
+                first.Assets.Progress.Level = 9;
+            }
+            foreach (var prefs in Directory.GetFiles(data, "preferences.json*")) File.Delete(prefs);
+
+            using var again = new GameScene(dataPath: data, firstRunDone: false);
+            again.Host.Step();
+            Assert.Equal((98765, 9), (again.Assets.Progress.money, again.Assets.Progress.Level));
+            Assert.True(Hub.Of(again).PrivacyPanel.Visible);
+            Assert.Equal(1, PrefKeys.FirstIn.Read(Hub.Prefs(again)));
+        }
+        finally
+        {
+            DeleteFolder(data);
+        }
+    }
+
+    [Fact]
     public void The_start_fills_the_island_before_play_starts()
     {
         using var game = new GameScene();
