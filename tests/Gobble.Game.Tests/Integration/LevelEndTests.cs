@@ -46,6 +46,13 @@ public sealed class LevelEndTests
         host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
         host.StepFrames(3);
 
+        // The hub takes over: level 2's island waits under the start overlay until it is tapped.
+        Assert.Equal(ScreenNames.Hub, Screens.Of(game.World).Top);
+        Assert.False(disc.gameEnabled);
+        c = Gobble.Game.Menu.SpinScreen.Of(game.World)!.pauseMenu.Rect.Center;
+        host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
+        host.StepFrames(3);
+
         Assert.Equal(ScreenNames.Play, Screens.Of(game.World).Top);
         Assert.True(disc.gameEnabled);
         Assert.Equal(0, disc.SCORE);

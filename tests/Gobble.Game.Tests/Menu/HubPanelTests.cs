@@ -65,6 +65,7 @@ public sealed class HubPanelTests
             ScreenNames.Results => MainService.Of(game.World)!.endGame.endGamePanel,
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
+            ScreenNames.Progress => game.World.FindFirst<Gobble.Game.Results.LevelProgress.Confetti3D>()!.Screen,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);
@@ -277,7 +278,7 @@ public sealed class HubPanelTests
         game.Host.StepFrames(2);
         // The start prepares the wheel once; with --dev the reload's start and Z prepare it again.
         Assert.Equal(dev ? 3 : 1, game.CountLines("hub: the spin wheel is not built yet (PrepareSpin)"));
-        Assert.Equal(1, game.Assets.Progress.Level);
+        Assert.Equal(dev ? 2 : 1, game.Assets.Progress.Level); // B finished level 1
     }
 
     private sealed class CountingBuilder : ILevelBuilder

@@ -133,6 +133,10 @@ public sealed class LevelProgressTests
         host.StepSeconds(2.5f);
         scene.Press(results.noThanksButton2);
 
+        // The hub takes over: level 2's island waits under the start overlay until it is tapped.
+        Assert.Equal(ScreenNames.Hub, Screens.Of(scene.Game.World).Top);
+        scene.Press(Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!.pauseMenu);
+
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Disc.gameEnabled);
         Assert.Equal(ScreenNames.Play, Screens.Of(scene.Game.World).Top);
