@@ -2,6 +2,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
 using Gobble.Game.Play;
@@ -41,6 +42,9 @@ public static class GobbleGame
         services.Register<IVibrationService>(world.AddSystem(new VibrationService(world.Log)));
         services.Register<ISpriteIdentities>(new SpriteIdentityTable(world.Ui.Sprites));
         services.Register(new SceneAssets());
+        services.Register(new HubSprites(world.Ui.Sprites));
+        services.Register(world.AddSystem(new PlayPause()));
+        services.Register(DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName), world.Log));
     }
 
     /// <summary>Builds scene 0.</summary>

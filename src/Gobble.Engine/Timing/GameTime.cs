@@ -34,6 +34,12 @@ public sealed class GameTime
 
     public bool VSync { get; set; }
 
+    /// <summary>
+    /// While set, frames take no physics steps and the time they would have stepped is dropped, so
+    /// bodies, contacts and physics callbacks hold still and carry on where they were when it clears.
+    /// </summary>
+    public bool PhysicsPaused { get; set; }
+
     private double _accumulator;
 
     /// <summary>Seconds of game time not yet simulated, after this frame's physics steps.</summary>
@@ -53,6 +59,11 @@ public sealed class GameTime
     {
         // A hair of tolerance so that 0.02 s frames always give one step despite rounding.
         const double epsilon = 1e-7;
+        if (PhysicsPaused)
+        {
+            _accumulator = 0;
+            return 0;
+        }
         int steps = (int)((_accumulator + epsilon) / FixedDeltaTime);
         if (steps > MaxPhysicsStepsPerFrame)
         {

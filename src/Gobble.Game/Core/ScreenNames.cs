@@ -9,6 +9,14 @@ public static class ScreenNames
     /// <summary>The results panel at a level's end.</summary>
     public const string Results = "results";
 
+    public const string Hub = "hub";
+    public const string Settings = "settings";
+    public const string Privacy = "privacy";
+    public const string Tutorial = "tutorial";
+    public const string Gift = "gift";
+    public const string Finished = "finished";
+    public const string RateUs = "rateus";
+
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -16,6 +24,13 @@ public static class ScreenNames
         "chest",
         "daily",
         Results,
+        Hub,
+        Settings,
+        Privacy,
+        Tutorial,
+        Gift,
+        Finished,
+        RateUs,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

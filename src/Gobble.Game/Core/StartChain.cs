@@ -1,13 +1,16 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
+using Gobble.Game.Menu;
 using Gobble.Game.Play;
 
 namespace Gobble.Game.Core;
 
 /// <summary>
 /// Wakes the game's services in a fixed order before its first frame, and reloads scene 0 on the
-/// Space key, then runs the shorter new-level start. Added by <see cref="MainService"/>.
+/// Space key (a developer key, only with --dev), then runs the shorter new-level start. Added by
+/// <see cref="MainService"/>. Play starts last, once the island is filled, so nothing is live while
+/// the level is still being built.
 /// </summary>
 public sealed class StartChain : Component
 {
@@ -19,17 +22,19 @@ public sealed class StartChain : Component
 
     protected override void Update()
     {
-        if (World.Input.KeyDown(Key.Space)) StartForNewLevel();
+        if (GameOptions.Of(World).DevKeys && World.Input.KeyDown(Key.Space)) StartForNewLevel();
     }
 
     public void StartAll()
     {
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
-        StartPlay();
+        var hub = SpinScreen.Of(World);
+        hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
         _services.postProcessService.StartTrigger();
+        StartPlay(hub);
         OpenAskedScreen();
     }
 
@@ -42,9 +47,11 @@ public sealed class StartChain : Component
     public void NewLevelLoad()
     {
         World.Log.Info("New level loaded");
-        StartPlay();
+        var hub = SpinScreen.Of(World);
+        hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
+        StartPlay(hub);
     }
 
     private void StartWorld()
@@ -55,12 +62,16 @@ public sealed class StartChain : Component
     }
 
     /// <summary>
-    /// Starts play of the current level, the menu hub's job at this point of the chain; until the
-    /// hub exists the chain resets the disc and enables play itself, so the app goes straight into
-    /// the level.
+    /// Starts play of the current level once the island is filled: the menu hub's start of play,
+    /// or in a scene without the hub the disc's reset and play at once.
     /// </summary>
-    private void StartPlay()
+    private void StartPlay(SpinScreen? hub)
     {
+        if (hub is not null)
+        {
+            hub.StartGame();
+            return;
+        }
         if (Ground.Of(World) is not { } ground) return;
         ground.RefreshValues();
         ground.gameEnabled = true;

@@ -89,6 +89,8 @@ public sealed partial class Ground : Component
 
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
+    private PlayPause? _pause;
+    private bool _devKeys;
 
     protected override void Created()
     {
@@ -98,6 +100,9 @@ public sealed partial class Ground : Component
             World.Services.Register(this);
         // The disc grows in physics steps: draw its size between them.
         World.Interpolation.Track(Object);
+
+        _pause = PlayPause.Of(World);
+        _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
         R1 = MarkerPosition(EdgeTag1);
@@ -158,9 +163,28 @@ public sealed partial class Ground : Component
 
     protected override void Update()
     {
+        if (_pause?.IsPaused == true)
+        {
+            PausedUpdate();
+            return;
+        }
         StreakUpdate();
         NewControllerUpdate();
         PulseScore();
+    }
+
+    /// <summary>
+    /// Under a panel the level stands still: its timers keep their values, a drag in progress ends
+    /// and the stick hides, so steering starts afresh with the next press once the panel closes.
+    /// </summary>
+    private void PausedUpdate()
+    {
+        if (MoveActive || AnalogBase is { Visible: true })
+        {
+            MoveActive = false;
+            SetStickVisible(false);
+        }
+        DeveloperKeys();
     }
 
     /// <summary>The per-frame control step: timers, the unlock, suction, developer keys, the stick and movement.</summary>
@@ -186,7 +210,8 @@ public sealed partial class Ground : Component
 
         var input = World.Input;
         var app = World.App;
-        if (input.PointerDown && gameEnabled)
+        // A press that lands on the interface belongs to it, never to the stick.
+        if (input.PointerDown && gameEnabled && !World.Ui.Root.IsPointerCaptured)
         {
             vectorBase = ScreenPointer();
             MoveActive = true;
@@ -304,8 +329,13 @@ public sealed partial class Ground : Component
         if (AnalogStick is not null) AnalogStick.Visible = visible;
     }
 
+    /// <summary>The hub, for the developer key that opens the spin wheel; null until the hub exists.</summary>
+    public Menu.SpinScreen? SpinScreen { get; set; }
+
+    /// <summary>V screenshot, Space grow (tested twice, so one press grows twice), Z open the wheel; only with --dev.</summary>
     private void DeveloperKeys()
     {
+        if (!_devKeys) return;
         var input = World.Input;
         if (input.KeyDown(Key.V))
         {
@@ -313,7 +343,7 @@ public sealed partial class Ground : Component
             World.App.RequestScreenshot(World.DataPath is { } dir ? Path.Combine(dir, name) : name);
         }
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
-        // The spin wheel (Z) opens from the hub, which is not part of this build yet.
+        if (input.KeyDown(Key.Z)) SpinScreen?.OpenSpinWheel();
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
     }
 

@@ -16,7 +16,7 @@ namespace Gobble.Game.Worlds;
 /// from the level number, tints the ground and runs the layout's recipe of spawners (or creates a
 /// hand-made layout). Every random value is an integer draw from the world's generator.
 /// </summary>
-public sealed partial class WorldBuilder : Component, StartChainPiece, IProgressRecordHolder
+public sealed partial class WorldBuilder : Component, StartChainPiece, IProgressRecordHolder, ILevelBuilder
 {
     public const string BuilderTag = "WBuilder";
 

@@ -17,7 +17,7 @@ public sealed class MainServiceTests
     [Fact]
     public void A_second_registry_removes_its_own_object_and_the_first_keeps_working()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(devKeys: true);
         game.Host.StepFrames(2);
         var first = MainService.Of(game.World)!;
 
@@ -46,7 +46,7 @@ public sealed class MainServiceTests
     [Fact]
     public void Space_reloads_the_scene_and_runs_the_short_start_without_recreating_the_services()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(devKeys: true);
         game.Host.StepFrames(3);
         var registry = MainService.Of(game.World)!;
         var postProcessing = registry.postProcessService.Instance;

@@ -23,8 +23,9 @@ internal sealed class PlayField : IDisposable
     public const float SuctionRadius = 7f;
 
     public PlayField(int level = 1, int feedLevel = 1, int vacuumLevel = 1, float frameDelta = 1f / 60f,
-        bool ground = true, bool markers = true, int seed = 1)
+        bool ground = true, bool markers = true, int seed = 1, bool devKeys = false)
     {
+        _devKeys = devKeys;
         Record = new TrophySObject { Level = level, feedLevel = feedLevel, vacuumLevel = vacuumLevel, speedLevel = 0, Speed = 0 };
         Host = new HeadlessHost(null, new HeadlessOptions { Seed = seed, FrameDelta = frameDelta });
         Host.Host.Start(world => Build(world, ground, markers));
@@ -56,8 +57,11 @@ internal sealed class PlayField : IDisposable
 
     public UiText Combo { get; private set; } = null!;
 
+    private readonly bool _devKeys;
+
     private void Build(World world, bool ground, bool markers)
     {
+        world.Services.Register(new Gobble.Game.Core.GameOptions { DevKeys = _devKeys });
         var pools = world.CreateObject("Pools").AddComponent<PoolService>();
         pools.flyingText = Templates.FlyingText;
         pools.treeTemplate = Templates.Tree;

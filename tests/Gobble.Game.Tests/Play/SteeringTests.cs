@@ -156,7 +156,7 @@ public sealed class SteeringTests
     [Fact]
     public void Developer_keys_save_a_numbered_screenshot_and_grow_twice_on_space()
     {
-        using var field = new PlayField();
+        using var field = new PlayField(devKeys: true);
         field.Host.Step();
         field.Host.Input.Press(field.Host.Frame, Key.V);
         field.Host.Input.Press(field.Host.Frame, Key.Space);

@@ -50,7 +50,7 @@ internal sealed class RewardsGame : IDisposable
         var audio = new NullAudioBackend();
         // One frame's step before the moment: the first frame then starts exactly on it.
         var clockStart = new DateTimeOffset(at, TimeSpan.Zero) - TimeSpan.FromSeconds(1f / 60f);
-        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options,
+        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options, dailyOfferDue: true,
             configure: world => world.AddSystem(new AudioSystem(audio)));
         Audio = audio;
         before?.Invoke(Record);

@@ -4,6 +4,7 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
+using Gobble.Game.Save;
 
 namespace Gobble.Game.Tests.Scene;
 
@@ -17,23 +18,44 @@ internal sealed class GameScene : IDisposable
         string? dataPath = null,
         DateTimeOffset? clockStart = null,
         GameOptions? options = null,
-        Action<World>? configure = null)
+        Action<World>? configure = null,
+        bool firstRunDone = true,
+        bool devKeys = false,
+        string? version = null,
+        bool dailyOfferDue = false)
     {
+        var start = clockStart ?? new HeadlessOptions().ClockStart;
         Host = new HeadlessHost(null, new HeadlessOptions
         {
             Seed = seed,
             DataPath = dataPath,
-            ClockStart = clockStart ?? new HeadlessOptions().ClockStart,
+            ClockStart = start,
             Configure = world =>
             {
                 configure?.Invoke(world);
-                GobbleGame.Configure(world, options ?? new GameOptions());
+                GobbleGame.Configure(world, options ?? new GameOptions { DevKeys = devKeys });
+                // Most tests play straight away: the first run's privacy agreement and tutorial are behind them.
+                var prefs = world.Services.Get<PreferencesStore>();
+                if (firstRunDone) MarkFirstRunDone(prefs);
+                // Nor does a daily offer cover the island, unless the test asks for a new player's first one.
+                if (!dailyOfferDue && !PrefKeys.isDailyRewardReady.Exists(prefs))
+                {
+                    PrefKeys.DailyReward.Write(prefs, start.UtcDateTime.AddHours(12));
+                    PrefKeys.isDailyRewardReady.Write(prefs, 0);
+                }
+                if (version is not null) world.App.VersionText = version;
                 if (dependencies != DependencyStatus.Available)
                     world.Services.Register(new DependencyCheck(world.Services.Get<DataDirectory>(), dependencies));
                 if (deviceName is not null) world.App.DeviceName = deviceName;
             },
         });
         Host.Host.Start(GobbleGame.BuildFirstScene);
+    }
+
+    public static void MarkFirstRunDone(PreferencesStore prefs)
+    {
+        PrefKeys.FirstIn.Write(prefs, 1);
+        PrefKeys.TutorialGif.Write(prefs, 1);
     }
 
     public HeadlessHost Host { get; }

@@ -16,7 +16,7 @@ public sealed class SceneZeroTests
     [Fact]
     public void The_scene_carries_what_the_game_looks_up_and_rebuilds_it_on_reload()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(devKeys: true);
         game.Host.Step();
         AssertLookups(game);
         var disc = game.World.FindWithTag("Ground")!;
@@ -104,7 +104,7 @@ public sealed class SceneZeroTests
     [Fact]
     public void The_screenshot_key_writes_into_the_data_directory()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(devKeys: true);
         game.Host.Step();
         game.Host.Input.Press(game.Host.Frame, Key.V);
         game.Host.Step();

@@ -10,8 +10,8 @@ namespace Gobble.Game.Content.Scene;
 
 /// <summary>
 /// Builds scene 0: the service registry with its services (the world builder among them), the
-/// island, the play screen and the disc. The world builder fills the island when the start chain
-/// runs, before the first frame.
+/// island, the play screen, the disc and the menu hub. The world builder fills the island when the
+/// start chain runs, before the first frame.
 /// </summary>
 public static class SceneZero
 {
@@ -28,7 +28,8 @@ public static class SceneZero
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
-        world.Instantiate(RewardsContent.Template(assets.Progress));
+        var rewards = world.Instantiate(RewardsContent.Template(assets.Progress));
+        HubContent.Build(world, assets, ground, rewards);
     }
 
     /// <summary>The world builder on the object tagged "WBuilder", with every template it places.</summary>

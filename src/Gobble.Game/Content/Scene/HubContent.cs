@@ -1,0 +1,93 @@
+using Gobble.Engine.Scene;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Menu;
+using Gobble.Game.Play;
+using Gobble.Game.Rewards;
+
+namespace Gobble.Game.Content.Scene;
+
+/// <summary>
+/// The menu hub's object with the hub and its rate-us prompt, wired to the hub's screens, the disc,
+/// the timed rewards and the world builder. Built with each scene, after the disc, which the hub
+/// reaches when it is created; components reach the hub through <see cref="SpinScreen.Of"/>.
+/// </summary>
+internal static class HubContent
+{
+    public static SpinScreen Build(World world, SceneAssets assets, Ground ground, SceneObject? rewards = null)
+    {
+        // The hub starts the daily reward and shows the chest at its start.
+        var daily = rewards?.GetComponent<ABdailyReward>();
+        if (daily is not null) daily.startsItself = false;
+        var chest = rewards?.GetComponent<ABchestScript>();
+        var builder = world.CreateObject("Hub");
+        var hud = builder.CreateChild("HubHud").AddComponent<HubHud>();
+        // The world builder outlives the scene; it shows this scene's game-finished panel.
+        if (MainService.Of(world)?.worldBuilder is { } worlds) worlds.gameFinishedPanel = hud.GameFinishedPanel;
+        var sprites = hud.Sprites;
+        var kit = world.Ui.Kit;
+
+        var rateUs = builder.CreateChild("RateUs").AddComponent(new RateUs
+        {
+            panel = hud.RateUsPanel,
+            buttons = hud.Stars,
+            starSprite = kit.Star,
+            emptyStar = kit.StarEmpty,
+        });
+
+        var hub = builder.AddComponent(new SpinScreen
+        {
+            saveFile = assets.Progress,
+            ground = ground,
+            SoundController = SC.Of(world),
+            pauseMenu = hud.StartOverlay,
+            SettingsPanel = hud.SettingsPanel,
+            MusicButton = hud.MusicButton,
+            SoundButton = hud.SoundButton,
+            VibButton = hud.VibButton,
+            NewSettingsButton = hud.NewSettingsButton,
+            NewGalleryButton = hud.NewGalleryButton,
+            PrivacyPanel = hud.PrivacyPanel,
+            TogglePolicy = hud.TogglePolicy,
+            AcceptPolicy = hud.AcceptPolicy,
+            SantaPanel = hud.SantaPanel,
+            TutorialGifPanel = hud.TutorialGifPanel,
+            gameFinishedPanel = hud.GameFinishedPanel,
+            rateUsScript = rateUs,
+            soundOn = sprites.SoundOn,
+            soundOff = sprites.SoundOff,
+            musicOn = sprites.MusicOn,
+            musicOff = sprites.MusicOff,
+            vibOn = sprites.VibOn,
+            vibOff = sprites.VibOff,
+            DefaultSkinSprite = sprites.DefaultSkin,
+            LevelText = hud.LevelText,
+            dailyReward = daily,
+            ABChest = chest?.ABChest,
+            chestPanel = chest?.chestPanel,
+        });
+        rateUs.spinScreen = hub;
+        hud.StartOverlay.WorldBuilder = hub;
+
+        hud.NewSettingsButton.Clicked += _ => hub.OpenSettings();
+        hud.NewGalleryButton.Clicked += _ => hub.OpenGallery();
+        hud.SettingsClose.Clicked += _ => hub.CloseSettings();
+        hud.SettingsContinue.Clicked += _ => hub.CloseSettings();
+        hud.MusicButton.Clicked += _ => hub.MusicSwitch();
+        hud.SoundButton.Clicked += _ => hub.SoundSwitch();
+        hud.VibButton.Clicked += _ => hub.VibrationSwitch();
+        hud.TogglePolicy.ValueChanged += (_, _) => hub.PolicyAcceptSwitch();
+        hud.AcceptPolicy.Clicked += _ => hub.AgreePolicy();
+        hud.TutorialClose.Clicked += _ => hub.CloseTutorialGifPanel();
+        hud.SantaOpen.Clicked += _ => hub.GiveSantaReward();
+        hud.PlayAgain.Clicked += _ => hub.PrestigeGameFinished();
+        for (int i = 0; i < hud.Stars.Length; i++)
+        {
+            int star = i;
+            hud.Stars[i].Clicked += _ => rateUs.StarClick(star);
+        }
+        hud.RateSubmit.Clicked += _ => rateUs.Submit();
+        hud.RateClose.Clicked += _ => rateUs.Hide();
+        return hub;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Gobble.Game.Core;
+
+/// <summary>
+/// Clears the island and fills it for the record's level. The start chain and the hub call it; the
+/// scene's builder registers itself as the world's one.
+/// </summary>
+public interface ILevelBuilder
+{
+    void StartGame();
+}

@@ -1,0 +1,9 @@
+namespace Gobble.Game.Menu;
+
+/// <summary>The quest layout as the hub uses it: the table at every start, the level's quest when play starts.</summary>
+public interface IHubQuests
+{
+    void FillQuests();
+
+    void StartQuest(int level);
+}

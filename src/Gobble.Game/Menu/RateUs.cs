@@ -1,0 +1,54 @@
+using Gobble.Engine.Scene;
+using Gobble.Engine.Ui;
+
+namespace Gobble.Game.Menu;
+
+/// <summary>The five-star rate-us prompt: a choice of the fourth or fifth star opens the store page.</summary>
+public sealed class RateUs : Component
+{
+    public const int StoreFromStar = 3;
+
+    public SpinScreen spinScreen = null!;
+
+    /// <summary>The prompt's panel; shown while the prompt is offered.</summary>
+    public UiElement panel = null!;
+
+    /// <summary>The star images, left to right.</summary>
+    public UiImage[] buttons = [];
+
+    public Sprite starSprite = null!;
+    public Sprite emptyStar = null!;
+
+    /// <summary>The last star chosen, counted from 0.</summary>
+    public int stars;
+
+    public bool IsShown => panel.IsVisibleInHierarchy;
+
+    public void Show()
+    {
+        panel.Visible = true;
+        PlayPauseRefresh();
+    }
+
+    /// <summary>Closes the prompt without rating.</summary>
+    public void Hide()
+    {
+        panel.Visible = false;
+        PlayPauseRefresh();
+    }
+
+    public void StarClick(int no)
+    {
+        stars = no;
+        for (int i = 0; i < buttons.Length; i++) buttons[i].Sprite = i <= no ? starSprite : emptyStar;
+    }
+
+    public void Submit()
+    {
+        if (stars >= StoreFromStar) spinScreen.RateNow();
+        panel.Visible = false;
+        PlayPauseRefresh();
+    }
+
+    private void PlayPauseRefresh() => Play.PlayPause.Of(World)?.Refresh();
+}

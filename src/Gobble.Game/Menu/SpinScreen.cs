@@ -1,0 +1,514 @@
+using System.Globalization;
+using System.Numerics;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Storage;
+using Gobble.Engine.Ui;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Play;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Menu;
+
+/// <summary>
+/// The menu hub: the flow between levels (start, the start overlay, restart, the return after the
+/// results), the first-run set-up of the record, the settings panel and the one-time panels
+/// (privacy, tutorial, seasonal gift, rate-us, game finished). One per scene, found with <see cref="Of"/>.
+/// The shop, the wheel and the gallery of the same hub are further partial files.
+/// </summary>
+public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, IProgressRecordHolder
+{
+    public const int ButtonSound = 8;
+    public const int SpinGrantedSound = 10;
+    public const float BaseGravity = -30.81f;
+    public const int TutorialLevel = 1;
+    public const int SantaAfterLevel = 6;
+    public const int RateUsLevel = 3;
+
+    /// <summary>The world's live hub; null until the scene's hub is created.</summary>
+    public static SpinScreen? Of(World world) => world.Services.TryGet<SpinScreen>();
+
+    // Content ------------------------------------------------------------------------------
+
+    public TrophySObject saveFile { get; set; } = null!;
+    public Ground ground = null!;
+    public SC? SoundController;
+
+    /// <summary>The start overlay shown between levels while the disc waits.</summary>
+    public UiElement pauseMenu = null!;
+
+    /// <summary>The start overlay's level number.</summary>
+    public UiText? LevelText;
+
+    /// <summary>The spin, gallery and duplicate-prize panels; null until the wheel and the gallery exist.</summary>
+    public UiElement? spinScreen, gallery, duplicateScreen;
+
+    /// <summary>The spin panel's backdrop, switched off when play resumes from it.</summary>
+    public UiImage? spinScreenBackground;
+
+    public UiElement SettingsPanel = null!;
+    public UiButton MusicButton = null!, SoundButton = null!, VibButton = null!;
+    public UiElement? SettingsButton, GalleryButton;
+    public UiElement? NewSettingsButton, NewGalleryButton;
+
+    public UiElement PrivacyPanel = null!;
+    public UiToggle TogglePolicy = null!;
+    public UiButton AcceptPolicy = null!;
+
+    public UiElement SantaPanel = null!, TutorialGifPanel = null!, gameFinishedPanel = null!;
+
+    /// <summary>The timed chest's button; null until the chest exists.</summary>
+    public UiElement? ABChest;
+
+    /// <summary>The level strip shown over play; its filling follows the level panel.</summary>
+    public UiElement? ABlevelPanel;
+
+    public RateUs rateUsScript = null!;
+
+    public Sprite soundOn = null!, soundOff = null!, musicOn = null!, musicOff = null!, vibOn = null!, vibOff = null!;
+
+    /// <summary>The default skin: what a first run and a new version put on the disc.</summary>
+    public Sprite DefaultSkinSprite = null!;
+
+    /// <summary>The daily reward, whose start the hub's start calls.</summary>
+    public Rewards.ABdailyReward? dailyReward;
+
+    /// <summary>The chest's panel, which covers play while it shows.</summary>
+    public UiElement? chestPanel;
+
+    // Run-time -----------------------------------------------------------------------------
+
+    public bool soundBool, musicBool, vibrationBool;
+    public bool restartInterFix;
+    public int bonusSpeed;
+    public float spinSpeed = 10f;
+    public bool spinControl;
+
+    private PreferencesStore _prefs = null!;
+    private PlayPause? _pause;
+    private bool _settingsOverOverlay;
+    private bool _santaDue;
+
+    protected override void Created()
+    {
+        World.Services.Register(this);
+        _prefs = World.Services.Get<PreferencesStore>();
+        _pause = PlayPause.Of(World);
+        ground.SpinScreen = this;
+
+        if (PrefKeys.FirstIn.Read(_prefs) != 0)
+        {
+            PrivacyPanel.Visible = false;
+        }
+        else
+        {
+            ResetRecordForFirstRun();
+            PrefKeys.FirstIn.Write(_prefs, 1);
+            SaveRecord();
+        }
+
+        soundBool = saveFile.sound;
+        musicBool = saveFile.music;
+        vibrationBool = saveFile.vibration;
+        TogglePolicy.SetIsOnWithoutNotify(false);
+        AcceptPolicy.Interactable = false;
+        RegisterScreens();
+    }
+
+    protected override void Destroyed()
+    {
+        World.Services.Unregister(this);
+        if (_pause is not null)
+            foreach (var cover in _covers) _pause.RemoveCover(cover);
+    }
+
+    /// <summary>The values a new player starts from; the vibration setting is left as it is.</summary>
+    private void ResetRecordForFirstRun()
+    {
+        var r = saveFile;
+        r.exp = 0;
+        r.feedCost = 2000;
+        r.feedLevel = 1;
+        r.speedCost = 2400;
+        r.speedLevel = 1;
+        r.vacuumCost = 2000;
+        r.vacuumLevel = 1;
+        r.Level = 1;
+        r.money = 420;
+        r.music = false;
+        r.sound = true;
+        r.LastFreeSpinLevel = 0;
+        Array.Clear(r.trophyBool);
+        r.Skin = DefaultSkinSprite;
+        r.Speed = 0;
+        r.SpeedBonus = 0;
+    }
+
+    // Start --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The hub's start: cards, wheel, skin, shop, quests and panels for the record's level. Play
+    /// itself starts with <see cref="StartGame"/>, which the start chain calls once the island is
+    /// filled, so no panel appears over live play and nothing steers before the level exists.
+    /// </summary>
+    public void StartTrigger()
+    {
+        PutSkinsOnCards();
+        PrepareSpin();
+
+        string version = World.App.VersionText;
+        if (version != PrefKeys.lastVersion.Read(_prefs))
+        {
+            PrefKeys.lastVersion.Write(_prefs, version);
+            // The old skin's speed bonus stays in Speed.
+            saveFile.Skin = DefaultSkinSprite;
+            SaveRecord();
+        }
+
+        ChangeSkin(saveFile.Skin, saveFile.Speed);
+        PutTick();
+        FillButtons();
+        Quests?.FillQuests();
+
+        SetShown(ABChest, true);
+        SantaPanel.Visible = false;
+        SetShown(SettingsButton, false);
+        SetShown(GalleryButton, false);
+        SetShown(ABlevelPanel, true);
+        TutorialGifPanel.Visible = false;
+        gameFinishedPanel.Visible = false;
+        SetShown(NewGalleryButton, true);
+        SetShown(NewSettingsButton, true);
+
+        ground.ResultsSink?.RefreshLevelPanel();
+
+        // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
+        _santaDue = saveFile.Level > SantaAfterLevel;
+        dailyReward?.DailyRewardStart();
+        // A new player agrees to the policy and learns to steer before the daily gift.
+        TutorialGifPanel.SetAsLastSibling();
+        PrivacyPanel.SetAsLastSibling();
+    }
+
+    /// <summary>Starts play of the record's level on the island that is already built.</summary>
+    public void StartGame()
+    {
+        ground.RefreshValues();
+        Quests?.StartQuest(saveFile.Level);
+        ground.gameEnabled = true;
+        SetShown(ground.GamePanel, true);
+        pauseMenu.Visible = false;
+        World.Physics.Gravity = new Vector3(0f, GravityFor(saveFile.Speed, saveFile.SpeedBonus), 0f);
+
+        if (saveFile.Level == TutorialLevel && PrefKeys.TutorialGif.Read(_prefs) == 0)
+        {
+            TutorialGifPanel.Visible = true;
+            ground.gameEnabled = false;
+            PrefKeys.TutorialGif.Write(_prefs, 1);
+        }
+        _pause?.Refresh();
+    }
+
+    /// <summary>
+    /// The gravity for a skin's speed plus the collection bonus: −30.81 × (4q + 4) with q the sum
+    /// divided by 100, truncated, so sums below 100 all give −123.24.
+    /// </summary>
+    public static float GravityFor(int speed, int speedBonus)
+    {
+        int q = (int)(((long)speed + speedBonus) / 100);
+        return BaseGravity * (4f * q + 4f);
+    }
+
+    public void CloseTutorialGifPanel()
+    {
+        TutorialGifPanel.Visible = false;
+        ground.gameEnabled = true;
+        _pause?.Refresh();
+    }
+
+    // Between levels -----------------------------------------------------------------------
+
+    /// <summary>Back from the results (or the wheel) to the start overlay, with the next island built.</summary>
+    public void ReturnToGame()
+    {
+        PlaySound(ButtonSound);
+        if (spinScreenBackground is not null) spinScreenBackground.Visible = false;
+        SetShown(spinScreen, false);
+        SetShown(gallery, false);
+        LevelBuilder?.StartGame();
+        ground.gameEnabled = false;
+        FillButtons();
+        ShowPauseMenu();
+        ground.RefreshValues();
+        if (duplicateScreen is { Visible: true }) duplicateScreen.Visible = false;
+        SoundController?.ChangeMusic(0);
+        CheckRateUsPanel();
+        if (_santaDue && !rateUsScript.IsShown)
+        {
+            _santaDue = false;
+            CheckSantaReward();
+        }
+        _pause?.Refresh();
+    }
+
+    /// <summary>The spin panel's way out: back to the start overlay with the next island built.</summary>
+    public void CloseSpinScreen() => ReturnToGame();
+
+    public void RestartGame()
+    {
+        restartInterFix = false;
+        RestartGameAfterInstersti();
+    }
+
+    public void RestartGameAfterInstersti()
+    {
+        if (restartInterFix) return;
+        restartInterFix = true;
+        PlaySound(ButtonSound);
+        ground.gameEnabled = false;
+        ground.RefreshValues();
+        ShowPauseMenu();
+        LevelBuilder?.StartGame();
+        _pause?.Refresh();
+    }
+
+    public void PrestigeGameFinished()
+    {
+        gameFinishedPanel.Visible = false;
+        saveFile.Level = 1;
+        SaveRecord();
+        ReturnToGame();
+    }
+
+    /// <summary>Shows the game-finished panel; the level builder calls it while the level is past the last one.</summary>
+    public void ShowGameFinished()
+    {
+        gameFinishedPanel.Visible = true;
+        _pause?.Refresh();
+    }
+
+    /// <summary>The developer key Z: the wheel's panel with a fresh band.</summary>
+    public void OpenSpinWheel()
+    {
+        SetShown(spinScreen, true);
+        PrepareSpin();
+        FixSizes();
+    }
+
+    // Settings ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Opens the settings over the start overlay or over play; over play, play waits under them and
+    /// carries on when they close.
+    /// </summary>
+    public void OpenSettings()
+    {
+        PlaySound(ButtonSound);
+        _settingsOverOverlay = pauseMenu.Visible;
+        SettingsPanel.Visible = true;
+        pauseMenu.Visible = false;
+        ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
+        saveFile.sound = soundBool;
+        ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
+        saveFile.music = musicBool;
+        ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
+        saveFile.vibration = vibrationBool;
+        _pause?.Refresh();
+    }
+
+    public void CloseSettings()
+    {
+        PlaySound(ButtonSound);
+        SettingsPanel.Visible = false;
+        if (_settingsOverOverlay) ShowPauseMenu();
+        _pause?.Refresh();
+    }
+
+    public void SoundSwitch()
+    {
+        PlaySound(ButtonSound);
+        soundBool = !soundBool;
+        ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
+        saveFile.sound = soundBool;
+        SaveRecord();
+    }
+
+    public void VibrationSwitch()
+    {
+        PlaySound(ButtonSound);
+        vibrationBool = !vibrationBool;
+        ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
+        saveFile.vibration = vibrationBool;
+        SaveRecord();
+    }
+
+    public void MusicSwitch()
+    {
+        PlaySound(ButtonSound);
+        musicBool = !musicBool;
+        ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
+        saveFile.music = musicBool;
+        SaveRecord();
+        SoundController?.MusicToggle();
+    }
+
+    private static void ShowSwitch(UiButton button, bool on, Sprite onSprite, Sprite offSprite) =>
+        button.Sprite = on ? onSprite : offSprite;
+
+    // Privacy ------------------------------------------------------------------------------
+
+    public void PolicyAcceptSwitch()
+    {
+        PlaySound(ButtonSound);
+        AcceptPolicy.Interactable = TogglePolicy.IsOn;
+    }
+
+    public void AgreePolicy()
+    {
+        PlaySound(ButtonSound);
+        TogglePolicy.SetIsOnWithoutNotify(false);
+        AcceptPolicy.Interactable = false;
+        PrivacyPanel.Visible = false;
+        PrefKeys.Policy.Write(_prefs, 1);
+        _pause?.Refresh();
+    }
+
+    /// <summary>Left for content to bind; nothing to do.</summary>
+    public void OpenPolicy()
+    {
+    }
+
+    /// <summary>Left for content to bind; nothing to do.</summary>
+    public void ReturnToGameAfterInter()
+    {
+    }
+
+    /// <summary>Left for content to bind; nothing to do.</summary>
+    public void OpenSettingsAfterInter()
+    {
+    }
+
+    // Seasonal gift -------------------------------------------------------------------------
+
+    public void CheckSantaReward()
+    {
+        if (PrefKeys.Santa.Read(_prefs) != 0) return;
+        PrefKeys.Santa.Write(_prefs, 1);
+        SantaPanel.Visible = true;
+        _pause?.Refresh();
+    }
+
+    /// <summary>The gift is one spin of the wheel.</summary>
+    public void GiveSantaReward()
+    {
+        SantaPanel.Visible = false;
+        PlaySound(SpinGrantedSound);
+        SetShown(gallery, false);
+        SetShown(spinScreen, true);
+        PrepareSpin();
+        FixSizes();
+        _pause?.Refresh();
+    }
+
+    // Rate us ------------------------------------------------------------------------------
+
+    public void CheckRateUsPanel()
+    {
+        if (PrefKeys.rateCount.Read(_prefs) != 0 || saveFile.Level != RateUsLevel) return;
+        PrefKeys.rateCount.Write(_prefs, 1);
+        rateUsScript.Show();
+    }
+
+    /// <summary>Opens the store page when one is configured; the desktop opens it in the browser.</summary>
+    public void RateNow()
+    {
+        World.Log.Info("Rate Triggered");
+        if (DeploymentSettings.Of(World).StorePage is { } page) World.App.OpenUrl(page);
+    }
+
+    // Helpers -----------------------------------------------------------------------------
+
+    /// <summary>Hides a shown panel when the pointer is held outside its rectangle.</summary>
+    public void HideIfClickedOutside(UiElement panel)
+    {
+        var input = World.Input;
+        if (!input.PointerHeld || !panel.IsVisibleInHierarchy) return;
+        if (!panel.Rect.Contains(input.PointerPosition)) panel.Visible = false;
+        _pause?.Refresh();
+    }
+
+    public void SwitchPanelState(UiElement panel)
+    {
+        panel.Visible = !panel.Visible;
+        _pause?.Refresh();
+    }
+
+    private void ShowPauseMenu()
+    {
+        if (LevelText is not null) LevelText.Text = "LEVEL " + saveFile.Level.ToString(CultureInfo.InvariantCulture);
+        pauseMenu.Visible = true;
+    }
+
+    /// <summary>The world builder; a world may register another level builder in its place.</summary>
+    private ILevelBuilder? LevelBuilder => World.Services.TryGet<ILevelBuilder>() ?? MainService.Of(World)?.worldBuilder;
+
+    private IHubQuests? Quests => Object.GetComponent<IHubQuests>() ?? World.Services.TryGet<IHubQuests>();
+
+    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+
+    private void SaveRecord() => MainService.Of(World)?.myTrophies?.SaveData();
+
+    private static void SetShown(UiElement? element, bool shown)
+    {
+        if (element is not null) element.Visible = shown;
+    }
+
+    // Screens -----------------------------------------------------------------------------
+
+    private readonly List<Func<bool>> _covers = [];
+
+    /// <summary>Names the hub's screens for --open and the summary, and makes the panels over play pause it.</summary>
+    private void RegisterScreens()
+    {
+        var screens = Screens.Of(World);
+        screens.Register(ScreenNames.Hub, HubLayers.Hub, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
+        screens.Register(ScreenNames.Tutorial, HubLayers.Tutorial, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
+        screens.Register(ScreenNames.Gift, HubLayers.Gift, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
+        screens.Register(ScreenNames.RateUs, HubLayers.RateUs, () => rateUsScript.IsShown, rateUsScript.Show);
+        screens.Register(ScreenNames.Settings, HubLayers.Settings, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
+        screens.Register(ScreenNames.Finished, HubLayers.Finished, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
+        screens.Register(ScreenNames.Privacy, HubLayers.Privacy, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
+
+        if (_pause is null) return;
+        _covers.Add(() => SettingsPanel.IsVisibleInHierarchy);
+        _covers.Add(() => PrivacyPanel.IsVisibleInHierarchy);
+        _covers.Add(() => TutorialGifPanel.IsVisibleInHierarchy);
+        _covers.Add(() => SantaPanel.IsVisibleInHierarchy);
+        _covers.Add(() => gameFinishedPanel.IsVisibleInHierarchy);
+        _covers.Add(() => rateUsScript.IsShown);
+        if (dailyReward is { } daily) _covers.Add(() => daily.IsPanelShown);
+        if (chestPanel is { } chest) _covers.Add(() => chest.IsVisibleInHierarchy);
+        foreach (var cover in _covers) _pause.AddCover(cover);
+    }
+
+    private void Show(UiElement panel)
+    {
+        panel.Visible = true;
+        _pause?.Refresh();
+    }
+
+    /// <summary>The start overlay over the built island, as between levels.</summary>
+    private void OpenStartOverlay()
+    {
+        ground.gameEnabled = false;
+        ground.RefreshValues();
+        ShowPauseMenu();
+    }
+
+    private void OpenTutorial()
+    {
+        TutorialGifPanel.Visible = true;
+        ground.gameEnabled = false;
+        _pause?.Refresh();
+    }
+}
