@@ -241,6 +241,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         ShowPauseMenu();
         ground.RefreshValues();
         if (duplicateScreen is { Visible: true }) duplicateScreen.Visible = false;
+        HideTipUnderOverlay();
         SoundController?.ChangeMusic(0);
         CheckRateUsPanel();
         if (_santaDue && !rateUsScript.IsShown)
@@ -269,6 +270,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         ground.RefreshValues();
         ShowPauseMenu();
         LevelBuilder?.StartGame();
+        HideTipUnderOverlay();
         _pause?.Refresh();
     }
 
@@ -449,6 +451,12 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         pauseMenu.Visible = true;
     }
 
+    /// <summary>The disc's steering tip belongs to play; the start overlay has its own call to play.</summary>
+    private void HideTipUnderOverlay()
+    {
+        if (pauseMenu.Visible) ground.DisableTip();
+    }
+
     /// <summary>The world builder; a world may register another level builder in its place.</summary>
     private ILevelBuilder? LevelBuilder => World.Services.TryGet<ILevelBuilder>() ?? MainService.Of(World)?.worldBuilder;
 
@@ -503,6 +511,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         ground.gameEnabled = false;
         ground.RefreshValues();
         ShowPauseMenu();
+        HideTipUnderOverlay();
     }
 
     private void OpenTutorial()

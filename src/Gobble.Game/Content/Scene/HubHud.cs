@@ -105,11 +105,7 @@ public sealed class HubHud : Component
     {
         // The policy's scrolled area follows the laid-out height of its text.
         float height = _policyText.TextHeight + 24f;
-        if (MathF.Abs(_policyContent.SizeDelta.Y - height) > 0.5f)
-        {
-            _policyContent.SizeDelta = new Vector2(0f, height);
-            _policyText.SetSize(_policyText.Rect.Width, height);
-        }
+        if (MathF.Abs(_policyContent.SizeDelta.Y - height) > 0.5f) _policyContent.SizeDelta = new Vector2(0f, height);
     }
 
     private T Own<T>(T element) where T : UiElement
@@ -201,8 +197,10 @@ public sealed class HubHud : Component
         });
         _policyText.Stretch(4f, 8f, 4f, 8f);
 
-        TogglePolicy = card.Add(new UiToggle("TogglePolicy", kit.PanelFlat, kit.Tick) { Color = Grape });
-        TogglePolicy.Checkmark.Color = Color.White;
+        TogglePolicy = card.Add(new UiToggle("TogglePolicy", kit.PanelFlat, kit.Tick) { Color = new Color(0.86f, 0.83f, 0.97f) });
+        TogglePolicy.Checkmark.Color = Grape;
+        var box = TogglePolicy.Add(new UiImage("Box", kit.Ring) { Color = Grape });
+        box.Stretch(-6f, -6f, -6f, -6f);
         TogglePolicy.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(48f, -238f), new Vector2(72f, 72f));
         var agree = card.Add(Text("AgreeLabel", "I have read the privacy policy and I agree to it.", 28f, Ink));
         agree.Font = World.Ui.Font;

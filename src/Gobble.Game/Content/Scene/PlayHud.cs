@@ -67,7 +67,8 @@ public sealed class PlayHud : Component
         });
         ProgressFill.Stretch(3f, 3f, 3f, 3f);
 
-        ScorePill = GamePanel.Add(new UiPanel("ScorePill", kit.Panel) { Color = Color.White });
+        // The score pill and the tip only show things: presses go through them to the stick.
+        ScorePill = GamePanel.Add(new UiPanel("ScorePill", kit.Panel) { Color = Color.White, RaycastTarget = false });
         ScorePill.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop), new Vector2(ScorePillWidth, ScorePillHeight));
 
         var coin = ScorePill.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
@@ -95,7 +96,7 @@ public sealed class PlayHud : Component
         });
         Combo.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 40f), new Vector2(600f, 90f));
 
-        TutorialTip = Own(root.Add(new UiPanel("TutorialTip", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.88f), Visible = false }));
+        TutorialTip = Own(root.Add(new UiPanel("TutorialTip", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.88f), Visible = false, RaycastTarget = false }));
         TutorialTip.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(560f, 132f));
         var hand = TutorialTip.Add(new UiImage("Finger", kit.Knob) { Color = new Color(1f, 0.86f, 0.55f) });
         hand.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -4f), new Vector2(72f, 72f));

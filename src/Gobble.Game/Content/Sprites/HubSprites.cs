@@ -258,7 +258,7 @@ public sealed class HubSprites
             var d = p - c;
             float t = Math.Clamp(d.Length() / r, 0f, 1f);
             float ray = MathF.Cos(MathF.Atan2(d.Y, d.X) * 10f) > 0.2f ? 1f : 0.35f;
-            return new Color(1f, 0.95f, 0.6f, (1f - t) * (1f - t) * 0.8f * ray);
+            return new Color(1f, 0.82f, 0.3f, (1f - t) * 0.9f * ray);
         });
     }
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Gobble.Engine.Audio;
+using Gobble.Engine.Storage;
+using Gobble.Engine.Ui;
+using Gobble.Game.Audio;
+using Gobble.Game.Core;
+using Gobble.Game.Menu;
+using Gobble.Game.Play;
+using Gobble.Game.Tests.Scene;
+
+namespace Gobble.Game.Tests.Menu;
+
+/// <summary>What the hub tests reach in a running game, and presses on laid-out rectangles.</summary>
+internal static class Hub
+{
+    public static SpinScreen Of(GameScene game) => SpinScreen.Of(game.World)!;
+
+    public static Ground Disc(GameScene game) => Ground.Of(game.World)!;
+
+    public static PreferencesStore Prefs(GameScene game) => game.World.Services.Get<PreferencesStore>();
+
+    public static string Top(GameScene game) => Screens.Of(game.World).Top;
+
+    /// <summary>Taps the middle of an element's laid-out rectangle: down one frame, up the next.</summary>
+    public static void Tap(GameScene game, UiElement element)
+    {
+        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
+        Tap(game, element.Rect.Center);
+    }
+
+    public static void Tap(GameScene game, Vector2 at)
+    {
+        var host = game.Host;
+        host.Input.Down(host.Frame, at.X, at.Y).Up(host.Frame + 1, at.X, at.Y);
+        host.StepFrames(2);
+    }
+
+    /// <summary>Presses at a point and drags a long way up and to the right for a second, then lets go.</summary>
+    public static void Drag(GameScene game, Vector2 from)
+    {
+        var host = game.Host;
+        var to = from + new Vector2(120f, -160f);
+        host.Input.Down(host.Frame, from.X, from.Y).Move(host.Frame + 1, to.X, to.Y);
+        host.StepFrames(60);
+        host.Input.Up(host.Frame, to.X, to.Y);
+        host.Step();
+    }
+
+    /// <summary>How often an effect slot was played since the world started.</summary>
+    public static int Plays(GameScene game, int slot)
+    {
+        var backend = (NullAudioBackend)game.World.GetSystem<AudioSystem>()!.Backend;
+        return backend.CountOneShots(SC.Of(game.World)!.sounds[slot]);
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Gobble.Engine.Physics;
+using Gobble.Game.Content.Scene;
+using Gobble.Game.Content.Sprites;
+using Gobble.Game.Core;
+using Gobble.Game.Menu;
+using Gobble.Game.Play;
+using Gobble.Game.Save;
+using Gobble.Game.Tests.Scene;
+
+namespace Gobble.Game.Tests.Menu;
+
+/// <summary>The hub's flow driven the way a player drives it: taps on the laid-out panels.</summary>
+public sealed class HubFlowTests
+{
+    [Fact]
+    public void A_first_run_asks_for_the_privacy_agreement_then_shows_the_tutorial_and_the_disc_waits_for_both()
+    {
+        using var game = new GameScene(firstRunDone: false);
+        game.Host.Step();
+        var hub = Hub.Of(game);
+        var disc = Hub.Disc(game);
+        var record = game.Assets.Progress;
+
+        // The first run's record and one-shot keys.
+        Assert.Equal((420, 0, 1), (record.money, record.exp, record.Level));
+        Assert.Equal((1, 2000, 1, 2400, 1, 2000), (record.feedLevel, record.feedCost, record.speedLevel, record.speedCost, record.vacuumLevel, record.vacuumCost));
+        Assert.Equal((false, true), (record.music, record.sound));
+        Assert.DoesNotContain(true, record.trophyBool);
+        Assert.Same(game.World.Services.Get<HubSprites>().DefaultSkin, record.Skin);
+        Assert.Equal(1, PrefKeys.FirstIn.Read(Hub.Prefs(game)));
+        Assert.Equal(1, PrefKeys.TutorialGif.Read(Hub.Prefs(game)));
+
+        Assert.True(hub.PrivacyPanel.Visible);
+        Assert.True(hub.TutorialGifPanel.Visible);
+        Assert.Equal(ScreenNames.Privacy, Hub.Top(game));
+        Assert.False(hub.AcceptPolicy.Interactable);
+
+        // Dragging over the panels moves nothing, and the accept button waits for the tick.
+        var start = disc.Object.Position;
+        Hub.Drag(game, new Vector2(360f, 700f));
+        Hub.Tap(game, hub.AcceptPolicy);
+        Assert.True(hub.PrivacyPanel.Visible);
+        Hub.Tap(game, hub.TogglePolicy);
+        Assert.True(hub.AcceptPolicy.Interactable);
+        Hub.Tap(game, hub.AcceptPolicy);
+        Assert.False(hub.PrivacyPanel.Visible);
+        Assert.Equal(1, PrefKeys.Policy.Read(Hub.Prefs(game)));
+        Assert.False(hub.TogglePolicy.IsOn);
+
+        Assert.Equal(ScreenNames.Tutorial, Hub.Top(game));
+        Hub.Drag(game, new Vector2(360f, 300f));
+        Assert.Equal(start, disc.Object.Position);
+        Assert.False(disc.gameEnabled);
+
+        var close = game.World.FindFirst<HubHud>()!.TutorialClose;
+        Hub.Tap(game, close);
+        Assert.Equal(ScreenNames.Play, Hub.Top(game));
+        Assert.True(disc.gameEnabled);
+        Hub.Drag(game, new Vector2(360f, 900f));
+        Assert.NotEqual(start, disc.Object.Position);
+    }
+
+    [Fact]
+    public void The_second_run_hides_the_privacy_panel_whatever_the_policy_key_holds_and_shows_no_tutorial()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "gobble-hub-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameScene(dataPath: data, firstRunDone: false))
+            {
+                first.Host.StepFrames(2);
+                Assert.Equal(0, PrefKeys.Policy.Read(Hub.Prefs(first))); // quit without agreeing
+                first.Assets.Progress.money = 999;
+            }
+            using var second = new GameScene(dataPath: data, firstRunDone: false);
+            second.Host.StepFrames(2);
+            var hub = Hub.Of(second);
+            Assert.False(hub.PrivacyPanel.Visible);
+            Assert.False(hub.TutorialGifPanel.Visible);
+            Assert.True(Hub.Disc(second).gameEnabled);
+            Assert.Equal(999, second.Assets.Progress.money); // no second first-run reset
+        }
+        finally
+        {
+            DeleteFolder(data);
+        }
+    }
+
+    [Fact]
+    public void The_start_fills_the_island_before_play_starts()
+    {
+        using var game = new GameScene();
+        var quests = new QuestsProbe { World = game.World };
+        game.World.Services.Register<IHubQuests>(quests);
+        game.Host.Step();
+        // When the hub started the level's quest the island was already there.
+        Assert.Equal([1], quests.Started);
+        Assert.True(quests.FeedAtStart > 0);
+        Assert.Equal(1, quests.Filled);
+        Assert.True(Hub.Disc(game).gameEnabled);
+        Assert.True(Hub.Disc(game).SpecialFeedControl); // the fill's lock runs into play
+        Assert.True(Hub.Disc(game).GamePanel!.Visible);
+        Assert.False(Hub.Of(game).pauseMenu.Visible);
+        Assert.Equal(-123.24f, game.World.Physics.Gravity.Y, 3);
+    }
+
+    [Fact]
+    public void After_the_results_the_start_overlay_waits_on_the_next_island_and_a_tap_starts_the_next_level()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var hub = Hub.Of(game);
+        var disc = Hub.Disc(game);
+        var quests = new QuestsProbe();
+        game.World.Services.Register<IHubQuests>(quests);
+        Hub.Drag(game, new Vector2(360f, 900f));
+        Assert.True(disc.SCORE > 0);
+        var firstIsland = game.World.FindAllWithTag(Feed.FeedTag);
+
+        // The quest completes and the results panel hands back (as its "no thanks" does).
+        disc.ReadyToConfetti();
+        disc.EndGame(25, true);
+        Assert.Equal(2, game.Assets.Progress.Level);
+        hub.ReturnToGame();
+        game.Host.Step();
+
+        Assert.Equal(ScreenNames.Hub, Hub.Top(game));
+        Assert.False(disc.gameEnabled);
+        Assert.Equal("LEVEL 2", hub.LevelText!.Text);
+        Assert.All(firstIsland, o => Assert.True(o.IsDestroyed || !o.ActiveSelf || o.Position.Y > -4f));
+        Assert.Equal(Vector3.Zero, disc.Object.Position);
+        Assert.False(game.World.FindFirst<HubHud>()!.StartOverlay.Rect.Width == 0f);
+
+        // The overlay's press starts level 2, and the same press does not steer.
+        Hub.Drag(game, new Vector2(360f, 700f));
+        Assert.Equal(ScreenNames.Play, Hub.Top(game));
+        Assert.True(disc.gameEnabled);
+        Assert.Equal([2], quests.Started);
+        Assert.Equal(Vector3.Zero, disc.Object.Position);
+        Assert.Equal(0, disc.SCORE);
+
+        Hub.Drag(game, new Vector2(360f, 700f));
+        Assert.NotEqual(Vector3.Zero, disc.Object.Position);
+    }
+
+    [Fact]
+    public void Settings_opened_during_play_pause_it_and_closing_them_carries_on_without_the_start_overlay()
+    {
+        using var game = new GameScene();
+        game.Host.StepFrames(2);
+        var hub = Hub.Of(game);
+        var disc = Hub.Disc(game);
+        Hub.Drag(game, new Vector2(360f, 900f));
+
+        // The tap opens the settings on its release; from then on the level stands still.
+        Hub.Tap(game, hub.NewSettingsButton!);
+        Assert.Equal(ScreenNames.Settings, Hub.Top(game));
+        int score = disc.SCORE;
+        float timer = disc.timer;
+        var bodies = game.World.FindAll<Rigidbody>();
+        var before = bodies.ConvertAll(b => b.Object.Position);
+        long steps = game.World.Physics.StepCount;
+        game.Host.StepFrames(90);
+        Assert.Equal(steps, game.World.Physics.StepCount);
+        Assert.Equal(before, bodies.ConvertAll(b => b.Object.Position));
+        Assert.Equal(timer, disc.timer);
+        Hub.Drag(game, new Vector2(100f, 1200f));
+        Assert.Equal(score, disc.SCORE);
+
+        var hud = game.World.FindFirst<HubHud>()!;
+        Hub.Tap(game, hud.SettingsContinue);
+        Assert.Equal(ScreenNames.Play, Hub.Top(game));
+        Assert.False(hub.pauseMenu.Visible);
+        Assert.True(disc.gameEnabled);
+        Assert.Equal(score, disc.SCORE);
+        game.Host.StepFrames(5);
+        Assert.True(game.World.Physics.StepCount > steps);
+    }
+
+    [Fact]
+    public void Settings_opened_on_the_start_overlay_close_back_to_it()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var hub = Hub.Of(game);
+        hub.RestartGame();
+        game.Host.Step();
+        Hub.Tap(game, hub.NewSettingsButton!);
+        Assert.False(hub.pauseMenu.Visible);
+        Hub.Tap(game, game.World.FindFirst<HubHud>()!.SettingsClose);
+        Assert.True(hub.pauseMenu.Visible);
+        Assert.False(Hub.Disc(game).gameEnabled);
+    }
+
+    [Fact]
+    public void The_switches_change_sound_music_and_vibration_and_the_record_keeps_them_after_a_restart()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "gobble-hub-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new GameScene(dataPath: data))
+            {
+                game.Host.Step();
+                var hub = Hub.Of(game);
+                var record = game.Assets.Progress;
+                var sc = Gobble.Game.Audio.SC.Of(game.World)!;
+                Hub.Tap(game, hub.NewSettingsButton!);
+                Assert.Equal((true, true, true), (record.sound, record.music, record.vibration));
+                Assert.Same(hub.soundOn, hub.SoundButton.Sprite);
+
+                // Sound off clicks under the old setting; sound back on is silent.
+                int clicks = Hub.Plays(game, SpinScreen.ButtonSound);
+                Hub.Tap(game, hub.SoundButton);
+                Assert.False(record.sound);
+                Assert.Same(hub.soundOff, hub.SoundButton.Sprite);
+                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Hub.Tap(game, hub.SoundButton);
+                Assert.True(record.sound);
+                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Hub.Tap(game, hub.SoundButton);
+
+                Hub.Tap(game, hub.MusicButton);
+                Assert.False(record.music);
+                Assert.Equal(0f, sc.musicSource.Volume);
+                Assert.Same(hub.musicOff, hub.MusicButton.Sprite);
+
+                Hub.Tap(game, hub.VibButton);
+                Assert.False(record.vibration);
+                Assert.Same(hub.vibOff, hub.VibButton.Sprite);
+                var vibration = game.World.Services.Get<Gobble.Engine.Services.IVibrationService>();
+                new Gobble.Game.Audio.Vibration1(game.World).Vibrate(100);
+                Assert.Equal(0, CountBuzzes(vibration));
+            }
+
+            using var next = new GameScene(dataPath: data);
+            next.Host.Step();
+            var again = Hub.Of(next);
+            Assert.Equal((false, false, false), (next.Assets.Progress.sound, next.Assets.Progress.music, next.Assets.Progress.vibration));
+            Assert.Equal(0f, Gobble.Game.Audio.SC.Of(next.World)!.musicSource.Volume);
+            Hub.Tap(next, again.NewSettingsButton!);
+            Assert.Same(again.soundOff, again.SoundButton.Sprite);
+            Assert.Same(again.musicOff, again.MusicButton.Sprite);
+            Assert.Same(again.vibOff, again.VibButton.Sprite);
+        }
+        finally
+        {
+            DeleteFolder(data);
+        }
+    }
+
+    internal static void DeleteFolder(string path)
+    {
+        // The services' background check may still be writing its notes as the folder goes.
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static int CountBuzzes(Gobble.Engine.Services.IVibrationService service) =>
+        ((Gobble.Engine.Services.VibrationService)service).RequestCount;
+
+    /// <summary>Records the levels whose quests the hub starts.</summary>
+    private sealed class QuestsProbe : IHubQuests
+    {
+        public Gobble.Engine.Scene.World? World { get; init; }
+
+        public List<int> Started { get; } = [];
+
+        public int Filled { get; private set; }
+
+        public int FeedAtStart { get; private set; } = -1;
+
+        public void FillQuests() => Filled++;
+
+        public void StartQuest(int level)
+        {
+            Started.Add(level);
+            if (World is not null) FeedAtStart = World.FindAllWithTag(Feed.FeedTag).Count;
+        }
+    }
+}
