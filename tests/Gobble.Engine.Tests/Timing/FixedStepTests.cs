@@ -25,6 +25,22 @@ public sealed class FixedStepTests
     }
 
     [Fact]
+    public void PausedPhysicsTakesNoStepsAndCarriesNoDebtIntoTheResume()
+    {
+        var world = new World();
+        var counter = world.CreateObject("c").AddComponent<StepCounter>();
+        world.Frame(0f);
+        world.Frame(0.01f); // half a step owed when the pause begins
+        world.Time.PhysicsPaused = true;
+        for (int i = 0; i < 30; i++) world.Frame(0.02f);
+        Assert.Equal(0, counter.Steps);
+
+        world.Time.PhysicsPaused = false;
+        world.Frame(0.02f);
+        Assert.Equal(1, counter.Steps); // one frame's step, not a burst for the paused time
+    }
+
+    [Fact]
     public void DeltaTimeIsTheFixedStepInsideAPhysicsStep()
     {
         var world = new World();

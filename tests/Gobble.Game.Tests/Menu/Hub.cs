@@ -25,6 +25,7 @@ internal static class Hub
     public static void Tap(GameScene game, UiElement element)
     {
         Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
+        game.World.Ui.Root.Layout(); // a panel shown since the last frame has no rectangle yet
         Tap(game, element.Rect.Center);
     }
 

@@ -22,7 +22,8 @@ internal sealed class GameScene : IDisposable
         bool firstRunDone = true,
         bool devKeys = false,
         string? version = null,
-        bool dailyOfferDue = false)
+        bool dailyOfferDue = false,
+        string? storePage = null)
     {
         var start = clockStart ?? new HeadlessOptions().ClockStart;
         Host = new HeadlessHost(null, new HeadlessOptions
@@ -44,6 +45,7 @@ internal sealed class GameScene : IDisposable
                     PrefKeys.isDailyRewardReady.Write(prefs, 0);
                 }
                 if (version is not null) world.App.VersionText = version;
+                if (storePage is not null) world.Services.Register(new DeploymentSettings { StorePage = storePage });
                 if (dependencies != DependencyStatus.Available)
                     world.Services.Register(new DependencyCheck(world.Services.Get<DataDirectory>(), dependencies));
                 if (deviceName is not null) world.App.DeviceName = deviceName;
