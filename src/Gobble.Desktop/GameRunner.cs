@@ -165,6 +165,7 @@ public static class GameRunner
             {
                 world.App.DeviceName = GraphicsInfo.DeviceName();
                 world.App.VersionText = GraphicsInfo.VersionText();
+                world.App.UrlOpener = url => UrlOpener.Open(url, world.Log);
                 world.AddSystem(new AudioSystem(new RaylibAudioBackend(world.Log)));
                 GobbleGame.Configure(world, options.Game);
             },
