@@ -144,6 +144,14 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         r.SpeedBonus = 0;
     }
 
+    /// <summary>Esc is the back key: it closes the settings, or the rate-us prompt without a rating.</summary>
+    protected override void Update()
+    {
+        if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
+        if (SettingsPanel.Visible) CloseSettings();
+        else if (rateUsScript.IsShown) rateUsScript.Hide();
+    }
+
     // Start --------------------------------------------------------------------------------
 
     /// <summary>

@@ -191,6 +191,13 @@ public sealed class HubFlowTests
         Hub.Tap(game, game.World.FindFirst<HubHud>()!.SettingsClose);
         Assert.True(hub.pauseMenu.Visible);
         Assert.False(Hub.Disc(game).gameEnabled);
+
+        // Esc is the way back too.
+        Hub.Tap(game, hub.NewSettingsButton!);
+        game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
+        game.Host.Step();
+        Assert.False(hub.SettingsPanel.Visible);
+        Assert.True(hub.pauseMenu.Visible);
     }
 
     [Fact]

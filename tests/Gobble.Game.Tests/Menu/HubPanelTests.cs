@@ -65,6 +65,33 @@ public sealed class HubPanelTests
     }
 
     [Theory]
+    [MemberData(nameof(Panels))]
+    public void Every_text_of_a_panel_fits_its_box(string screen)
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        Screens.Of(game.World).Open(screen);
+        game.Host.StepFrames(2);
+        Assert.NotNull(game.World.Ui.Font);
+        int texts = 0;
+        void Check(UiElement e)
+        {
+            if (!e.Visible) return;
+            if (e is UiText { Text.Length: > 0 } t && t.Rect.Height < UiRoot.VirtualHeight)
+            {
+                texts++;
+                Assert.True(t.TextWidth <= t.Rect.Width + 0.5f, $"'{t.Text}' is {t.TextWidth} wide in a box of {t.Rect.Width}");
+                Assert.True(t.TextHeight <= t.Rect.Height + 0.5f || t.Parent?.Parent is UiScrollView,
+                    $"'{t.Text}' is {t.TextHeight} high in a box of {t.Rect.Height}");
+                Assert.True(t.RenderedFontSize >= 18f, $"'{t.Text}' shrank to {t.RenderedFontSize}");
+            }
+            for (int i = 0; i < e.ChildCount; i++) Check(e.GetChild(i));
+        }
+        Check(game.World.Ui.Root.Root);
+        Assert.True(texts > 2);
+    }
+
+    [Theory]
     [InlineData(0, 0, -123.24f)]
     [InlineData(99, 0, -123.24f)]
     [InlineData(50, 49, -123.24f)]
