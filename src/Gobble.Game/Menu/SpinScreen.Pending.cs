@@ -14,8 +14,16 @@ public sealed partial class SpinScreen
     /// <summary>Builds a fresh band of cards for the spin wheel.</summary>
     public void PrepareSpin() => World.Log.Info("hub: the spin wheel is not built yet (PrepareSpin)");
 
-    /// <summary>Fits the wheel's band and cards to the screen.</summary>
-    public void FixSizes() => World.Log.Info("hub: the spin wheel is not built yet (FixSizes)");
+    /// <summary>
+    /// Fits the wheel's band and cards to the screen. Every opening of the wheel ends with it; while
+    /// there is no wheel to show, the spin goes straight back to the start overlay, so a full bar or
+    /// a gift never leaves the player on an empty screen.
+    /// </summary>
+    public void FixSizes()
+    {
+        World.Log.Info("hub: the spin wheel is not built yet (FixSizes)");
+        if (spinScreen is null) ReturnToGame();
+    }
 
     /// <summary>Equips a skin: the record's skin and speed, and the collection bonus of the last refresh.</summary>
     public void ChangeSkin(Sprite? skin, int speed)

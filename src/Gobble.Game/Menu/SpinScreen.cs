@@ -92,6 +92,8 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     protected override void Created()
     {
         World.Services.Register(this);
+        // The results panel hands over here at a level's end.
+        World.Services.Register<IHubFlow>(this);
         _prefs = World.Services.Get<PreferencesStore>();
         _pause = PlayPause.Of(World);
         ground.SpinScreen = this;
@@ -118,6 +120,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     protected override void Destroyed()
     {
         World.Services.Unregister(this);
+        World.Services.Unregister<IHubFlow>(this);
         if (_pause is not null)
             foreach (var cover in _covers) _pause.RemoveCover(cover);
     }
@@ -192,7 +195,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;
-        dailyReward?.DailyRewardStart();
+        // A screen asked for by name at start is the one shown; the daily offer waits for the next start.
+        if (GameOptions.Of(World).OpenScreen is not { } asked || asked == Rewards.ABdailyReward.ScreenName)
+            dailyReward?.DailyRewardStart();
         // A new player agrees to the policy and learns to steer before the daily gift.
         TutorialGifPanel.SetAsLastSibling();
         PrivacyPanel.SetAsLastSibling();

@@ -560,18 +560,18 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
     }
 
     /// <summary>
-    /// Until the menu hub is part of the game, the panel starts the next level itself: the island
-    /// is filled again and play resumes at once.
+    /// In a world without the menu hub the panel starts the next level itself: the island is filled
+    /// again and play resumes at once.
     /// </summary>
     public void GoOnToNextLevelWithoutHub()
     {
+        WorldBuilder.Of(World)?.StartGame();
         if (Ground.Of(World) is { } ground)
         {
             ground.RefreshValues();
             ground.gameEnabled = true;
             if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
         }
-        WorldBuilder.Of(World)?.StartGame();
     }
 
     private void Save() => MainService.Of(World)?.myTrophies?.SaveData();

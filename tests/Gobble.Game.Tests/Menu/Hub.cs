@@ -47,10 +47,11 @@ internal static class Hub
         host.Step();
     }
 
-    /// <summary>How often an effect slot was played since the world started.</summary>
-    public static int Plays(GameScene game, int slot)
-    {
-        var backend = (NullAudioBackend)game.World.GetSystem<AudioSystem>()!.Backend;
-        return backend.CountOneShots(SC.Of(game.World)!.sounds[slot]);
-    }
+    /// <summary>Keeps a record of the sounds played from now on, for <see cref="Plays"/>.</summary>
+    public static void RecordSounds(GameScene game) => Backend(game).Recording = true;
+
+    /// <summary>How often an effect slot was played since <see cref="RecordSounds"/>.</summary>
+    public static int Plays(GameScene game, int slot) => Backend(game).CountOneShots(SC.Of(game.World)!.sounds[slot]);
+
+    private static NullAudioBackend Backend(GameScene game) => (NullAudioBackend)game.World.GetSystem<AudioSystem>()!.Backend;
 }

@@ -118,11 +118,16 @@ public sealed class HubFlowTests
         Assert.True(disc.SCORE > 0);
         var firstIsland = game.World.FindAllWithTag(Feed.FeedTag);
 
-        // The quest completes and the results panel hands back (as its "no thanks" does).
+        // The quest completes; the results panel pays out and its two "no thanks" hand back to the hub.
         disc.ReadyToConfetti();
         disc.EndGame(25, true);
         Assert.Equal(2, game.Assets.Progress.Level);
-        hub.ReturnToGame();
+        // Level 2 is even, so the panel goes straight to the experience bar and its way on.
+        var results = MainService.Of(game.World)!.endGame;
+        game.Host.StepUntil(() => results.endGamePanel.IsVisibleInHierarchy, 600, "the results panel");
+        Assert.Equal(ScreenNames.Results, Hub.Top(game));
+        game.Host.StepUntil(() => results.noThanksButton2.IsVisibleInHierarchy && results.noThanksButton2.Interactable, 600, "the way on");
+        Hub.Tap(game, results.noThanksButton2);
         game.Host.Step();
 
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
@@ -212,6 +217,7 @@ public sealed class HubFlowTests
                 var hub = Hub.Of(game);
                 var record = game.Assets.Progress;
                 var sc = Gobble.Game.Audio.SC.Of(game.World)!;
+                Hub.RecordSounds(game);
                 Hub.Tap(game, hub.NewSettingsButton!);
                 Assert.Equal((true, true, true), (record.sound, record.music, record.vibration));
                 Assert.Same(hub.soundOn, hub.SoundButton.Sprite);

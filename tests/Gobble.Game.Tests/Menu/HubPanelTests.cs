@@ -5,6 +5,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
+using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
 
@@ -21,9 +22,11 @@ public sealed class HubPanelTests
     {
         using var game = new GameScene();
         game.Host.Step();
+        // The chest opens its panel only when it is ready.
+        if (screen == "chest") game.World.FindFirst<ABchestScript>()!.isChestReady = true;
         Assert.True(Screens.Of(game.World).Open(screen));
-        game.Host.Step();
-        Assert.Equal(screen, Hub.Top(game));
+        game.Host.StepUntil(() => Hub.Top(game) == screen, 120, screen);
+        game.Host.Step(); // laid out as drawn
         var disc = Hub.Disc(game);
         var start = disc.Object.Position;
         var root = game.World.Ui.Root;
@@ -59,6 +62,9 @@ public sealed class HubPanelTests
             ScreenNames.Gift => hub.SantaPanel,
             ScreenNames.Finished => hub.gameFinishedPanel,
             ScreenNames.RateUs => hub.rateUsScript.panel,
+            ScreenNames.Results => MainService.Of(game.World)!.endGame.endGamePanel,
+            "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
+            "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);
@@ -112,6 +118,7 @@ public sealed class HubPanelTests
         var hub = Hub.Of(game);
         var builder = new CountingBuilder();
         game.World.Services.Register<ILevelBuilder>(builder);
+        Hub.RecordSounds(game);
         int clicks = Hub.Plays(game, SpinScreen.ButtonSound);
 
         hub.RestartGameAfterInstersti();
@@ -178,11 +185,13 @@ public sealed class HubPanelTests
         if (!offered) return;
 
         Assert.Equal(ScreenNames.Gift, Hub.Top(game));
+        Hub.RecordSounds(game);
         int spins = Hub.Plays(game, SpinScreen.SpinGrantedSound);
         Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SpinScreen.SpinGrantedSound));
         Assert.Contains("hub: the spin wheel is not built yet (FixSizes)", game.Log.Lines);
+        Assert.Equal(ScreenNames.Hub, Hub.Top(game)); // no wheel yet: straight back to the start overlay
 
         hub.ReturnToGame();
         Assert.False(hub.SantaPanel.Visible);
@@ -256,14 +265,17 @@ public sealed class HubPanelTests
         using var game = new GameScene(devKeys: dev);
         game.Host.Step();
         var disc = Hub.Disc(game);
-        foreach (var key in new[] { Key.Space, Key.V, Key.Z, Key.B })
-            game.Host.Input.Press(game.Host.Frame, key);
-        game.Host.StepFrames(3);
-
+        game.Host.Input.Press(game.Host.Frame, Key.V).Press(game.Host.Frame, Key.B);
+        game.Host.Input.Press(game.Host.Frame, Key.Space);
+        game.Host.Step();
         Assert.Equal(dev ? 2 : 0, disc.EatenFeedCount);
-        Assert.Equal(dev, game.Log.Contains("New level loaded"));
         Assert.Equal(dev, game.Log.Lines.Any(l => l.StartsWith("Screenshot skipped without a window: ", StringComparison.Ordinal)));
-        // The start prepares the wheel once; with --dev, Z and the reload's start prepare it again.
+        game.Host.StepFrames(3);
+        Assert.Equal(dev, game.Log.Contains("New level loaded"));
+
+        game.Host.Input.Press(game.Host.Frame, Key.Z);
+        game.Host.StepFrames(2);
+        // The start prepares the wheel once; with --dev the reload's start and Z prepare it again.
         Assert.Equal(dev ? 3 : 1, game.CountLines("hub: the spin wheel is not built yet (PrepareSpin)"));
         Assert.Equal(1, game.Assets.Progress.Level);
     }

@@ -58,9 +58,10 @@ public sealed class EndGameTests
 
         s.Tap(panel.noThanksButton2);
 
+        // The hub takes over: the next island waits under the start overlay, and a tap starts it.
         Assert.False(panel.endGamePanel.Visible);
-        Assert.Equal(ScreenNames.Play, Top(s));
-        Assert.True(s.Disc.gameEnabled);
+        Assert.Equal(ScreenNames.Hub, Top(s));
+        Assert.False(s.Disc.gameEnabled);
         Assert.Equal(0, s.Disc.SCORE);
         Assert.Equal(0, s.Disc.EatenFeedCount);
         // The island was filled afresh for the next level: everything on it is the new fill's.
@@ -70,6 +71,9 @@ public sealed class EndGameTests
         Assert.All(feeds, o => Assert.Contains(builder.Placed, p => p == o || o.IsDescendantOf(p)));
         Assert.All(feeds, o => Assert.True(o.GetComponent<Feed>()!.isAlive));
         Assert.Equal(money + paid, s.Record.money);
+        s.Tap(s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!.pauseMenu);
+        Assert.Equal(ScreenNames.Play, Top(s));
+        Assert.True(s.Disc.gameEnabled);
     }
 
     [Fact]
@@ -255,6 +259,8 @@ public sealed class EndGameTests
     public void Without_a_hub_a_full_bar_goes_on_to_the_next_level_through_the_named_step()
     {
         using var s = new ResultsScene();
+        var hub = s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!;
+        s.Game.World.Services.Unregister<Gobble.Game.Menu.IHubFlow>(hub);
         s.Record.exp = 80;
         s.CompleteLevel();
         s.StepSeconds(0.5f + 1.65f + 1.25f);
