@@ -49,6 +49,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public UiElement SettingsPanel = null!;
     public UiButton MusicButton = null!, SoundButton = null!, VibButton = null!;
     public UiElement? SettingsButton, GalleryButton;
+
+    /// <summary>The settings' restart button, offered only when the settings cover a level in play.</summary>
+    public UiElement? RestartButton;
     public UiElement? NewSettingsButton, NewGalleryButton;
 
     public UiElement PrivacyPanel = null!;
@@ -320,6 +323,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         PlaySound(ButtonSound);
         _settingsOverOverlay = pauseMenu.Visible;
+        SetShown(RestartButton, !_settingsOverOverlay);
         SettingsPanel.Visible = true;
         pauseMenu.Visible = false;
         ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
@@ -337,6 +341,13 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         SettingsPanel.Visible = false;
         if (_settingsOverOverlay) ShowPauseMenu();
         _pause?.Refresh();
+    }
+
+    /// <summary>The settings' restart: the level's island is built afresh and waits under the start overlay.</summary>
+    public void RestartFromSettings()
+    {
+        SettingsPanel.Visible = false;
+        RestartGame();
     }
 
     public void SoundSwitch()

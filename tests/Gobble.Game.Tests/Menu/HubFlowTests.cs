@@ -184,6 +184,31 @@ public sealed class HubFlowTests
     }
 
     [Fact]
+    public void The_settings_restart_builds_the_level_again_and_waits_under_the_start_overlay()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var hub = Hub.Of(game);
+        var disc = Hub.Disc(game);
+        var builder = new CountingBuilder();
+        game.World.Services.Register<ILevelBuilder>(builder);
+        Hub.Drag(game, new Vector2(360f, 900f));
+        Assert.True(disc.SCORE > 0);
+
+        Hub.Tap(game, hub.NewSettingsButton!);
+        var restart = game.World.FindFirst<HubHud>()!.SettingsRestart;
+        Hub.Tap(game, restart);
+        Assert.Equal(1, builder.Builds);
+        Assert.Equal(ScreenNames.Hub, Hub.Top(game));
+        Assert.Equal((0, 1), (disc.SCORE, game.Assets.Progress.Level));
+        Assert.False(disc.gameEnabled);
+
+        // Over the start overlay there is no level to restart.
+        Hub.Tap(game, hub.NewSettingsButton!);
+        Assert.False(restart.IsVisibleInHierarchy);
+    }
+
+    [Fact]
     public void Settings_opened_on_the_start_overlay_close_back_to_it()
     {
         using var game = new GameScene();
@@ -271,6 +296,13 @@ public sealed class HubFlowTests
 
     private static int CountBuzzes(Gobble.Engine.Services.IVibrationService service) =>
         ((Gobble.Engine.Services.VibrationService)service).RequestCount;
+
+    private sealed class CountingBuilder : ILevelBuilder
+    {
+        public int Builds { get; private set; }
+
+        public void StartGame() => Builds++;
+    }
 
     /// <summary>Records the levels whose quests the hub starts.</summary>
     private sealed class QuestsProbe : IHubQuests

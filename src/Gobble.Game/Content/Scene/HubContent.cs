@@ -62,6 +62,7 @@ internal static class HubContent
             vibOff = sprites.VibOff,
             DefaultSkinSprite = sprites.DefaultSkin,
             LevelText = hud.LevelText,
+            RestartButton = hud.SettingsRestart,
             dailyReward = daily,
             ABChest = chest?.ABChest,
             chestPanel = chest?.chestPanel,
@@ -73,6 +74,7 @@ internal static class HubContent
         hud.NewGalleryButton.Clicked += _ => hub.OpenGallery();
         hud.SettingsClose.Clicked += _ => hub.CloseSettings();
         hud.SettingsContinue.Clicked += _ => hub.CloseSettings();
+        hud.SettingsRestart.Clicked += _ => hub.RestartFromSettings();
         hud.MusicButton.Clicked += _ => hub.MusicSwitch();
         hud.SoundButton.Clicked += _ => hub.SoundSwitch();
         hud.VibButton.Clicked += _ => hub.VibrationSwitch();

@@ -56,6 +56,9 @@ public sealed class HubHud : Component
     public UiButton SettingsClose { get; private set; } = null!;
     public UiButton SettingsContinue { get; private set; } = null!;
 
+    /// <summary>Shown when the settings open over play: starts the level again on a fresh island.</summary>
+    public UiButton SettingsRestart { get; private set; } = null!;
+
     public UiPanel PrivacyPanel { get; private set; } = null!;
     public UiToggle TogglePolicy { get; private set; } = null!;
     public UiButton AcceptPolicy { get; private set; } = null!;
@@ -147,7 +150,7 @@ public sealed class HubHud : Component
 
     private UiPanel BuildSettings()
     {
-        var (dim, card) = Modal("SettingsPanel", 560f, "SETTINGS", Grape);
+        var (dim, card) = Modal("SettingsPanel", 680f, "SETTINGS", Grape);
         SettingsClose = CloseButton(card);
 
         string[] labels = ["MUSIC", "SOUND", "VIBRATION"];
@@ -168,7 +171,9 @@ public sealed class HubHud : Component
         (MusicButton, SoundButton, VibButton) = (buttons[0], buttons[1], buttons[2]);
 
         SettingsContinue = Pill(card, "SettingsContinue", "CONTINUE", Mint, new Vector2(360f, 110f));
-        SettingsContinue.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(360f, 110f));
+        SettingsContinue.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(360f, 110f));
+        SettingsRestart = Pill(card, "SettingsRestart", "RESTART LEVEL", Tangerine, new Vector2(360f, 96f));
+        SettingsRestart.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(360f, 96f));
         return dim;
     }
 
