@@ -36,13 +36,13 @@ internal static class Hub
         host.StepFrames(2);
     }
 
-    /// <summary>Presses at a point and drags a long way up and to the right for a second, then lets go.</summary>
+    /// <summary>Presses at a point and drags well up for a second and a half (into the first level's meadow), then lets go.</summary>
     public static void Drag(GameScene game, Vector2 from)
     {
         var host = game.Host;
-        var to = from + new Vector2(120f, -160f);
+        var to = from + new Vector2(0f, -100f);
         host.Input.Down(host.Frame, from.X, from.Y).Move(host.Frame + 1, to.X, to.Y);
-        host.StepFrames(60);
+        host.StepFrames(90);
         host.Input.Up(host.Frame, to.X, to.Y);
         host.Step();
     }
