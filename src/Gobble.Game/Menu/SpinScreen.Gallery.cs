@@ -140,14 +140,19 @@ public sealed partial class SpinScreen
 
         if (GalleryChapterUI is not null)
         {
-            float w = RectNow(GalleryChapterUI).Width;
-            float cellW = w * 0.25f - 11f;
-            GalleryCellSize = new Vector2(cellW, cellW / 0.67f);
+            GalleryCellSize = CellSizeFor(RectNow(GalleryChapterUI).Width);
             GalleryChapterUI.CellSize = GalleryCellSize;
             if (GalleryContent is not null) GalleryContent.SetHeight(ContentHeight(GalleryCellSize.Y, Skins.Length));
         }
         if (freeSpinButton is not null) freeSpinButton.Visible = IsFreeSpinAvailable();
         _pause?.Refresh();
+    }
+
+    /// <summary>Cells for four cards a row, in the cards' aspect of 0.67.</summary>
+    public static Vector2 CellSizeFor(float width)
+    {
+        float w = width * 0.25f - 11f;
+        return new Vector2(w, w / 0.67f);
     }
 
     /// <summary>Room for every card, four to a row, and two rows more.</summary>

@@ -56,8 +56,11 @@ public sealed partial class SpinScreen
     /// <summary>A spin is owed: set when an opener builds the band, spent by <see cref="StartSpin()"/>.</summary>
     public bool SpinGranted { get; private set; }
 
-    /// <summary>Spins ended since the world started.</summary>
+    /// <summary>Spins ended since the hub was created.</summary>
     public int SpinsEnded { get; private set; }
+
+    /// <summary>Steps the band has moved in the current (or last) spin.</summary>
+    public int SpinSteps { get; private set; }
 
     private double _wheelClock;
     private readonly List<Trophy>[] _byRarity = [[], [], [], []];
@@ -107,6 +110,7 @@ public sealed partial class SpinScreen
             card.tickIcon.Visible = false;
         }
         ArrangeBand();
+        World.Log.Info("spin: a fresh band of " + spinBand.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cards");
     }
 
     /// <summary>
@@ -169,6 +173,7 @@ public sealed partial class SpinScreen
         SetShown(spinCloseButton, false);
         if (cursor is not null) cursor.CursorSoundCheck = true;
         spinSpeed = startSpeed;
+        SpinSteps = 0;
         spinControl = true;
     }
 
@@ -206,7 +211,7 @@ public sealed partial class SpinScreen
     /// The band runs on steps of the physics rate, counted on its own clock: play is paused while the
     /// wheel covers it, and the band must move all the same.
     /// </summary>
-    protected override void Update()
+    protected override void LateUpdate()
     {
         var time = World.Time;
         _wheelClock += time.FrameDeltaTime;
@@ -231,6 +236,7 @@ public sealed partial class SpinScreen
         {
             spinBand.Position -= new Vector2(spinSpeed, 0f);
             spinSpeed *= Deceleration;
+            SpinSteps++;
         }
         if (spinSpeed < StopSpeed && spinControl) EndSpin();
         ContactPass();
@@ -297,6 +303,7 @@ public sealed partial class SpinScreen
         spinControl = false;
         SpinsEnded++;
         SetShown(spinCloseButton, true);
+        if (spinButton is not null) spinButton.Interactable = SpinGranted;
         if (cursor is null) return;
 
         var prize = cursor.currentTrophy;

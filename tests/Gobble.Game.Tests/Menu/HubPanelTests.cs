@@ -65,6 +65,9 @@ public sealed class HubPanelTests
             ScreenNames.Results => MainService.Of(game.World)!.endGame.endGamePanel,
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
+            ScreenNames.Spin => hub.spinScreen!,
+            ScreenNames.Gallery => hub.gallery!,
+            ScreenNames.Duplicate => hub.duplicateScreen!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);
@@ -190,8 +193,8 @@ public sealed class HubPanelTests
         Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SpinScreen.SpinGrantedSound));
-        Assert.Contains("hub: the spin wheel is not built yet (FixSizes)", game.Log.Lines);
-        Assert.Equal(ScreenNames.Hub, Hub.Top(game)); // no wheel yet: straight back to the start overlay
+        Assert.Equal(ScreenNames.Spin, Hub.Top(game));
+        Assert.True(hub.SpinGranted);
 
         hub.ReturnToGame();
         Assert.False(hub.SantaPanel.Visible);
@@ -276,7 +279,7 @@ public sealed class HubPanelTests
         game.Host.Input.Press(game.Host.Frame, Key.Z);
         game.Host.StepFrames(2);
         // The start prepares the wheel once; with --dev the reload's start and Z prepare it again.
-        Assert.Equal(dev ? 3 : 1, game.CountLines("hub: the spin wheel is not built yet (PrepareSpin)"));
+        Assert.Equal(dev ? 3 : 1, game.Log.Lines.Count(l => l.StartsWith("spin: a fresh band of ", StringComparison.Ordinal)));
         Assert.Equal(1, game.Assets.Progress.Level);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
+using Gobble.Engine.Ui;
 
 namespace Gobble.Game.Content.Sprites;
 
@@ -73,10 +74,10 @@ public static class SkinPaint
                 }
                 int i = (y * w + x) * 4;
                 float a = acc[3] * 0.25f;
-                px[i] = IconPaint.ToByte(a > 0f ? acc[0] / acc[3] : 0f);
-                px[i + 1] = IconPaint.ToByte(a > 0f ? acc[1] / acc[3] : 0f);
-                px[i + 2] = IconPaint.ToByte(a > 0f ? acc[2] / acc[3] : 0f);
-                px[i + 3] = IconPaint.ToByte(a);
+                px[i] = SpritePaint.ToByte(a > 0f ? acc[0] / acc[3] : 0f);
+                px[i + 1] = SpritePaint.ToByte(a > 0f ? acc[1] / acc[3] : 0f);
+                px[i + 2] = SpritePaint.ToByte(a > 0f ? acc[2] / acc[3] : 0f);
+                px[i + 3] = SpritePaint.ToByte(a);
             }
         }
         Emblem(px, w, h, look);
@@ -267,7 +268,7 @@ public static class SkinPaint
             var b = bits[i];
             var dir = new Vector2(MathF.Cos(b.Z), MathF.Sin(b.Z)) * size * 1.3f;
             var c = new Vector2(b.X, b.Y);
-            if (IconPaint.Segment(p, c - dir, c + dir, size * 0.55f) < 0f) return i;
+            if (SpritePaint.Segment(p, c - dir, c + dir, size * 0.55f) < 0f) return i;
         }
         return -1;
     }
@@ -308,15 +309,15 @@ public static class SkinPaint
         switch (look.Emblem)
         {
             case 1:
-                IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, IconPaint.Star(c, s * 0.16f, s * 0.05f, 4)), colour.WithAlpha(0.85f));
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, SpritePaint.Star(c, s * 0.16f, s * 0.05f, 4)), colour.WithAlpha(0.85f));
                 break;
             case 2:
-                IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, IconPaint.Star(c, s * 0.24f, s * 0.1f, 5)), colour.WithAlpha(0.9f));
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, SpritePaint.Star(c, s * 0.24f, s * 0.1f, 5)), colour.WithAlpha(0.9f));
                 break;
             default:
-                IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c, s * 0.4f), Color.FromBytes(255, 220, 90, 60), softness: 12f);
-                IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, IconPaint.Star(c, s * 0.3f, s * 0.13f, 8)), Color.FromBytes(255, 214, 60));
-                IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, IconPaint.Star(c, s * 0.2f, s * 0.09f, 8)), Color.FromBytes(255, 246, 190));
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, s * 0.4f), Color.FromBytes(255, 220, 90, 60), softness: 12f);
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, SpritePaint.Star(c, s * 0.3f, s * 0.13f, 8)), Color.FromBytes(255, 214, 60));
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, SpritePaint.Star(c, s * 0.2f, s * 0.09f, 8)), Color.FromBytes(255, 246, 190));
                 break;
         }
     }

@@ -82,23 +82,23 @@ public sealed class TrophyCatalog
     {
         var tip = new[] { new Vector2(w * 0.14f, h * 0.14f), new Vector2(w * 0.86f, h * 0.14f), new Vector2(w * 0.5f, h * 0.86f) };
         var shadow = new[] { tip[0] + new Vector2(0f, 5f), tip[1] + new Vector2(0f, 5f), tip[2] + new Vector2(0f, 5f) };
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, shadow) - 4f, new Color(0f, 0f, 0f, 0.3f), softness: 4f);
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, tip) - 5f, Color.White);
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, tip),
-            p => IconPaint.Vertical(p, h * 0.14f, h * 0.86f, Color.FromBytes(255, 90, 110), Color.FromBytes(214, 30, 70)));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, shadow) - 4f, new Color(0f, 0f, 0f, 0.3f), softness: 4f);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, tip) - 5f, Color.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, tip),
+            p => SpritePaint.Vertical(p, h * 0.14f, h * 0.86f, Color.FromBytes(255, 90, 110), Color.FromBytes(214, 30, 70)));
     }
 
     private static void PaintTickBadge(Span<byte> px, int w, int h)
     {
         var c = new Vector2(w, h) * 0.5f;
         float r = w * 0.44f;
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c + new Vector2(0f, 3f), r), new Color(0f, 0f, 0f, 0.3f), softness: 4f);
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c, r), Color.White);
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c, r - 5f),
-            p => IconPaint.Vertical(p, c.Y - r, c.Y + r, Color.FromBytes(90, 230, 130), Color.FromBytes(30, 170, 80)));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c + new Vector2(0f, 3f), r), new Color(0f, 0f, 0f, 0.3f), softness: 4f);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r), Color.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, r - 5f),
+            p => SpritePaint.Vertical(p, c.Y - r, c.Y + r, Color.FromBytes(90, 230, 130), Color.FromBytes(30, 170, 80)));
         var a = new Vector2(w * 0.29f, h * 0.52f);
         var b = new Vector2(w * 0.44f, h * 0.67f);
         var d = new Vector2(w * 0.72f, h * 0.36f);
-        IconPaint.Shape(px, w, h, p => MathF.Min(IconPaint.Segment(p, a, b, w * 0.065f), IconPaint.Segment(p, b, d, w * 0.065f)), Color.White);
+        SpritePaint.Shape(px, w, h, p => MathF.Min(SpritePaint.Segment(p, a, b, w * 0.065f), SpritePaint.Segment(p, b, d, w * 0.065f)), Color.White);
     }
 }
