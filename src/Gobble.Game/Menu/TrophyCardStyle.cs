@@ -16,6 +16,6 @@ public sealed class TrophyCardStyle
     public UiFont? Font { get; init; }
     public Color Ink { get; init; } = Color.Black;
     public Color DimInk { get; init; } = new(0.7f, 0.68f, 0.72f);
-    public Color GlowColor { get; init; } = new(1f, 0.85f, 0.3f, 0.9f);
+    public Color GlowColor { get; init; } = new(1f, 0.76f, 0.18f, 1f);
     public Color BannerTextOutline { get; init; } = new(0f, 0f, 0f, 0.45f);
 }

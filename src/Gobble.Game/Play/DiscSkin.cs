@@ -18,7 +18,7 @@ public sealed class DiscSkin : Component
 
     /// <summary>The ring's radii on the disc at scale 1: the opening's edge and a little beyond.</summary>
     public const float InnerRadius = 1f;
-    public const float OuterRadius = 1.42f;
+    public const float OuterRadius = 1.5f;
 
     /// <summary>The part of the picture the ring shows, as fractions of its half-size from the centre.</summary>
     public const float PictureInner = 0.62f;

@@ -87,6 +87,13 @@ public sealed class SpinHud : Component
         _owned.Clear();
     }
 
+    protected override void Update()
+    {
+        // The best-skin button takes the middle while the free spin is not on offer.
+        float x = FreeSpinButton.Visible ? -165f : 0f;
+        if (BestSkinButton.Position.X != x) BestSkinButton.Position = new Vector2(x, BestSkinButton.Position.Y);
+    }
+
     private T Own<T>(T element) where T : UiElement
     {
         _owned.Add(element);
