@@ -68,6 +68,7 @@ internal static class Wheel
     public static GameScene Game(int seed = 1)
     {
         var game = new GameScene(seed);
+        Hub.RecordSounds(game);
         game.Host.Step();
         return game;
     }

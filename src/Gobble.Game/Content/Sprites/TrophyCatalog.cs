@@ -34,7 +34,7 @@ public sealed class TrophyCatalog
         new("Picnic Check", Trophy.Rarity.Common, 8, new(SkinPattern.Checker, Rgb(230, 60, 60), Rgb(255, 246, 240), Rgb(0, 0, 0), 16)),
         new("Sprinkle Donut", Trophy.Rarity.Common, 9, new(SkinPattern.Sprinkles, Rgb(255, 150, 196), Rgb(120, 90, 255), Rgb(60, 220, 120), 46)),
         new("Tyre Tread", Trophy.Rarity.Uncommon, 12, new(SkinPattern.Tread, Rgb(92, 92, 104), Rgb(44, 44, 52), Rgb(0, 0, 0), 14, 1)),
-        new("Golden Sunflower", Trophy.Rarity.Legendary, 30, new(SkinPattern.Petals, Rgb(255, 200, 20), Rgb(255, 150, 10), Rgb(150, 80, 30), 14, 2)),
+        new("Sunflower", Trophy.Rarity.Legendary, 30, new(SkinPattern.Petals, Rgb(255, 200, 20), Rgb(255, 150, 10), Rgb(150, 80, 30), 14, 2)),
         new("Watermelon", Trophy.Rarity.Uncommon, 13, new(SkinPattern.Melon, Rgb(250, 76, 90), Rgb(190, 240, 150), Rgb(40, 150, 60), 10, 1)),
         new("Kiwi Slice", Trophy.Rarity.Uncommon, 14, new(SkinPattern.Kiwi, Rgb(150, 220, 60), Rgb(226, 250, 170), Rgb(130, 90, 50), 16, 1)),
         new("Ocean Wave", Trophy.Rarity.Uncommon, 15, new(SkinPattern.Waves, Rgb(20, 90, 200), Rgb(40, 200, 230), Rgb(120, 240, 255), 9, 1)),
