@@ -48,5 +48,7 @@ internal static class SpinContent
         hud.BestSkinButton.Clicked += _ => hub.EquipBestSkin();
         hud.FreeSpinButton.Clicked += _ => hub.FreeSpinButton();
         hub.RegisterWheelScreens();
+        // The results panel shows the wheel before it asks the hub for a band.
+        if (Core.MainService.Of(world)?.endGame is { } endGame) endGame.spinScreen = hud.SpinPanel;
     }
 }
