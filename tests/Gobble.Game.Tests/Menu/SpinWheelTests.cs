@@ -30,7 +30,7 @@ public sealed class SpinWheelTests
         Assert.Equal(hub.Chapter1.Length, hub.Chapter1.Select(c => c.name).Distinct().Count());
         foreach (var rarity in Enum.GetValues<Trophy.Rarity>())
             Assert.Contains(hub.Chapter1, c => c.rarity == rarity);
-        Assert.All(hub.Chapter1, c => Assert.InRange(c.SpeedBonusPercent, 1, 100));
+        Assert.All(hub.Chapter1, c => Assert.InRange(c.SpeedBonusPercent, 1, TrophyRanges.MaxSkinSpeed));
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("trophies:", StringComparison.Ordinal));
         // Rarer cards are rarer one by one, and the daily reward's two gifts are among the best.
         double Each(Trophy.Rarity r, double chance) => chance / hub.Chapter1.Count(c => c.rarity == r);
@@ -320,5 +320,48 @@ public sealed class SpinWheelTests
         Assert.Equal(screen, Hub.Top(game));
         Assert.True(game.World.Time.PhysicsPaused);
         Assert.Equal(before, game.Assets.Progress.trophyBool);
+    }
+}
+
+/// <summary>The developer run's finger marker.</summary>
+public sealed class CursorFollowTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_dev_a_finger_follows_the_pointer_presses_in_and_springs_back_without_taking_presses(bool dev)
+    {
+        using var game = new Tests.Scene.GameScene(devKeys: dev);
+        game.Host.Step();
+        var follow = game.World.FindFirst<CursorFollow>();
+        Assert.Equal(dev, follow is not null);
+        if (follow is null) return;
+
+        var host = game.Host;
+        var hub = Hub.Of(game);
+        hub.OpenSettings();
+        host.Step();
+        var close = game.World.FindFirst<Content.Scene.HubHud>()!.SettingsContinue;
+        var at = close.Rect.Center;
+        host.Input.Move(host.Frame, at.X - 30f, at.Y).Down(host.Frame + 1, at.X, at.Y);
+        host.StepFrames(2);
+        Assert.Equal(at, follow.cursor.Position);
+        Assert.Equal(CursorFollow.ClickScale, follow.TargetScale);
+        host.StepFrames(20);
+        Assert.Equal(CursorFollow.ClickScale, follow.cursor.VisualScale, 2);
+        host.Input.Up(host.Frame, at.X, at.Y);
+        host.StepFrames(20);
+        Assert.Equal(1f, follow.cursor.VisualScale, 2);
+        // The press went through the finger to the button under it.
+        Assert.False(hub.SettingsPanel.Visible);
+
+        // A reloaded scene takes its finger along and brings one of its own.
+        host.Input.Press(host.Frame, Engine.Input.Key.Space);
+        host.StepFrames(4);
+        int fingers = 0;
+        var root = game.World.Ui.Root.Root;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).Name == "Finger") fingers++;
+        Assert.Equal(1, fingers);
     }
 }

@@ -48,7 +48,21 @@ internal static class SpinContent
         hud.BestSkinButton.Clicked += _ => hub.EquipBestSkin();
         hud.FreeSpinButton.Clicked += _ => hub.FreeSpinButton();
         hub.RegisterWheelScreens();
+        if (Core.GameOptions.Of(world).DevKeys) AddFingerMarker(world, builder);
         // The results panel shows the wheel before it asks the hub for a band.
         if (Core.MainService.Of(world)?.endGame is { } endGame) endGame.spinScreen = hud.SpinPanel;
+    }
+
+    /// <summary>With the developer keys a finger follows the pointer, so recorded runs show each press.</summary>
+    private static void AddFingerMarker(World world, SceneObject builder)
+    {
+        var hand = world.Ui.Root.Root.Add(new Engine.Ui.UiImage("Finger", world.Services.Get<Sprites.HubSprites>().Hand)
+        {
+            PreserveAspect = true,
+            Pivot = new System.Numerics.Vector2(0.36f, 0.1f),
+            SizeDelta = new System.Numerics.Vector2(72f, 90f),
+            Alpha = 0.9f,
+        });
+        builder.CreateChild("CursorFollow").AddComponent(new CursorFollow { cursor = hand });
     }
 }
