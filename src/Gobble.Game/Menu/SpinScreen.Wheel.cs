@@ -229,6 +229,15 @@ public sealed partial class SpinScreen
         for (int s = 0; s < steps; s++) WheelStep();
     }
 
+    /// <summary>Esc over the wheel's and the gallery's panels: closes the topmost (never a running spin).</summary>
+    private void WheelBackKey()
+    {
+        if (duplicateScreen?.Visible == true) CloseDuplicatePanel();
+        else if (wintrophyUI?.Visible == true) CloseNewTrophyPanel(wintrophyUI);
+        else if (gallery?.Visible == true) CloseGallery();
+        else if (spinScreen?.Visible == true && !spinControl) CloseSpinScreen();
+    }
+
     /// <summary>One step: the band moves and slows, the spin may end, then the cursor's contacts.</summary>
     internal void WheelStep()
     {

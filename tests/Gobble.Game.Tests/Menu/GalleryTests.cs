@@ -184,3 +184,41 @@ public sealed class GalleryTests
             DiscSkin.PictureInner + (DiscSkin.PictureOuter - DiscSkin.PictureInner) * 0.5f / DiscSkin.Bands), mesh.Colors[0]);
     }
 }
+
+/// <summary>The back key over the wheel's and the gallery's panels.</summary>
+public sealed class WheelBackKeyTests
+{
+    [Fact]
+    public void Esc_closes_the_topmost_panel_but_never_a_running_spin()
+    {
+        using var game = Wheel.Game();
+        var hub = Hub.Of(game);
+        var host = game.Host;
+        void Esc()
+        {
+            host.Input.Press(host.Frame, Engine.Input.Key.Escape);
+            host.Step();
+        }
+
+        hub.ShowSpinWheel();
+        hub.StartSpin(30);
+        Esc();
+        Assert.True(hub.spinScreen!.Visible);
+        Wheel.RunSpin(game);
+        Assert.True(hub.wintrophyUI!.Visible);
+        Esc();
+        Assert.False(hub.wintrophyUI.Visible);
+        Assert.True(hub.spinScreen.Visible);
+        Esc();
+        Assert.False(hub.spinScreen.Visible);
+        Assert.Equal(Game.Core.ScreenNames.Hub, Hub.Top(game));
+
+        hub.OpenGallery();
+        hub.OpenSettings();
+        Esc();
+        Assert.False(hub.SettingsPanel.Visible);
+        Assert.True(hub.gallery!.Visible);
+        Esc();
+        Assert.False(hub.gallery.Visible);
+    }
+}
