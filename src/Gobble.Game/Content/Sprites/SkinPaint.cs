@@ -51,36 +51,41 @@ public static class SkinPaint
 
     public static void Paint(Span<byte> px, int w, int h, SkinLook look)
     {
+        // Rows are painted side by side: a skin is painted the first time it is drawn.
+        var buffer = new byte[w * h * 4];
+        var sprinkles = look.Pattern is SkinPattern.Sprinkles or SkinPattern.Confetti or SkinPattern.Galaxy ? Scatter(look.Count, look.Pattern) : null;
+        Parallel.For(0, h, y => PaintRow(buffer, w, h, y, look, sprinkles));
+        buffer.CopyTo(px);
+        Emblem(px, w, h, look);
+    }
+
+    private static void PaintRow(byte[] px, int w, int h, int y, SkinLook look, Vector3[]? sprinkles)
+    {
         float half = MathF.Min(w, h) * 0.5f;
         var centre = new Vector2(w * 0.5f, h * 0.5f);
-        var sprinkles = look.Pattern is SkinPattern.Sprinkles or SkinPattern.Confetti or SkinPattern.Galaxy ? Scatter(look.Count, look.Pattern) : null;
         Span<float> acc = stackalloc float[4];
-        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
-            for (int x = 0; x < w; x++)
+            acc.Clear();
+            for (int sy = 0; sy < 2; sy++)
             {
-                acc.Clear();
-                for (int sy = 0; sy < 2; sy++)
+                for (int sx = 0; sx < 2; sx++)
                 {
-                    for (int sx = 0; sx < 2; sx++)
-                    {
-                        var p = (new Vector2(x + 0.25f + sx * 0.5f, y + 0.25f + sy * 0.5f) - centre) / half;
-                        var c = Pixel(p, look, sprinkles);
-                        acc[0] += c.R * c.A;
-                        acc[1] += c.G * c.A;
-                        acc[2] += c.B * c.A;
-                        acc[3] += c.A;
-                    }
+                    var p = (new Vector2(x + 0.25f + sx * 0.5f, y + 0.25f + sy * 0.5f) - centre) / half;
+                    var c = Pixel(p, look, sprinkles);
+                    acc[0] += c.R * c.A;
+                    acc[1] += c.G * c.A;
+                    acc[2] += c.B * c.A;
+                    acc[3] += c.A;
                 }
-                int i = (y * w + x) * 4;
-                float a = acc[3] * 0.25f;
-                px[i] = SpritePaint.ToByte(a > 0f ? acc[0] / acc[3] : 0f);
-                px[i + 1] = SpritePaint.ToByte(a > 0f ? acc[1] / acc[3] : 0f);
-                px[i + 2] = SpritePaint.ToByte(a > 0f ? acc[2] / acc[3] : 0f);
-                px[i + 3] = SpritePaint.ToByte(a);
             }
+            int i = (y * w + x) * 4;
+            float a = acc[3] * 0.25f;
+            px[i] = SpritePaint.ToByte(a > 0f ? acc[0] / acc[3] : 0f);
+            px[i + 1] = SpritePaint.ToByte(a > 0f ? acc[1] / acc[3] : 0f);
+            px[i + 2] = SpritePaint.ToByte(a > 0f ? acc[2] / acc[3] : 0f);
+            px[i + 3] = SpritePaint.ToByte(a);
         }
-        Emblem(px, w, h, look);
     }
 
     /// <summary>The colour at a point, in units of the half-size with y down.</summary>
