@@ -44,6 +44,7 @@ public static class GobbleGame
         services.Register<ISpriteIdentities>(new SpriteIdentityTable(world.Ui.Sprites));
         services.Register(new SceneAssets());
         services.Register(new HubSprites(world.Ui.Sprites));
+        services.Register(new TrophyCatalog(world.Ui.Sprites));
         services.Register(world.AddSystem(new PlayPause()));
         services.Register(DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName), world.Log));
     }

@@ -19,6 +19,9 @@ public static class ScreenNames
     public const string Gift = "gift";
     public const string Finished = "finished";
     public const string RateUs = "rateus";
+    public const string Spin = "spin";
+    public const string Gallery = "gallery";
+    public const string Duplicate = "duplicate";
 
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -35,6 +38,9 @@ public static class ScreenNames
         Gift,
         Finished,
         RateUs,
+        Spin,
+        Gallery,
+        Duplicate,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

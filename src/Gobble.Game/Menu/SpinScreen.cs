@@ -162,6 +162,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
         if (SettingsPanel.Visible) CloseSettings();
         else if (rateUsScript.IsShown) rateUsScript.Hide();
+        else WheelBackKey();
     }
 
     // Start --------------------------------------------------------------------------------

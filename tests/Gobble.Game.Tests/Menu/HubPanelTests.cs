@@ -66,6 +66,9 @@ public sealed class HubPanelTests
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
             ScreenNames.Progress => game.World.FindFirst<Gobble.Game.Results.LevelProgress.Confetti3D>()!.Screen,
+            ScreenNames.Spin => hub.spinScreen!,
+            ScreenNames.Gallery => hub.gallery!,
+            ScreenNames.Duplicate => hub.duplicateScreen!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);
@@ -191,8 +194,8 @@ public sealed class HubPanelTests
         Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SpinScreen.SpinGrantedSound));
-        Assert.Contains("hub: the spin wheel is not built yet (FixSizes)", game.Log.Lines);
-        Assert.Equal(ScreenNames.Hub, Hub.Top(game)); // no wheel yet: straight back to the start overlay
+        Assert.Equal(ScreenNames.Spin, Hub.Top(game));
+        Assert.True(hub.SpinGranted);
 
         hub.ReturnToGame();
         Assert.False(hub.SantaPanel.Visible);
@@ -276,9 +279,9 @@ public sealed class HubPanelTests
 
         game.Host.Input.Press(game.Host.Frame, Key.Z);
         game.Host.StepFrames(2);
-        // The start prepares the wheel once; with --dev the reload's start and Z prepare it again.
-        Assert.Equal(dev ? 3 : 1, game.CountLines("hub: the spin wheel is not built yet (PrepareSpin)"));
         Assert.Equal(dev ? 2 : 1, game.Assets.Progress.Level); // B finished level 1
+        // The start prepares the wheel once; with --dev the reload's start and Z prepare it again.
+        Assert.Equal(dev ? 3 : 1, game.Log.Lines.Count(l => l.StartsWith("spin: a fresh band of ", StringComparison.Ordinal)));
     }
 
     private sealed class CountingBuilder : ILevelBuilder

@@ -41,6 +41,9 @@ internal static class DiscContent
         var cylinder = disc.CreateChild("Cylinder");
         cylinder.LocalScale = new Vector3(2f, 2f, 2f);
         var hoop = disc.CreateChild("Hulahop");
+        var skin = disc.CreateChild("Skin");
+        skin.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        skin.AddComponent<DiscSkin>();
 
         var suction = disc.CreateChild("Suction");
         var trigger = suction.AddComponent<CylinderCollider>();

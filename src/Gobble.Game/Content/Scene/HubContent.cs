@@ -68,6 +68,7 @@ internal static class HubContent
             chestPanel = chest?.chestPanel,
         });
         rateUs.spinScreen = hub;
+        SpinContent.Wire(world, builder, hub, ground);
         hud.StartOverlay.WorldBuilder = hub;
 
         hud.NewSettingsButton.Clicked += _ => hub.OpenSettings();

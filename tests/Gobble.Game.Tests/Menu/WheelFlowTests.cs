@@ -1,0 +1,45 @@
+using Gobble.Game.Content.Scene;
+using Gobble.Game.Core;
+
+namespace Gobble.Game.Tests.Menu;
+
+/// <summary>The wheel in the game's flow: from a full bar on the results panel to a won skin on the disc.</summary>
+public sealed class WheelFlowTests
+{
+    [Fact]
+    public void A_full_bar_opens_the_wheel_and_the_won_skin_goes_from_the_gallery_onto_the_disc()
+    {
+        using var game = Wheel.Game(seed: 5);
+        var hub = Hub.Of(game);
+        var record = game.Assets.Progress;
+        record.exp = 75;
+        Assert.True(Screens.Of(game.World).Open(ScreenNames.Results));
+        game.Host.StepUntil(() => hub.spinScreen!.IsVisibleInHierarchy, 1200, "the wheel after the full bar");
+        game.Host.Step();
+        Assert.Equal(ScreenNames.Spin, Hub.Top(game));
+        Assert.True(game.World.Time.PhysicsPaused);
+
+        Hub.Tap(game, hub.spinButton!);
+        game.Host.StepUntil(() => hub.wintrophyUI!.IsVisibleInHierarchy, 600, "the new-trophy panel");
+        var won = hub.cursor!.currentTrophy!;
+        int index = Wheel.IndexOf(hub, won.name);
+        Assert.True(record.trophyBool[index]);
+
+        var spin = game.World.FindFirst<SpinHud>()!;
+        Hub.Tap(game, spin.WinGallery);
+        Assert.Equal(ScreenNames.Gallery, Hub.Top(game));
+        var card = hub.Chapter1[index];
+        Assert.True(card.isOwned);
+        Hub.Tap(game, Wheel.Tappable(card));
+        Assert.Same(card.imageTrophy, record.Skin);
+        Assert.Same(card.imageTrophy, hub.SkinObject!.Shown);
+
+        Hub.Tap(game, spin.GalleryClose);
+        Assert.Equal(ScreenNames.Hub, Hub.Top(game));
+        Assert.Equal(2, record.Level);
+        var saved = Wheel.Saved(game);
+        Assert.True(saved.trophyBool[index]);
+        Assert.Equal(card.SpeedBonusPercent, saved.Speed);
+        Assert.Equal(card.imageTrophy!.Id, saved.Skin?.Id);
+    }
+}
