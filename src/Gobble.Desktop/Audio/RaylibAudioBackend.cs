@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gobble.Engine.Audio;
 using Gobble.Engine.Services;
@@ -7,7 +8,9 @@ namespace Gobble.Desktop.Audio;
 
 /// <summary>Sound output through raylib. Clips become raylib sounds with a few aliases each, so
 /// one-shots of one clip overlap; streams (the music) are fed from the clip's samples every frame.
-/// Without a ready device every call is accepted and nothing is heard.</summary>
+/// The whole mix passes the <see cref="SoftLimiter"/> before the device, so sounds that stack past
+/// full scale are rounded off instead of clipped. Without a ready device every call is accepted and
+/// nothing is heard.</summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     public const int VoicesPerClip = 4;
@@ -29,8 +32,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
+        {
             _log.Info("audio: no sound device is ready; the game runs silent");
+            return;
+        }
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
     }
+
+    /// <summary>Runs on the device's thread over each mixed buffer: 32-bit float, two channels.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        SoftLimiter.Apply(new Span<float>(buffer, checked((int)(frames * 2))));
 
     public bool IsReady { get; private set; }
 
@@ -152,7 +164,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             voices.Unload();
         _clips.Clear();
         if (IsReady)
+        {
+            Raylib.DetachAudioMixedProcessor(&LimitMix);
             Raylib.CloseAudioDevice();
+        }
         IsReady = false;
     }
 
