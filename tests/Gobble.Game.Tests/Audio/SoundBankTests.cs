@@ -1,3 +1,5 @@
+using Gobble.Engine.Audio;
+using Gobble.Game.Audio;
 using Gobble.Game.Content.Sounds;
 
 namespace Gobble.Game.Tests.Audio;
@@ -99,6 +101,70 @@ public sealed class SoundBankTests
         var second = SoundBank.CreateEffects();
         Assert.NotSame(first[2], second[2]);
         Assert.True(first[2].Samples.Span == second[2].Samples.Span);
+    }
+
+    private static double LoudnessOf(AudioClip clip) => ClipMeter.Loudness(clip.Samples.Span, clip.SampleRate);
+
+    private static double MedianLoudness(AudioClip[] clips)
+    {
+        var all = new double[clips.Length];
+        for (var i = 0; i < clips.Length; i++)
+            all[i] = LoudnessOf(clips[i]);
+        Array.Sort(all);
+        return all[all.Length / 2];
+    }
+
+    [Fact]
+    public void EffectsAreBalancedByLoudnessNotPeak()
+    {
+        var clips = SoundBank.CreateEffects();
+        var median = MedianLoudness(clips);
+        foreach (var clip in clips)
+            Assert.InRange(LoudnessOf(clip) - median, -6.0, 3.0);
+        // The quest's blip marks progress made by eating: it sits near the eat's own level.
+        Assert.InRange(LoudnessOf(clips[6]) - LoudnessOf(clips[2]), -1.0, 2.5);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(14)]
+    [InlineData(17)]
+    public void BrightClipsKeepTheirTopTame(int slot)
+    {
+        var clip = SoundBank.CreateEffects()[slot];
+        Assert.True(ClipMeter.BandShare(clip.Samples.Span, clip.SampleRate, 11000f, 0f) < 0.005, $"{clip.Name} hisses above 11 kHz");
+    }
+
+    [Fact]
+    public void DeniedCarriesHarmonicsThatSmallSpeakersPlay()
+    {
+        var denied = SoundBank.CreateEffects()[1];
+        Assert.True(ClipMeter.BandShare(denied.Samples.Span, denied.SampleRate, 2000f, 8000f) > 0.05);
+    }
+
+    [Fact]
+    public void MusicKeepsItsWeightInTheTuneNotTheBass()
+    {
+        var music = SoundBank.CreateMusic()[0];
+        var s = music.Samples.Span;
+        Assert.True(ClipMeter.BandShare(s, music.SampleRate, 0f, 100f) < 0.15, "the music is mostly low end");
+        Assert.True(ClipMeter.BandShare(s, music.SampleRate, 300f, 3000f) > 0.5, "the tune is buried");
+    }
+
+    [Fact]
+    public void ThreeEatsStartedTogetherStayUnderFullScaleThroughTheLimiter()
+    {
+        var eat = SoundBank.CreateEffects()[SC.EatSlot].Samples.Span;
+        var mix = new float[eat.Length];
+        for (var i = 0; i < eat.Length; i++)
+            mix[i] = SC.MaxEatingAtOnce * eat[i];
+        Assert.True(ClipMeter.Peak(mix) > 1f, "the stack never passes full scale, so the test shows nothing");
+        SoftLimiter.Apply(mix);
+        Assert.True(ClipMeter.Peak(mix) < 1f);
+        // A single eat passes the limiter as it is.
+        var single = eat.ToArray();
+        SoftLimiter.Apply(single);
+        Assert.Equal(eat.ToArray(), single);
     }
 
     // Normalised correlation of the common length of two clips.

@@ -121,9 +121,9 @@ internal static class MusicTrack
         {
             var root = split && h == 1 ? secondRoot : firstRoot;
             var t0 = start + (h * 2f * Beat);
-            BassNote(notes, t0, 0.9f * Beat, root, 0.32f);
-            BassNote(notes, t0 + Beat, 0.45f * Beat, root + 12, 0.22f);
-            BassNote(notes, t0 + (1.5f * Beat), 0.45f * Beat, root + 7, 0.24f);
+            BassNote(notes, t0, 0.9f * Beat, root, 0.2f);
+            BassNote(notes, t0 + Beat, 0.45f * Beat, root + 12, 0.17f);
+            BassNote(notes, t0 + (1.5f * Beat), 0.45f * Beat, root + 7, 0.17f);
         }
     }
 
@@ -166,11 +166,11 @@ internal static class MusicTrack
         if (flute)
         {
             // Odd harmonics from a 2:1 modulator: a soft, hollow voice for the second time through.
-            t = Tone.Fm(hz, 0.19f, 0.03f, 0.9f, 0.1f, 2f, 0.7f, 0.6f);
+            t = Tone.Fm(hz, 0.27f, 0.03f, 0.9f, 0.1f, 2f, 0.7f, 0.6f);
         }
         else
         {
-            t = Tone.Fm(hz, 0.21f, 0.005f, 0.25f + (length * 0.5f), 0.1f, 1f, 1.5f, 0.2f);
+            t = Tone.Fm(hz, 0.3f, 0.005f, 0.25f + (length * 0.5f), 0.1f, 1f, 1.5f, 0.2f);
         }
         if (length >= 2f * Beat)
         {
@@ -210,8 +210,8 @@ internal static class MusicTrack
 
     private static void Kick(NoteCache notes, float start, float level = 1f)
     {
-        var t = Tone.Sine(120f, 0.45f * level, 0.002f, 0.12f, 0.05f);
-        t.HzEnd = 45f;
+        var t = Tone.Sine(120f, 0.3f * level, 0.002f, 0.1f, 0.05f);
+        t.HzEnd = 55f;
         t.GlideTime = 0.09f;
         notes.AddTone(start, 0.28f, t);
     }

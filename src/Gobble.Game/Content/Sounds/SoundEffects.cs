@@ -31,6 +31,9 @@ internal static class SoundEffects
 
     private static float Hz(float midi) => Synth.MidiToHz(midi);
 
+    /// <summary>Where the bright clips are rolled off: the bells' upper sidebands above it only hiss.</summary>
+    private const float TopEdgeHz = 8000f;
+
     // A bell: carrier with an inharmonic modulator whose brightness fades faster than the tone.
     private static Tone Bell(float midi, float amp, float decay) =>
         Tone.Fm(Hz(midi), amp, 0.002f, decay, 0.05f, 3.5f, 1.6f, decay * 0.35f);
@@ -52,7 +55,8 @@ internal static class SoundEffects
             var midi = 98f + (rng.NextUnit() * 10f);
             Synth.AddTone(b, t, 0.12f, Tone.Sine(Hz(midi), 0.12f * (1f - (i / 10f)), 0.002f, 0.03f, 0.03f));
         }
-        return Synth.Finish(b, 0.7f);
+        Synth.SteepLowPass(b.Data, Rate, TopEdgeHz);
+        return Synth.Finish(b, 0.65f);
     }
 
     private static float[] DeniedBuzz()
@@ -61,15 +65,19 @@ internal static class SoundEffects
         for (var i = 0; i < 2; i++)
         {
             var t = i * 0.17f;
-            var buzz = Tone.Fm(156f, 0.5f, 0.006f, 0f, 0.03f, 1f, 1.7f, 0f);
+            var buzz = Tone.Fm(156f, 0.5f, 0.006f, 0f, 0.03f, 1f, 2.6f, 0f);
             buzz.HzEnd = 140f;
             Synth.AddTone(b, t, 0.13f, buzz);
             var under = Tone.Fm(152f, 0.35f, 0.006f, 0f, 0.03f, 2f, 0.6f, 0f);
             under.HzEnd = 137f;
             Synth.AddTone(b, t, 0.13f, under);
+            // The rasp: harmonics of the buzz around 2–4 kHz, where a phone's small speaker still plays.
+            var rasp = Tone.Fm(156f * 16f, 0.26f, 0.006f, 0f, 0.03f, 1f / 16f, 3f, 0f);
+            rasp.HzEnd = 140f * 16f;
+            Synth.AddTone(b, t, 0.13f, rasp);
         }
         var d = b.Data;
-        Synth.LowPass(d, Rate, 1800f, loop: false);
+        Synth.LowPass(d, Rate, 4500f, loop: false);
         return Synth.Finish(b, 0.55f);
     }
 
@@ -96,7 +104,7 @@ internal static class SoundEffects
         Synth.AddTone(b, 0.1f, 0.9f, second);
         Synth.AddTone(b, 0.1f, 0.9f, Tone.Sine(Hz(96), 0.15f, 0.002f, 0.25f, 0.15f));
         Synth.AddTone(b, 0.1f, 0.9f, Tone.Sine(Hz(91), 0.12f, 0.01f, 0.3f, 0.15f));
-        return Synth.Finish(b, 0.75f);
+        return Synth.Finish(b, 0.6f);
     }
 
     private static float[] SoftBloop()
@@ -129,21 +137,33 @@ internal static class SoundEffects
         var b = new SampleBuffer(0.15f, Rate);
         Synth.AddTone(b, 0f, 0.065f, Tone.Fm(Hz(83), 0.5f, 0.002f, 0.05f, 0.015f, 2f, 0.4f, 0.03f));
         Synth.AddTone(b, 0.06f, 0.09f, Tone.Fm(Hz(88), 0.5f, 0.002f, 0.05f, 0.03f, 2f, 0.4f, 0.03f));
-        return Synth.Finish(b, 0.55f);
+        return Synth.Finish(b, 0.4f);
     }
 
     private static float[] WheelTick()
     {
-        var b = new SampleBuffer(0.045f, Rate);
+        var b = new SampleBuffer(0.05f, Rate);
         var rng = new Rng(7);
         var hit = new NoiseHit
         {
-            Amp = 1.5f, Attack = 0.0008f, Decay = 0.006f, Release = 0.01f,
+            Amp = 1.5f, Attack = 0.0008f, Decay = 0.009f, Release = 0.01f,
             HzFrom = 3200f, Q = 2.5f, Filter = NoiseFilter.BandPass,
         };
         Synth.AddNoise(b, 0f, 0.045f, hit, ref rng);
-        Synth.AddTone(b, 0f, 0.045f, Tone.Sine(2300f, 0.3f, 0.0008f, 0.008f, 0.01f));
-        return Synth.Finish(b, 0.45f);
+        Synth.AddTone(b, 0f, 0.045f, Tone.Sine(2300f, 0.3f, 0.0008f, 0.012f, 0.01f));
+        // The peg's knock on the pointer: a short woody body under the click, so the tick reads at a glance.
+        var knock = Tone.Sine(1250f, 0.8f, 0.0008f, 0.02f, 0.012f);
+        knock.HzEnd = 900f;
+        knock.GlideTime = 0.02f;
+        Synth.AddTone(b, 0f, 0.05f, knock);
+        // Driven into a soft curve: a tick is over before the ear sums it up, so it needs density, not peak.
+        var d = b.Data;
+        var peak = 0f;
+        foreach (var x in d)
+            peak = MathF.Max(peak, MathF.Abs(x));
+        for (var i = 0; i < d.Length; i++)
+            d[i] = MathF.Tanh(1.2f * d[i] / peak);
+        return Synth.Finish(b, 0.9f);
     }
 
     private static float[] ButtonClick()
@@ -161,14 +181,14 @@ internal static class SoundEffects
             HzFrom = 1800f, Q = 0.8f, Filter = NoiseFilter.LowPass,
         };
         Synth.AddNoise(b, 0f, 0.03f, tap, ref rng);
-        return Synth.Finish(b, 0.6f);
+        return Synth.Finish(b, 0.9f);
     }
 
     private static float[] ExperienceTick()
     {
         var b = new SampleBuffer(0.05f, Rate);
         Synth.AddTone(b, 0f, 0.05f, Tone.Fm(1760f, 0.6f, 0.001f, 0.012f, 0.015f, 1f, 0.35f, 0.01f));
-        return Synth.Finish(b, 0.4f);
+        return Synth.Finish(b, 0.63f);
     }
 
     private static float[] SpinFanfare()
@@ -220,7 +240,7 @@ internal static class SoundEffects
             var t = 0.55f + (i * 0.05f);
             Synth.AddTone(b, t, 0.1f, Tone.Sine(Hz(100f + (rng.NextUnit() * 8f)), 0.08f, 0.002f, 0.03f, 0.03f));
         }
-        return Synth.Finish(b, 0.75f);
+        return Synth.Finish(b, 0.6f);
     }
 
     private static float[] ResultsWhoosh()
@@ -249,7 +269,7 @@ internal static class SoundEffects
             Synth.AddTone(b, t, 0.22f, Tone.Fm(hz, amp, 0.001f, 0.06f, 0.05f, 2.41f, 0.7f, 0.015f));
             Synth.AddTone(b, t, 0.18f, Tone.Sine(hz * 1.5f, amp * 0.3f, 0.001f, 0.04f, 0.05f));
         }
-        return Synth.Finish(b, 0.7f);
+        return Synth.Finish(b, 0.56f);
     }
 
     private static float[] Claim()
@@ -266,11 +286,12 @@ internal static class SoundEffects
         Synth.AddTone(b, 0.06f, 0.58f, Bell(95, 0.35f, 0.18f));
         var shimmer = new NoiseHit
         {
-            Amp = 0.25f, Attack = 0.004f, Decay = 0.12f, Release = 0.1f,
-            HzFrom = 7000f, Q = 0.7f, Filter = NoiseFilter.HighPass,
+            Amp = 0.3f, Attack = 0.004f, Decay = 0.12f, Release = 0.1f,
+            HzFrom = 5000f, HzTo = 3800f, Q = 1.4f, Filter = NoiseFilter.BandPass,
         };
         Synth.AddNoise(b, 0.06f, 0.45f, shimmer, ref rng);
-        return Synth.Finish(b, 0.75f);
+        Synth.SteepLowPass(b.Data, Rate, TopEdgeHz);
+        return Synth.Finish(b, 0.63f);
     }
 
     private static float[] UnlockComplete()
@@ -305,10 +326,13 @@ internal static class SoundEffects
         float[] notes = [88, 91, 96];
         for (var i = 0; i < notes.Length; i++)
             Synth.AddTone(b, i * 0.07f, 0.12f, Tone.Fm(Hz(notes[i]), 0.45f, 0.002f, 0.06f, 0.03f, 1f, 1.2f, 0.04f));
-        Synth.AddTone(b, 0.21f, 0.34f, Bell(100, 0.3f, 0.12f));
+        var bell = Bell(100, 0.3f, 0.12f);
+        bell.FmIndex = 0.9f;
+        Synth.AddTone(b, 0.21f, 0.34f, bell);
         var rng = new Rng(17);
         for (var i = 0; i < 6; i++)
             Synth.AddTone(b, 0.24f + (i * 0.04f), 0.08f, Tone.Sine(Hz(98f + (rng.NextUnit() * 9f)), 0.08f, 0.002f, 0.02f, 0.03f));
+        Synth.SteepLowPass(b.Data, Rate, TopEdgeHz);
         return Synth.Finish(b, 0.65f);
     }
 

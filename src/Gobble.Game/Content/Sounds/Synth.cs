@@ -222,6 +222,32 @@ internal static class Synth
         }
     }
 
+    /// <summary>A fourth-order Butterworth low-pass (two cascaded biquads) for one-shot clips: it takes
+    /// the harsh top off bright partials while leaving everything an octave below the edge alone.</summary>
+    public static void SteepLowPass(float[] d, int rate, float hz)
+    {
+        Biquad(d, rate, hz, 0.5412);
+        Biquad(d, rate, hz, 1.3066);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Biquad(float[] d, int rate, float hz, double q)
+    {
+        double w = 2.0 * Math.PI * hz / rate, c = Math.Cos(w), alpha = Math.Sin(w) / (2.0 * q), a0 = 1.0 + alpha;
+        double b0 = (1.0 - c) / 2.0 / a0, b1 = (1.0 - c) / a0, a1 = -2.0 * c / a0, a2 = (1.0 - alpha) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (var i = 0; i < d.Length; i++)
+        {
+            double x = d[i];
+            var y = (b0 * x) + (b1 * x1) + (b0 * x2) - (a1 * y1) - (a2 * y2);
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            d[i] = (float)y;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RemoveDc(float[] d, int rate, bool loop)
     {
