@@ -81,7 +81,7 @@ internal static class DiscContent
         });
 
         TrophySObject record = assets.Progress;
-        return disc.AddComponent(new Ground
+        var ground = disc.AddComponent(new Ground
         {
             saveFile = record,
             triggerList = triggerList,
@@ -101,5 +101,10 @@ internal static class DiscContent
             MoneyBonusText = assets.Play.MoneyBonusText,
             HardnessLevels = [.. HardnessLevels],
         });
+
+        var pool = world.CreateObject("Windpool");
+        pool.AddComponent(new Windpool { stock_template = assets.Play.WindStreak });
+        pool.AddComponent(new WindGusts { ground = ground });
+        return ground;
     }
 }

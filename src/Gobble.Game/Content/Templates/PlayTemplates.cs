@@ -69,6 +69,19 @@ public sealed class PlayTemplates
     public Template Barrel { get; }
     public Template Tree { get; }
 
+    /// <summary>A wind streak: a fading white ribbon that drifts into the disc; kept in the wind pool.</summary>
+    public Template WindStreak { get; } = new("WindStreak", o =>
+    {
+        var trail = o.AddComponent<TrailRenderer>();
+        trail.Time = 0.3f;
+        trail.StartWidth = 0.06f;
+        trail.EndWidth = 0f;
+        trail.MinVertexDistance = 0.15f;
+        trail.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.EndColor = new Color(0.8f, 0.93f, 1f, 0f);
+        o.AddComponent<WindEffect>();
+    });
+
     /// <summary>The pooled flying score text.</summary>
     public Template FlyingText { get; }
 
