@@ -46,7 +46,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => IsAttached ? Object.GetComponent<Rigidbody>() : null;
 
     /// <summary>World-space axis-aligned bounds at the object's current transform and scale.</summary>
-    public Bounds Bounds
+    public virtual Bounds Bounds
     {
         get
         {
@@ -70,6 +70,30 @@ public abstract class Collider : Component
 
     /// <summary>Builds a fresh shape around the collider's own origin for the given lossy scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>False for colliders of triangles, which have no mass and cannot move freely.</summary>
+    internal virtual bool MakesVolume => true;
+
+    /// <summary>Adds the collider's shapes, built around its own origin for the given lossy scale; one for most colliders.</summary>
+    internal virtual void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        if (CreateShapeOrNull(scale) is { } shape) into.Add(shape);
+    }
+
+    /// <summary>Like <see cref="CreateShapes"/>, but nothing (with one log line) when the parameters make no valid shape.</summary>
+    internal void CreateShapesOrNone(Vector3 scale, List<RigidBodyShape> into)
+    {
+        int count = into.Count;
+        try
+        {
+            CreateShapes(scale, into);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            into.RemoveRange(count, into.Count - count);
+            World.Log.Error($"{this}: cannot build its shape ({e.Message}); it is left out of the simulation.");
+        }
+    }
 
     /// <summary>Resizes a shape this collider built to a new lossy scale in place; false when it cannot.</summary>
     internal virtual bool TryResizeShape(RigidBodyShape shape, Vector3 scale) => false;

@@ -31,8 +31,8 @@ internal sealed class GroundContacts(Jitter2.World world) : IBroadPhaseFilter
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody.Tag is not PhysicsBody ea || b.RigidBody.Tag is not PhysicsBody eb) return true;
-        if (ea.GroundShape == a) return Touch(a, b, eb);
-        if (eb.GroundShape == b) return Touch(b, a, ea);
+        if (ea.IsGroundShape(a)) return Touch(a, b, eb);
+        if (eb.IsGroundShape(b)) return Touch(b, a, ea);
         return true;
     }
 

@@ -10,8 +10,8 @@ internal sealed class GroundFilter : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA.RigidBody.Tag is not PhysicsBody a || shapeB.RigidBody.Tag is not PhysicsBody b) return true;
-        if (a.Sunk && b.GroundShape == shapeB) return false;
-        if (b.Sunk && a.GroundShape == shapeA) return false;
+        if (a.Sunk && b.IsGroundShape(shapeB)) return false;
+        if (b.Sunk && a.IsGroundShape(shapeA)) return false;
         return true;
     }
 }

@@ -54,8 +54,30 @@ internal sealed class PhysicsBody
     /// <summary>Sank into the opening: ignores every ground until teleported back above it.</summary>
     public bool Sunk { get; set; }
 
-    /// <summary>The shape of this object's ground collider, if it has one.</summary>
+    /// <summary>The first shape of this object's ground colliders, if it has one.</summary>
     public RigidBodyShape? GroundShape { get; private set; }
+
+    /// <summary>How many of the body's shapes belong to ground colliders (a mesh ground has one per triangle).</summary>
+    public int GroundShapeCount { get; private set; }
+
+    /// <summary>Whether <paramref name="shape"/>, one of this body's shapes, belongs to a ground collider.</summary>
+    public bool IsGroundShape(RigidBodyShape shape)
+    {
+        if (GroundShapeCount == 0) return false;
+        if (shape == GroundShape) return true;
+        if (GroundShapeCount == 1) return false;
+        if (GroundShapeCount == Shapes.Count) return shape.RigidBody == Jitter;
+        return _physics.IsGroundShapeId(shape.ShapeId);
+    }
+
+    /// <summary>The highest point of the ground shapes at the body's current pose.</summary>
+    public float GroundShapesTop()
+    {
+        float top = float.MinValue;
+        for (int i = 0; i < Shapes.Count; i++)
+            if (ShapeColliders[i].IsGround) top = MathF.Max(top, Shapes[i].WorldBoundingBox.Max.Y);
+        return top;
+    }
 
     /// <summary>The height of the ground's upper face.</summary>
     public float GroundTop { get; set; }
@@ -87,6 +109,7 @@ internal sealed class PhysicsBody
         }
         Dirty = false;
         GroundShape = null;
+        GroundShapeCount = 0;
 
         var o = Object;
         var scale = Vector3.Abs(o.LossyScale);
@@ -102,20 +125,31 @@ internal sealed class PhysicsBody
         ShapeColliders.Clear();
         Vector3 weighted = Vector3.Zero;
         float totalMass = 0f;
+        var built = _physics.BuiltScratch;
         foreach (var c in Colliders)
         {
-            var shape = c.CreateShapeOrNull(scale);
-            if (shape is null) continue;
-            var offset = c.Center * scale;
-            if (Rigidbody is not null)
+            built.Clear();
+            c.CreateShapesOrNone(scale, built);
+            if (built.Count == 0) continue;
+            if (!c.MakesVolume && Rigidbody is { IsKinematic: false })
             {
-                shape.CalculateMassInertia(out _, out JVector com, out float mass);
-                weighted += (offset + com.ToNumerics()) * mass;
-                totalMass += mass;
+                c.World.Log.Error($"{c}: triangles cannot move freely; the collider is left out of the simulation (make the body kinematic or use a convex hull).");
+                continue;
             }
-            baseShapes.Add(shape);
-            offsets.Add(offset);
-            ShapeColliders.Add(c);
+            // A mesh collider's centre is part of its triangles already.
+            var offset = c.MakesVolume ? c.Center * scale : Vector3.Zero;
+            foreach (var shape in built)
+            {
+                if (Rigidbody is not null && c.MakesVolume)
+                {
+                    shape.CalculateMassInertia(out _, out JVector com, out float mass);
+                    weighted += (offset + com.ToNumerics()) * mass;
+                    totalMass += mass;
+                }
+                baseShapes.Add(shape);
+                offsets.Add(offset);
+                ShapeColliders.Add(c);
+            }
         }
         CenterOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
 
@@ -128,7 +162,11 @@ internal sealed class PhysicsBody
             var shape = shift.LengthSquared() < 1e-12f ? baseShapes[i] : new TransformedShape(baseShapes[i], shift.ToJitter());
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             Shapes.Add(shape);
-            if (ShapeColliders[i].IsGround && GroundShape is null) GroundShape = shape;
+            if (ShapeColliders[i].IsGround)
+            {
+                GroundShape ??= shape;
+                GroundShapeCount++;
+            }
         }
         var rotation = o.Rotation;
         body.Orientation = rotation.ToJitter();
@@ -157,7 +195,7 @@ internal sealed class PhysicsBody
             body.MotionType = Driven ? MotionType.Kinematic : MotionType.Static;
         }
         _physics.JitterBodyBuilt(this);
-        if (GroundShape is not null) GroundTop = GroundShape.WorldBoundingBox.Max.Y;
+        if (GroundShape is not null) GroundTop = GroundShapesTop();
     }
 
     /// <summary>Forgets the simulated body; the world has removed it.</summary>
@@ -167,6 +205,7 @@ internal sealed class PhysicsBody
         Shapes.Clear();
         ShapeColliders.Clear();
         GroundShape = null;
+        GroundShapeCount = 0;
     }
 
     public void ApplyMass()

@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
         }
         b.Velocity = ((target - b.Position.ToNumerics()) / dt).ToJitter();
         b.AngularVelocity = JitterConvert.AngularVelocityBetween(b.Orientation.ToNumerics(), rotation, dt).ToJitter();
-        if (body.GroundShape is not null) body.GroundTop = body.GroundShape.WorldBoundingBox.Max.Y + b.Velocity.Y * dt;
+        if (body.GroundShape is not null) body.GroundTop = body.GroundShapesTop() + b.Velocity.Y * dt;
     }
 
     /// <summary>Writes the pose of every awake dynamic body to its object.</summary>

@@ -59,37 +59,42 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _underOpening.Count; i++)
         {
             var (body, ground) = _underOpening[i];
-            var groundShape = ground.GroundShape;
-            if (groundShape is null) continue;
-            for (int s = 0; s < body.Shapes.Count; s++)
+            if (ground.GroundShape is null || ground.Jitter is not { } groundBody) continue;
+            // A mesh ground touches a body through one pair per triangle: look at every pair of the body's.
+            foreach (var arbiter in body.Jitter!.Contacts)
             {
-                var shape = body.Shapes[s];
-                ulong a = shape.ShapeId, g = groundShape.ShapeId;
-                if (!jitter.GetArbiter(a < g ? a : g, a < g ? g : a, out var arbiter)) continue;
+                if (arbiter.Body1 != groundBody && arbiter.Body2 != groundBody) continue;
                 ref ContactData cd = ref arbiter.Handle.Data;
-                if (body.Sunk)
-                {
-                    cd.UsageMask &= ~ContactData.MaskContactAll;
-                    continue;
-                }
-                var origin = cd.Body1.Data.Position;
-                uint keep = cd.UsageMask & ContactData.MaskContactAll;
-                uint drop = 0;
-                if ((keep & ContactData.MaskContact0) != 0 && Inside(origin + cd.Contact0.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact0;
-                if ((keep & ContactData.MaskContact1) != 0 && Inside(origin + cd.Contact1.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact1;
-                if ((keep & ContactData.MaskContact2) != 0 && Inside(origin + cd.Contact2.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact2;
-                if ((keep & ContactData.MaskContact3) != 0 && Inside(origin + cd.Contact3.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact3;
-                if (drop == 0) continue;
-                if (drop == keep)
-                {
-                    // Keep the pair alive (no end and new begin of the contact every step) but let it push nothing.
-                    cd.Mode = ContactData.SolveMode.None;
-                }
-                else
-                {
-                    cd.UsageMask &= ~drop;
-                }
+                ulong groundId = arbiter.Body1 == groundBody ? cd.Key.Key1 : cd.Key.Key2;
+                if (ground.GroundShapeCount != ground.Shapes.Count && !IsGroundShapeId(groundId)) continue;
+                DropInside(ref cd, body.Sunk, cx, cz, r2);
             }
+        }
+    }
+
+    private static void DropInside(ref ContactData cd, bool sunk, float cx, float cz, float r2)
+    {
+        if (sunk)
+        {
+            cd.UsageMask &= ~ContactData.MaskContactAll;
+            return;
+        }
+        var origin = cd.Body1.Data.Position;
+        uint keep = cd.UsageMask & ContactData.MaskContactAll;
+        uint drop = 0;
+        if ((keep & ContactData.MaskContact0) != 0 && Inside(origin + cd.Contact0.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact0;
+        if ((keep & ContactData.MaskContact1) != 0 && Inside(origin + cd.Contact1.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact1;
+        if ((keep & ContactData.MaskContact2) != 0 && Inside(origin + cd.Contact2.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact2;
+        if ((keep & ContactData.MaskContact3) != 0 && Inside(origin + cd.Contact3.RelativePosition1, cx, cz, r2)) drop |= ContactData.MaskContact3;
+        if (drop == 0) return;
+        if (drop == keep)
+        {
+            // Keep the pair alive (no end and new begin of the contact every step) but let it push nothing.
+            cd.Mode = ContactData.SolveMode.None;
+        }
+        else
+        {
+            cd.UsageMask &= ~drop;
         }
     }
 

@@ -134,5 +134,9 @@ public sealed partial class PhysicsWorld
 
     internal List<Vector3> OffsetScratch { get; } = [];
 
+    internal List<RigidBodyShape> BuiltScratch { get; } = [];
+
+    internal bool IsGroundShapeId(ulong shapeId) => _colliderByShape.TryGetValue(shapeId, out var c) && c.IsGround;
+
     private readonly List<IDynamicTreeProxy> _queryHits = [];
 }
