@@ -29,6 +29,7 @@ public static class SceneZero
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
         ground.ResultsSink = MainService.Of(world)?.endGame;
+        ground.GroundToCut = SeabedContent.Build(world);
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
