@@ -94,11 +94,13 @@ public sealed class WorldTemplates
             o.AddComponent(new MeshRenderer(Turned(WorldMeshes.TentCanvas(), inv, "tent.canvas"), new Material(new Color(0.21f, 0.49f, 0.21f), "tent")));
             o.CreateChild("Frame").AddComponent(new MeshRenderer(Turned(WorldMeshes.TentFrame(), inv, "tent.frame"), _solid)).CastsShadow = false;
             Box(o, new Vector3(0f, 0.7f, 0f), new Vector3(2f, 1.4f, 1.7f), inv);
+            o.AddComponent<Colorable>();
         });
         Camel = Build("camel", FeedType.Camel, 2000, 5, 4f, 0f, 0f, (o, inv) =>
         {
             Render(o, WorldMeshes.Camel(), inv, "camel");
             Box(o, new Vector3(0f, 0.85f, 0f), new Vector3(0.6f, 1.7f, 1.4f), inv);
+            o.AddComponent<Walking>();
         });
         Slime = Build("slime", FeedType.Slime, 450, 2, 1.5f, 0f, 0f, (o, inv) =>
         {
@@ -106,6 +108,7 @@ public sealed class WorldTemplates
             o.CreateChild("Eyes").AddComponent(new MeshRenderer(SlimeEyesMesh, _solid)).CastsShadow = false;
             o.CreateChild("Body").AddComponent(new MeshRenderer(SlimeBodyMesh, new Material(new Color(0.4f, 0.85f, 0.5f), "slime")));
             Box(o, new Vector3(0f, 0.12f, 0f), new Vector3(0.32f, 0.24f, 0.32f), inv);
+            o.AddComponent<Walking>();
         });
         BonusSodaFeed = Build("bonusSodaFeed", FeedType.BonusSoda, 1000, 10, 0.5f, 0f, 0f, (o, inv) =>
         {
