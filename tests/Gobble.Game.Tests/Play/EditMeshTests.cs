@@ -2,7 +2,6 @@ using System.Numerics;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
-using Gobble.Engine.Scene;
 using Gobble.Game.Play;
 
 namespace Gobble.Game.Tests.Play;
