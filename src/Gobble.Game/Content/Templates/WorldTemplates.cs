@@ -1,7 +1,9 @@
 using System.Numerics;
+using Gobble.Engine.Animation;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Engine.Timing;
 using Gobble.Game.Content.Layouts;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
@@ -83,6 +85,8 @@ public sealed class WorldTemplates
         {
             Render(o, WorldMeshes.Egg(), inv, "egg");
             Box(o, new Vector3(0f, 0.17f, 0f), new Vector3(0.26f, 0.34f, 0.26f), inv);
+            // Painted eggs: each its own colour.
+            o.AddComponent<Colorable>();
         });
         Nest = Build("nest", FeedType.Egg, 75, 4, 0.5f, 0f, 0f, (o, inv) =>
         {
@@ -94,7 +98,6 @@ public sealed class WorldTemplates
             o.AddComponent(new MeshRenderer(Turned(WorldMeshes.TentCanvas(), inv, "tent.canvas"), new Material(new Color(0.21f, 0.49f, 0.21f), "tent")));
             o.CreateChild("Frame").AddComponent(new MeshRenderer(Turned(WorldMeshes.TentFrame(), inv, "tent.frame"), _solid)).CastsShadow = false;
             Box(o, new Vector3(0f, 0.7f, 0f), new Vector3(2f, 1.4f, 1.7f), inv);
-            o.AddComponent<Colorable>();
         });
         Camel = Build("camel", FeedType.Camel, 2000, 5, 4f, 0f, 0f, (o, inv) =>
         {
@@ -122,8 +125,12 @@ public sealed class WorldTemplates
         });
         Adam = Build("adam", FeedType.Adam, 150, 10, 0.5f, 0f, 0f, (o, inv) =>
         {
-            Render(o, VillagerMeshes[(o.Id & 0x7fffffff) % VillagerMeshes.Length]);
+            // The figure is a child, so its walking bob and sway leave the body's pose to the flight.
+            var figure = o.CreateChild("Figure");
+            Render(figure, VillagerMeshes[(o.Id & 0x7fffffff) % VillagerMeshes.Length]);
+            figure.AddComponent(new Animator { Controller = VillagerWalk });
             Box(o, new Vector3(0f, 0.38f, 0f), new Vector3(0.3f, 0.76f, 0.22f), inv);
+            o.AddComponent<AdamWalking>();
         });
 
         Holywell = Group("holywell", 0f, (g, place) =>
@@ -224,6 +231,18 @@ public sealed class WorldTemplates
         WorldMeshes.Villager(new Color(0.30f, 0.62f, 0.95f), new Color(0.55f, 0.36f, 0.22f)).Build("villager.blue"),
         WorldMeshes.Villager(new Color(0.40f, 0.80f, 0.40f), new Color(0.95f, 0.95f, 0.95f)).Build("villager.green"),
     ];
+
+    /// <summary>The villagers' animation: standing still, or running with a bob, a lean and a sway while "isWalking".</summary>
+    private static readonly AnimatorController VillagerWalk = new AnimatorController("Idle")
+        .State("Walk", new AnimationClip("villager.walk") { Loop = true }
+            .Move(Vector3.Zero, new Vector3(0f, 0.06f, 0f), 0f, 0.14f, Ease.OutQuad)
+            .Move(new Vector3(0f, 0.06f, 0f), Vector3.Zero, 0.14f, 0.14f, Ease.InQuad)
+            .Move(Vector3.Zero, new Vector3(0f, 0.06f, 0f), 0.28f, 0.14f, Ease.OutQuad)
+            .Move(new Vector3(0f, 0.06f, 0f), Vector3.Zero, 0.42f, 0.14f, Ease.InQuad)
+            .Rotate(new Vector3(10f, 0f, -9f), new Vector3(10f, 0f, 9f), 0f, 0.28f, Ease.InOutQuad)
+            .Rotate(new Vector3(10f, 0f, 9f), new Vector3(10f, 0f, -9f), 0.28f, 0.28f, Ease.InOutQuad))
+        .OnFlag(AdamWalking.WalkingFlag, true, "Walk")
+        .OnFlag(AdamWalking.WalkingFlag, false, "Idle");
 
     private readonly Mesh MushroomStemMesh = WorldMeshes.MushroomStem().Build("mushroom.stem");
     private readonly Mesh MushroomCapMesh = WorldMeshes.MushroomCap().Build("mushroom.cap");
