@@ -249,6 +249,8 @@ public sealed partial class Ground
         }
 
         SCORE = 0;
+        LevelAdvanced = false;
+        LevelStarts++;
         ABStomachValue = StartStomach;
         ABStomachTarget = StartStomach;
         ABStomachRate = StartStomachRate;
@@ -306,15 +308,25 @@ public sealed partial class Ground
     {
         StopPlay();
         saveFile.Level++;
+        LevelAdvanced = true;
         MainService.Of(World)?.myTrophies?.SaveData();
     }
+
+    /// <summary>The record's level moved on this level (the quest was completed); the next level start clears it.</summary>
+    public bool LevelAdvanced;
+
+    /// <summary>Level starts so far (<see cref="RefreshValues"/> calls), to tell one level's play from the next.</summary>
+    public int LevelStarts;
+
+    /// <summary>The level that is, or was last, played: the record's level, less the one a completed quest added.</summary>
+    public int PlayedLevel => LevelAdvanced ? saveFile.Level - 1 : saveFile.Level;
 
     /// <summary>Pays the win bonus, opens the results panel and clears the level's score.</summary>
     public void EndGame(int exp, bool win)
     {
         StopPlay();
         if (win) SCORE = AddSaturated(SCORE, (int)Math.Clamp((long)saveFile.Level * WinBonusPerLevel, int.MinValue, int.MaxValue));
-        ResultsSink?.OpenEndGamePanel(SCORE, exp, win);
+        ResultsSink?.OpenEndGamePanel(SCORE, exp, win, PlayedLevel);
         QuestSink?.RefreshProgresses();
         SCORE = 0;
     }

@@ -91,6 +91,9 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
     public bool interEditorOpenGamePanelFix;
     public int score, exp;
     public bool win;
+
+    /// <summary>The level the open panel is for; a completed quest has moved the record one past it.</summary>
+    public int playedLevel;
     public int adCounter;
     public int rewardNo;
 
@@ -161,7 +164,10 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
     // Opening ------------------------------------------------------------------------------
 
     /// <summary>The level has ended: may show an interstitial first, then opens the panel.</summary>
-    public void OpenEndGamePanel(int score2, int exp2, bool win2)
+    public void OpenEndGamePanel(int score2, int exp2, bool win2) => OpenEndGamePanel(score2, exp2, win2, trophyS.Level - 1);
+
+    /// <summary>As <see cref="OpenEndGamePanel(int, int, bool)"/>, for the level that was played (a replay leaves the record's level as it is).</summary>
+    public void OpenEndGamePanel(int score2, int exp2, bool win2, int playedLevel2)
     {
         if (LevelEndOpen)
         {
@@ -176,6 +182,7 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
         score = score2;
         exp = exp2;
         win = win2;
+        playedLevel = playedLevel2;
         var ads = World.Services.TryGet<IAdPlacements>();
         if (ads is not null && ads.IsInterstitialReady() && adCounter > AdPeriod())
         {
@@ -207,7 +214,7 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
         {
             Part1WinImage.Visible = true;
             Part1LoseImage.Visible = false;
-            LevelInTrophy.Text = (trophyS.Level - 1).ToString(CultureInfo.InvariantCulture);
+            LevelInTrophy.Text = (playedLevel > 0 ? playedLevel : trophyS.Level - 1).ToString(CultureInfo.InvariantCulture);
         }
         else
         {

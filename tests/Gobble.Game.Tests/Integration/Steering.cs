@@ -25,6 +25,8 @@ internal static class Steering
         Assert.True(quests.CurrentQuest is null || quests.CurrentQuest == quests.questList[1]);
         quests.questList[1].parts[0].value = int.MaxValue;
         quests.Supply = null; // the island could not supply such a goal, and a stand-in would end the level
+        // Nor can the island complete it, which would end the level through the stomach-full warning.
+        game.World.FindFirst<StomachFullAnim>()!.Enabled = false;
 
     }
 

@@ -30,6 +30,7 @@ public static class SceneZero
         var ground = DiscContent.Build(world, assets, hud);
         ground.ResultsSink = MainService.Of(world)?.endGame;
         ground.GroundToCut = SeabedContent.Build(world);
+        StomachFullContent.Build(world, ground);
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
