@@ -22,6 +22,8 @@ public static class ScreenNames
     public const string Spin = "spin";
     public const string Gallery = "gallery";
     public const string Duplicate = "duplicate";
+    /// <summary>The stomach-full warning that ends a level whose quest can no longer be completed.</summary>
+    public const string StomachFull = "stomach-full";
 
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -41,6 +43,7 @@ public static class ScreenNames
         Spin,
         Gallery,
         Duplicate,
+        StomachFull,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

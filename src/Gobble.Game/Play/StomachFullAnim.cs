@@ -1,6 +1,7 @@
 using Gobble.Engine.Animation;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 using Gobble.Game.Quests;
 
 namespace Gobble.Game.Play;
@@ -19,6 +20,9 @@ public sealed class StomachFullAnim : Component
     public const int Experience = 5;
     public const float CheckInterval = 0.5f;
 
+    /// <summary>Over play, under the level's end screens.</summary>
+    public const int ScreenLayer = 10;
+
     /// <summary>The disc.</summary>
     public Ground GROUND = null!;
 
@@ -36,10 +40,14 @@ public sealed class StomachFullAnim : Component
     /// <summary>The animation is running for this level.</summary>
     public bool IsPlaying => _playing;
 
+    private bool _asked;
+
     protected override void Created()
     {
         if (animator is not null) animator.ClipEvent += OnClipEvent;
         if (SFullError is not null) SFullError.Visible = false;
+        // Opened by name, it plays as soon as the level is under way, whatever the island holds.
+        World.Services.TryGet<Screens>()?.Register(ScreenNames.StomachFull, ScreenLayer, () => SFullError?.IsVisibleInHierarchy ?? false, () => _asked = true);
     }
 
     protected override void Destroyed()
@@ -65,6 +73,12 @@ public sealed class StomachFullAnim : Component
             if (SFullError is not null) SFullError.Visible = false;
         }
         if (_playing || _ended || !GROUND.gameEnabled || GROUND.SpecialFeedControl) return;
+        if (_asked)
+        {
+            _asked = false;
+            Play();
+            return;
+        }
         _timer += World.Time.DeltaTime;
         if (_timer < CheckInterval) return;
         _timer = 0f;
