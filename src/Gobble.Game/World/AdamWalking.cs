@@ -58,8 +58,8 @@ public sealed class AdamWalking : Component
 
     private void Face(Vector3 direction)
     {
-        var heading = Motion.TurnTowards(Object.Forward, direction, rotationSpeed);
-        // A zero flee vector leaves the heading as it was: no turn can come of it.
-        if (heading != Object.Forward) Object.Rotation = Motion.Facing(heading);
+        // A zero flee vector leaves the heading as it was: no turn can come of it. Facing the heading
+        // every step also keeps the villager upright while it runs.
+        Object.Rotation = Motion.Facing(Motion.TurnTowards(Object.Forward, direction, rotationSpeed));
     }
 }
