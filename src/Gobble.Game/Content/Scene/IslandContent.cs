@@ -53,6 +53,8 @@ internal static class IslandContent
         grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
         AddPatches(grass);
         top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
+        // The ground draws first of all, under everything that stands on it.
+        top.AddComponent(new Grass { m_queues = [Material.GeometryQueue - 100] });
 
         var beach = island.CreateChild("Beach");
         beach.LocalPosition = new Vector3(0f, -0.04f, 0f);
