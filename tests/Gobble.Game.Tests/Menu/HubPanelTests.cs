@@ -14,7 +14,8 @@ namespace Gobble.Game.Tests.Menu;
 /// <summary>The hub's panels: presses on them, the one-time panels' keys, restart, gravity and the developer keys.</summary>
 public sealed class HubPanelTests
 {
-    public static TheoryData<string> Panels => new(ScreenNames.All.ToArray());
+    // The stomach-full warning is no panel: play goes on under it until it ends the level.
+    public static TheoryData<string> Panels => new(ScreenNames.All.Where(n => n != ScreenNames.StomachFull).ToArray());
 
     [Theory]
     [MemberData(nameof(Panels))]

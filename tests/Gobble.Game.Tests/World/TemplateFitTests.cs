@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -56,6 +57,9 @@ public sealed class TemplateFitTests
         var template = Template(templates, name);
         var o = game.World.Instantiate(template, new Vector3(0f, 0.02f, 0f), templates.Upright(template, 25f));
         o.LocalScale = new Vector3(scale, scale, scale);
+        // Walkers stand still here: the fit is a matter of size, not of where they would wander.
+        if (o.GetComponent<Walking>() is { } walking) walking.Enabled = false;
+        if (o.GetComponent<AdamWalking>() is { } fleeing) fleeing.Enabled = false;
         game.Host.StepSeconds(3f);
 
         Assert.Equal(falls, o.Position.Y < Feed.EatenHeight);
