@@ -30,7 +30,7 @@ internal static class StomachFullContent
         var kit = ui.Kit;
         // Play goes on under the warning: presses pass through it to the stick.
         var banner = ui.Root.Root.Add(new UiPanel("SFullError", kit.Panel) { Color = Plum, Visible = false, RaycastTarget = false });
-        banner.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(620f, 230f));
+        banner.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(620f, 230f));
         var title = banner.Add(new UiText("Title", ui.Font, Title, 70f)
         {
             Color = Tangerine,
