@@ -69,6 +69,10 @@ internal static class IslandContent
             .AddRing(Vector3.Zero, ShallowsRadius, SeaRadius, 96, Sea, DeepSea)
             .Build("island.water");
         water.AddComponent(new MeshRenderer(waterMesh, new Material(Color.White, "water")) { CastsShadow = false });
+        // The sea hides the sky whenever the camera looks down on it, so the sky is then not drawn.
+        var look = RenderSettings.For(world);
+        look.FloorY = water.LocalPosition.Y;
+        look.FloorRadius = SeaRadius;
 
         var sun = island.CreateChild("Sun");
         sun.AddComponent<DirectionalLight>().Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
