@@ -52,7 +52,15 @@ internal static class IslandContent
         }
         grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
         AddPatches(grass);
-        top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
+        // Cut into tiles that share one material, so the camera draws only the part it sees and the
+        // world builder's tint still reaches all of it.
+        var ground = new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true };
+        var tiles = MeshTiles.Split(grass.Build("island.grass"), GroundTileSize);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var holder = i == 0 ? top : top.CreateChild("GrassTile");
+            holder.AddComponent(new MeshRenderer(tiles[i], ground) { CastsShadow = false });
+        }
 
         var beach = island.CreateChild("Beach");
         beach.LocalPosition = new Vector3(0f, -0.04f, 0f);
@@ -84,6 +92,9 @@ internal static class IslandContent
     }
 
     public const int PatchCount = 700;
+
+    /// <summary>The side of the ground's tiles: the camera at the start sees a few of them.</summary>
+    public const float GroundTileSize = 16f;
 
     /// <summary>
     /// Soft lighter and darker patches over the whole top, part of the ground's mesh so they take
