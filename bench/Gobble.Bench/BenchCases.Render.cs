@@ -6,5 +6,6 @@ internal static partial class BenchCases
     {
         BenchRunner.Register("render", RenderBench.RunSynthetic);
         BenchRunner.Register("render_game", RenderBench.RunGame);
+        BenchRunner.Register("meshes", MeshBudgetBench.Run);
     }
 }

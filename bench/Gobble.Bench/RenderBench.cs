@@ -14,8 +14,10 @@ namespace Gobble.Bench;
 /// the median and 90th-percentile frame times, the draw calls of a frame and where the time goes.
 /// `render` draws the synthetic 1500-object scene; `render_game` plays the heaviest real level (the
 /// one the physics bench picks) steered by tools/steer-demo.txt in fixed 1/60 s steps. Every fifth frame is profiled (each phase flushed
-/// and finished on the driver) and left out of the frame times. GOBBLE_BENCH_SHOT=FILE saves the
-/// last frame as a PNG.
+/// and finished on the driver) and left out of the frame times. After every measured frame the same
+/// window draws an empty one (the clear and the letterbox blit only), so `empty_frame_ms` is taken
+/// in the same process on the same machine load as the frame it is set beside.
+/// GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG.
 /// </summary>
 internal static class RenderBench
 {
@@ -92,13 +94,16 @@ internal static class RenderBench
 
         var times = new List<double>(measured);
         var cpu = new List<double>(measured);
+        var empty = new List<double>(measured);
         var render = new List<double>(measured);
         var update = new List<double>(measured);
         var phases = new List<double>[RenderProfile.PhaseCount];
         for (int p = 0; p < phases.Length; p++) phases[p] = new List<double>(measured / ProfileEvery + 1);
         var swap = new List<double>(measured / ProfileEvery + 1);
         var profiledTotal = new List<double>(measured / ProfileEvery + 1);
-        int drawCalls = 0, instances = 0;
+        int drawCalls = 0, skyFrames = 0;
+        var instances = new List<double>(measured);
+        var triangles = new List<double>(measured);
         var clock = new Stopwatch();
         int total = warmUp + measured;
         for (int i = 0; i < total; i++)
@@ -127,20 +132,36 @@ internal static class RenderBench
                 continue;
             }
             times.Add(clock.Elapsed.TotalMilliseconds);
+            // The same window drawing an empty frame right after, so both see the same machine.
+            clock.Restart();
+            GameWindow.BeginFrame();
+            renderer.RenderEmpty(host.World);
+            GameWindow.EndFrame();
+            empty.Add(clock.Elapsed.TotalMilliseconds);
             cpu.Add(beforeSwap);
             render.Add(renderer.RenderMilliseconds);
             update.Add(beforeSwap - renderer.RenderMilliseconds);
             drawCalls = renderer.DrawCalls;
-            instances = renderer.InstancesDrawn;
+            instances.Add(renderer.InstancesDrawn);
+            triangles.Add(renderer.TrianglesDrawn);
+            if (renderer.SkyDrawn) skyFrames++;
         }
         host.Shutdown();
         Console.WriteLine($"device={host.World.App.DeviceName}");
         Console.WriteLine($"lp_num_threads={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"} processors={Environment.ProcessorCount}");
         Console.WriteLine($"objects={host.World.ObjectCount}");
-        Console.WriteLine($"instances_drawn={instances}");
+        // Per frame: the median frame's and the most any frame drew.
+        Console.WriteLine($"instances_drawn={Percentile(instances, 50):F0}");
+        Console.WriteLine($"instances_drawn_max={Percentile(instances, 100):F0}");
+        Console.WriteLine($"triangles_drawn={Percentile(triangles, 50):F0}");
+        Console.WriteLine($"triangles_drawn_max={Percentile(triangles, 100):F0}");
+        Console.WriteLine($"sky_drawn_frames={skyFrames}/{times.Count}");
         Console.WriteLine($"distinct_meshes={renderer.MeshesOnGpu}");
         Console.WriteLine($"{prefix}_ms_median={Percentile(times, 50):F2}");
         Console.WriteLine($"{prefix}_ms_p90={Percentile(times, 90):F2}");
+        double emptyMedian = Percentile(empty, 50);
+        Console.WriteLine($"empty_frame_ms={emptyMedian:F2}");
+        Console.WriteLine($"{prefix}_over_empty={Percentile(times, 50) / emptyMedian:F2}");
         Console.WriteLine($"draw_calls={drawCalls}");
         // Up to EndDrawing: the game's frame, gathering and the commands handed to the driver (a threaded driver may still be drawing).
         Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");

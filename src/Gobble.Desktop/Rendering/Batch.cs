@@ -8,6 +8,8 @@ internal enum BatchFlags
     Unlit = 2,
     Cut = 4,
     DoubleSided = 8,
+    /// <summary>Blob shadows, drawn with the shadow shader.</summary>
+    Shadow = 16,
 }
 
 internal readonly record struct BatchKey(GpuMesh Mesh, BatchFlags Flags, int Queue);

@@ -72,7 +72,7 @@ public sealed unsafe partial class RaylibRenderer
         var log = world.Log;
         _poses = world.Interpolation;
         var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
-        _shadowDisc.Sync(out _);
+        _shadowQuad.Sync(out _);
         var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
         foreach (var r in _renderers)
         {
@@ -109,17 +109,17 @@ public sealed unsafe partial class RaylibRenderer
 
     private void AddRenderer(MeshRenderer r, ILog log, EngineColor shadowColor)
     {
-        var gpu = GpuFor(r.Mesh!, log);
-        if (gpu is null) return;
-        var material = r.Material;
+        var mesh = r.Mesh!;
         var m = _poses!.RenderMatrix(r.Object);
-        var bounds = r.Mesh!.Bounds;
-        var center = Vector3.Transform(bounds.Center, m);
-        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        float radius = bounds.Extents.Length() * scale;
-        if (r.CastsShadow) AddShadow(r, m, center, bounds, shadowColor);
-        if (!Visible(center, radius)) return;
+        var box = ViewFrustum.WorldBox(mesh.Bounds, m);
+        if (r.CastsShadow) AddShadow(r, m, box, shadowColor);
+        if (!_frustum.Intersects(box)) return;
+        if (mesh.Lod is not null)
+            mesh = MeshLod.Choose(mesh, _view3.ScreenFraction(box.Center, box.Extents.Length()));
+        var gpu = GpuFor(mesh, log);
+        if (gpu is null) return;
 
+        var material = r.Material;
         var flags = BatchFlags.None;
         if (material.IsBlended) flags |= BatchFlags.Blended;
         if (material.Unlit) flags |= BatchFlags.Unlit;
@@ -127,20 +127,28 @@ public sealed unsafe partial class RaylibRenderer
         Write(BatchFor(gpu, flags, material.RenderQueue).Next(), m, material.Color);
     }
 
-    private void AddShadow(MeshRenderer r, Matrix4x4 m, Vector3 center, Bounds bounds, EngineColor color)
+    /// <summary>One soft quad on the ground under the object's box, fading as the object rises.</summary>
+    private void AddShadow(MeshRenderer r, in Matrix4x4 m, Bounds box, EngineColor color)
     {
-        // Fade the shadow as the object rises, and drop it once the object sinks below the surface.
-        float bottom = center.Y - bounds.Extents.Y * new Vector3(m.M21, m.M22, m.M23).Length();
+        // Dropped once the object sinks below the surface or rises far above it.
+        float bottom = box.Min.Y;
         if (bottom < -0.35f || bottom > 6f) return;
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length() * bounds.Extents.X;
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length() * bounds.Extents.Z;
-        float radius = r.ShadowRadius > 0f ? r.ShadowRadius : MathF.Max(sx, sz) * 1.25f + 0.05f;
-        var at = new Vector3(center.X, ShadowLift, center.Z);
-        if (!Visible(at, radius)) return;
+        float radius = r.ShadowRadius > 0f ? r.ShadowRadius : ShadowReach(r.Mesh!.Bounds.Extents, m) * 1.25f + 0.05f;
+        var at = new Vector3(box.Center.X, ShadowLift, box.Center.Z);
+        if (!_frustum.Intersects(at, radius)) return;
         float fade = Math.Clamp(1f - MathF.Max(0f, bottom) / 6f, 0f, 1f);
-        Write(BatchFor(_shadowDisc, BatchFlags.Blended | BatchFlags.Unlit | BatchFlags.Cut, Material.GeometryQueue + 500).Next(),
-            Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(at), color.WithAlpha(color.A * fade));
+        var quad = new Matrix4x4(radius, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, radius, 0f, at.X, at.Y, at.Z, 1f);
+        Write(BatchFor(_shadowQuad, BatchFlags.Blended | BatchFlags.Unlit | BatchFlags.Shadow, Material.GeometryQueue + 500).Next(),
+            quad, color.WithAlpha(color.A * fade));
     }
+
+    /// <summary>
+    /// How far the mesh's box reaches sideways from its centre: the longest of its half axes seen
+    /// from above. Unlike the world box's size it does not change as the object turns about y.
+    /// </summary>
+    private static float ShadowReach(Vector3 e, in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11 + m.M13 * m.M13) * e.X * e.X,
+        MathF.Max((m.M21 * m.M21 + m.M23 * m.M23) * e.Y * e.Y, (m.M31 * m.M31 + m.M33 * m.M33) * e.Z * e.Z)));
 
     private void AddOpening(RenderSettings settings, GroundOpening opening)
     {
@@ -240,14 +248,9 @@ public sealed unsafe partial class RaylibRenderer
 
     // Built-in meshes ----------------------------------------------------------------------
 
-    private static Mesh BuildShadowDisc()
-    {
-        var solid = EngineColor.White;
-        return new MeshBuilder()
-            .AddRing(Vector3.Zero, 0f, 0.45f, 14, solid, solid.WithAlpha(0.85f))
-            .AddRing(Vector3.Zero, 0.45f, 1f, 14, solid.WithAlpha(0.85f), solid.WithAlpha(0f))
-            .Build("blob shadow");
-    }
+    /// <summary>A flat square from −1 to 1 facing up; the shadow shader rounds it off.</summary>
+    private static Mesh BuildShadowQuad() =>
+        new MeshBuilder().Add(MeshBuilder.Quad(new Vector2(2f, 2f), EngineColor.White), Matrix4x4.CreateRotationX(-MathF.PI / 2f)).Build("blob shadow");
 
     /// <summary>The inside of a unit cylinder from y 0 down to −1.</summary>
     private static Mesh BuildShaft()

@@ -34,7 +34,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Batch> _batches = [];
     private readonly List<Batch> _order = [];
     private readonly DirectionalLight _defaultLight = new();
-    private readonly Vector4[] _planes = new Vector4[6];
+    private ViewFrustum _frustum;
+    private CameraView _view3;
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<Text3D> _texts = [];
@@ -44,15 +45,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _sceneTarget;
     private Shader _scene;
     private Shader _sceneCut;
+    private Shader _shadow;
+    private SceneLocations _shadowLoc;
+    private uint _activeShader;
     private Shader _grade;
     private SceneLocations _loc;
     private SceneLocations _cutLoc;
-    private bool _cutActive;
     private GradeLocations _gradeLoc;
     private uint _instanceVbo;
     private int _instanceCapacity;
     private float[] _instanceData = new float[InstanceFloats * 1024];
-    private readonly GpuMesh _shadowDisc;
+    private readonly GpuMesh _shadowQuad;
     private readonly GpuMesh _shaft;
     private readonly GpuMesh _rim;
     private readonly GpuMesh _quad;
@@ -73,12 +76,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
+        _shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _loc = new SceneLocations(_scene);
+        _shadowLoc = new SceneLocations(_shadow);
         _cutLoc = new SceneLocations(_sceneCut);
         _gradeLoc = new GradeLocations(_grade);
-        if (_loc.InstanceTransform < 0 || _loc.InstanceColor < 0 || _cutLoc.InstanceTransform < 0 || _cutLoc.InstanceColor < 0)
-            _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor})");
-        _shadowDisc = new GpuMesh(BuildShadowDisc());
+        if (_loc.InstanceTransform < 0 || _loc.InstanceColor < 0 || _cutLoc.InstanceTransform < 0 || _cutLoc.InstanceColor < 0
+            || _shadowLoc.InstanceTransform < 0 || _shadowLoc.InstanceColor < 0)
+            _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor}, {_shadowLoc.InstanceTransform}, {_shadowLoc.InstanceColor})");
+        _shadowQuad = new GpuMesh(BuildShadowQuad());
         _shaft = new GpuMesh(BuildShaft());
         _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
@@ -97,8 +103,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, the graded window copy and the interface.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Objects drawn in the last frame (instances after culling).</summary>
+    /// <summary>Instances drawn in the last frame, after culling: objects, shadows, particles and the opening's parts.</summary>
     public int InstancesDrawn { get; private set; }
+
+    /// <summary>Triangles handed to the GPU in the last frame's instanced draws.</summary>
+    public long TrianglesDrawn { get; private set; }
+
+    /// <summary>Whether the last frame drew the sky (it is skipped while the floor fills the view).</summary>
+    public bool SkyDrawn { get; private set; }
 
     /// <summary>CPU time of the last frame's gathering of instances and their upload.</summary>
     public double GatherMilliseconds { get; private set; }
@@ -186,6 +198,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
+    /// <summary>
+    /// A frame with nothing in it, for measuring: the scene target cleared to the sky's colour and
+    /// letterboxed into the window, as <see cref="Render"/> does it, and nothing else.
+    /// </summary>
+    public void RenderEmpty(World world)
+    {
+        if (_disposed) return;
+        FitScreen(world);
+        Raylib.BeginTextureMode(_sceneTarget);
+        Raylib.ClearBackground(ToRaylib(RenderSettings.For(world).SkyBottom));
+        Raylib.EndTextureMode();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var dest = Letterbox.Fit(w, h, _width, _height).Destination;
+        Raylib.ClearBackground(BarColor);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _width, -_height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
+    }
+
     /// <summary>Saves the window's picture as a PNG; the draw batch is flushed first so the picture is complete.</summary>
     public bool SaveScreenshot(string path, ILog log)
     {
@@ -227,15 +257,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        SetSceneUniforms(_shadow, _shadowLoc, light, opening);
         SetSceneUniforms(_sceneCut, _cutLoc, light, opening);
         SetSceneUniforms(_scene, _loc, light, opening);
-        _cutActive = false;
+        _activeShader = _scene.Id;
         // The projection mirrors x (see CameraView): front faces come out clockwise, so the
         // counter-clockwise ones are the back faces.
         Rlgl.SetCullFace(CameraView.FrontFacesClockwise ? 0 : 1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         InstancesDrawn = 0;
+        TrianglesDrawn = 0;
+        SkyDrawn = !(settings.FloorRadius > 0f && _view3.DiscFillsView(settings.FloorY, settings.FloorRadius));
         for (int i = 0; i < _order.Count; i++)
         {
             var b = _order[i];
@@ -284,6 +317,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawSky(RenderSettings settings)
     {
+        if (!SkyDrawn)
+        {
+            Profile.End(3);
+            return;
+        }
         const float farZ = -0.9999f;
         var top = ToRaylib(settings.SkyTop);
         var bottom = ToRaylib(settings.SkyBottom);
@@ -302,7 +340,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // The batch drew with raylib's own shader; the next instanced draw binds ours again.
-        Rlgl.EnableShader(_cutActive ? _sceneCut.Id : _scene.Id);
+        Rlgl.EnableShader(_activeShader);
         DrawCalls++;
         Profile.End(3);
     }
@@ -315,18 +353,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _eye = view.Eye;
         _screenRight = view.ScreenRight;
         _screenUp = view.ScreenUp;
-        view.FrustumPlanes(_planes);
+        _view3 = view;
+        _frustum = view.Frustum;
     }
 
-    private bool Visible(Vector3 center, float radius)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
-        }
-        return true;
-    }
+    private bool Visible(Vector3 center, float radius) => _frustum.Intersects(center, radius);
 
     private void SetSceneUniforms(Shader shader, SceneLocations loc, DirectionalLight light, GroundOpening opening)
     {
@@ -348,14 +379,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatch(Batch b)
     {
         if (b.Count == 0 || !b.Mesh.IsDrawable) return;
-        bool cut = b.Key.Flags.HasFlag(BatchFlags.Cut);
-        if (cut != _cutActive)
+        var (shader, loc) = b.Key.Flags.HasFlag(BatchFlags.Shadow) ? (_shadow, _shadowLoc)
+            : b.Key.Flags.HasFlag(BatchFlags.Cut) ? (_sceneCut, _cutLoc)
+            : (_scene, _loc);
+        if (shader.Id != _activeShader)
         {
-            _cutActive = cut;
-            Rlgl.EnableShader(cut ? _sceneCut.Id : _scene.Id);
+            _activeShader = shader.Id;
+            Rlgl.EnableShader(shader.Id);
         }
-        var shader = cut ? _sceneCut : _scene;
-        var loc = cut ? _cutLoc : _loc;
         float unlit = b.Key.Flags.HasFlag(BatchFlags.Unlit) ? 1f : 0f;
         Raylib.SetShaderValue(shader, loc.Unlit, unlit, ShaderUniformDataType.Float);
         bool twoSided = b.Key.Flags.HasFlag(BatchFlags.DoubleSided);
@@ -380,6 +411,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
         DrawCalls++;
         InstancesDrawn += b.Count;
+        TrianglesDrawn += (long)b.Mesh.IndexCount / 3 * b.Count;
     }
 
     private void BeginGrade(PostProcessVolume post)
@@ -461,7 +493,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _disposed = true;
         foreach (var gpu in _gpu.Values) gpu.Dispose();
         _gpu.Clear();
-        _shadowDisc.Dispose();
+        _shadowQuad.Dispose();
         _shaft.Dispose();
         _rim.Dispose();
         _quad.Dispose();
@@ -470,6 +502,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_fontLoaded) Raylib.UnloadFont(_font);
         Raylib.UnloadShader(_scene);
         Raylib.UnloadShader(_sceneCut);
+        Raylib.UnloadShader(_shadow);
         Raylib.UnloadShader(_grade);
         Raylib.UnloadRenderTexture(_sceneTarget);
     }

@@ -74,6 +74,51 @@ internal static class Shaders
     /// because a shader that may discard loses the early depth test on software rasterisers.</summary>
     public static string SceneFragmentCut => SceneFragment.Replace("#version 330\n", "#version 330\n#define CUT\n", StringComparison.Ordinal);
 
+    /// <summary>
+    /// Blob shadows: one flat quad per shadow, its soft round edge worked out per pixel from the
+    /// quad's coordinates, so a shadow costs two triangles. The ground's opening cuts them too.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 instanceColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProjection;
+        out vec2 fragGround;
+        out vec2 fragOffset;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragGround = world.xz;
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragGround;
+        in vec2 fragOffset;
+        in vec4 fragColor;
+        uniform vec4 opening;
+        out vec4 finalColor;
+        void main()
+        {
+            if (opening.w > 0.5)
+            {
+                vec2 d = fragGround - opening.xy;
+                if (dot(d, d) < opening.z * opening.z) discard;
+            }
+            // Nearly solid in the middle, then a smooth fall to nothing at the rim.
+            float r = length(fragOffset);
+            float fade = r < 0.45 ? 1.0 - 0.15 * (r / 0.45) : 0.85 * (1.0 - smoothstep(0.45, 1.0, r));
+            finalColor = vec4(fragColor.rgb, fragColor.a * fade);
+        }
+        """;
+
     /// <summary>The grade over the 3D picture: saturation, contrast, brightness, tint and a vignette.</summary>
     public const string GradeFragment = """
         #version 330

@@ -55,6 +55,43 @@ public readonly struct CameraView
     /// <summary>The world direction that points up on screen, for billboards.</summary>
     public Vector3 ScreenUp { get; }
 
+    /// <summary>The view's planes, for culling.</summary>
+    public ViewFrustum Frustum => new(this);
+
+    /// <summary>
+    /// How much of the picture's height a sphere of <paramref name="radius"/> at <paramref name="center"/>
+    /// covers (its diameter over the height); large for a sphere the camera is inside or behind.
+    /// </summary>
+    public float ScreenFraction(Vector3 center, float radius)
+    {
+        float depth = Vector3.Dot(center - Eye, Forward);
+        if (depth <= radius) return float.PositiveInfinity;
+        return radius * Projection.M22 / depth;
+    }
+
+    /// <summary>
+    /// True when every ray through the picture meets the plane y = <paramref name="y"/> nearer than
+    /// the far clip and within <paramref name="radius"/> of the vertical axis: a disc of that size
+    /// then hides whatever lies behind it, such as the sky.
+    /// </summary>
+    public bool DiscFillsView(float y, float radius)
+    {
+        if (!Matrix4x4.Invert(ViewProjection, out var inverse)) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i & 1) == 0 ? -1f : 1f, up = (i & 2) == 0 ? -1f : 1f;
+            var near = Vector4.Transform(new Vector4(x, up, -1f, 1f), inverse);
+            var far = Vector4.Transform(new Vector4(x, up, 1f, 1f), inverse);
+            var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+            var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+            // Along the corner's ray from the near plane to the far plane.
+            if (!(a.Y > y && b.Y < y)) return false;
+            var hit = Vector3.Lerp(a, b, (a.Y - y) / (a.Y - b.Y));
+            if (hit.X * hit.X + hit.Z * hit.Z > radius * radius) return false;
+        }
+        return true;
+    }
+
     /// <summary>Front faces wind clockwise in normalised device coordinates (the projection mirrors x).</summary>
     public const bool FrontFacesClockwise = true;
 

@@ -25,6 +25,9 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>A coarser mesh drawn in this one's place while the object looks small; null draws this one always.</summary>
+    public MeshLod? Lod { get; set; }
+
     public int VertexCount => _vertices.Length;
 
     public int TriangleCount => _triangles.Length / 3;

@@ -159,6 +159,21 @@ public sealed class MeshBuilder
         SphereFace(ab, bc, ca, depth - 1, center, radii, color);
     }
 
+    /// <summary>An octahedron (8 faces) stretched to the given radii: the cheapest round lump (a berry, a pebble, an eye).</summary>
+    public MeshBuilder AddOctahedron(Vector3 center, Vector3 radii, Color color)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var x = new Vector3((i & 1) == 0 ? radii.X : -radii.X, 0f, 0f);
+            var y = new Vector3(0f, (i & 2) == 0 ? radii.Y : -radii.Y, 0f);
+            var z = new Vector3(0f, 0f, (i & 4) == 0 ? radii.Z : -radii.Z);
+            Tri(center + x, center + y, center + z, center, color);
+        }
+        return this;
+    }
+
+    public MeshBuilder AddOctahedron(Vector3 center, float radius, Color color) => AddOctahedron(center, new Vector3(radius), color);
+
     /// <summary>A flat disc facing up (+y).</summary>
     public MeshBuilder AddDisc(Vector3 center, float radius, int segments, Color color) =>
         AddRing(center, 0f, radius, segments, color);

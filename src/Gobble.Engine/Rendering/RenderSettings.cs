@@ -26,6 +26,15 @@ public sealed class RenderSettings
     /// <summary>The sky at the bottom of the picture (behind the horizon).</summary>
     public Color SkyBottom { get; set; } = Color.FromBytes(188, 236, 255);
 
+    /// <summary>
+    /// The widest opaque surface under the scene (the sea round an island): a flat disc at
+    /// <see cref="FloorY"/>. While it fills the whole view the sky is hidden and not drawn.
+    /// Radius 0, the default, always draws the sky.
+    /// </summary>
+    public float FloorRadius { get; set; }
+
+    public float FloorY { get; set; }
+
     /// <summary>How dark a blob shadow is at its centre, 0 to 1.</summary>
     public float ShadowStrength { get; set; } = 0.32f;
 

@@ -52,8 +52,16 @@ internal static class IslandContent
         }
         grass.AddRing(Vector3.Zero, inner, GrassRadius, 96, Grass, GrassEdge);
         AddPatches(grass);
-        top.AddComponent(new MeshRenderer(grass.Build("island.grass"), new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true }) { CastsShadow = false });
-        // The ground draws first of all, under everything that stands on it.
+        // Cut into tiles that share one material, so the camera draws only the part it sees and the
+        // world builder's tint still reaches all of it.
+        var ground = new Material(WorldBuilder.GroundTints[0], "grass") { CutByOpening = true };
+        var tiles = MeshTiles.Split(grass.Build("island.grass"), GroundTileSize);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var holder = i == 0 ? top : top.CreateChild("GrassTile");
+            holder.AddComponent(new MeshRenderer(tiles[i], ground) { CastsShadow = false });
+        }
+        // The ground draws first of all, under everything that stands on it (the tiles share its material).
         top.AddComponent(new Grass { m_queues = [Material.GeometryQueue - 100] });
 
         var beach = island.CreateChild("Beach");
@@ -71,6 +79,10 @@ internal static class IslandContent
             .AddRing(Vector3.Zero, ShallowsRadius, SeaRadius, 96, Sea, DeepSea)
             .Build("island.water");
         water.AddComponent(new MeshRenderer(waterMesh, new Material(Color.White, "water")) { CastsShadow = false });
+        // The sea hides the sky whenever the camera looks down on it, so the sky is then not drawn.
+        var look = RenderSettings.For(world);
+        look.FloorY = water.LocalPosition.Y;
+        look.FloorRadius = SeaRadius;
 
         var sun = island.CreateChild("Sun");
         sun.AddComponent<DirectionalLight>().Direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
@@ -82,6 +94,9 @@ internal static class IslandContent
     }
 
     public const int PatchCount = 700;
+
+    /// <summary>The side of the ground's tiles: the camera at the start sees a few of them.</summary>
+    public const float GroundTileSize = 16f;
 
     /// <summary>
     /// Soft lighter and darker patches over the whole top, part of the ground's mesh so they take

@@ -33,14 +33,19 @@ internal static class WorldMeshes
         return new MeshBuilder().Add(m, Matrix4x4.CreateFromQuaternion(authoring)).Build(name);
     }
 
-    public static MeshBuilder Flower(Color petal)
+    public static MeshBuilder Flower(Color petal, bool coarse = false)
     {
+        if (coarse)
+            return new MeshBuilder()
+                .AddFrustum(Vector3.Zero, 0.03f, 0.03f, 0.3f, 3, new Color(0.30f, 0.72f, 0.26f), caps: false)
+                .AddIcosphere(new Vector3(0f, 0.33f, 0f), new Vector3(0.15f, 0.05f, 0.15f), 0, petal);
         var stem = new Color(0.30f, 0.72f, 0.26f);
+        // 44 triangles: an open four-sided stem (its ends are hidden), diamond leaf and heart.
         return new MeshBuilder()
-            .AddCylinder(Vector3.Zero, 0.03f, 0.3f, 5, stem)
-            .AddIcosphere(new Vector3(0.07f, 0.12f, 0f), new Vector3(0.08f, 0.025f, 0.045f), 0, stem)
+            .AddFrustum(Vector3.Zero, 0.03f, 0.03f, 0.3f, 4, stem, caps: false)
+            .AddOctahedron(new Vector3(0.07f, 0.12f, 0f), new Vector3(0.08f, 0.025f, 0.045f), stem)
             .AddIcosphere(new Vector3(0f, 0.33f, 0f), new Vector3(0.15f, 0.05f, 0.15f), 0, petal)
-            .AddIcosphere(new Vector3(0f, 0.37f, 0f), 0.055f, 0, new Color(1f, 0.86f, 0.2f));
+            .AddOctahedron(new Vector3(0f, 0.37f, 0f), 0.055f, new Color(1f, 0.86f, 0.2f));
     }
 
     public static MeshBuilder Bush(Color leaf, Color light, bool berries) =>
@@ -48,12 +53,13 @@ internal static class WorldMeshes
 
     public static MeshBuilder AddBush(MeshBuilder b, Vector3 at, float s, Color leaf, Color light, bool berries)
     {
-        b.AddIcosphere(at + new Vector3(0f, 0.26f, 0f) * s, new Vector3(0.30f, 0.26f, 0.30f) * s, 1, leaf)
+        // 60 triangles: three faceted lumps; berries are octahedra.
+        b.AddIcosphere(at + new Vector3(0f, 0.26f, 0f) * s, new Vector3(0.30f, 0.26f, 0.30f) * s, 0, leaf)
          .AddIcosphere(at + new Vector3(0.14f, 0.34f, 0.07f) * s, 0.15f * s, 0, light)
          .AddIcosphere(at + new Vector3(-0.13f, 0.32f, -0.09f) * s, 0.14f * s, 0, light);
         if (berries)
-            b.AddIcosphere(at + new Vector3(0.05f, 0.5f, -0.04f) * s, 0.045f * s, 0, new Color(0.95f, 0.25f, 0.3f))
-             .AddIcosphere(at + new Vector3(-0.16f, 0.4f, 0.12f) * s, 0.04f * s, 0, new Color(0.95f, 0.25f, 0.3f));
+            b.AddOctahedron(at + new Vector3(0.05f, 0.5f, -0.04f) * s, 0.045f * s, new Color(0.95f, 0.25f, 0.3f))
+             .AddOctahedron(at + new Vector3(-0.16f, 0.4f, 0.12f) * s, 0.04f * s, new Color(0.95f, 0.25f, 0.3f));
         return b;
     }
 
@@ -62,19 +68,22 @@ internal static class WorldMeshes
         new MeshBuilder()
             .AddIcosphere(new Vector3(0f, half.Y, 0f), half, 0, body)
             .AddIcosphere(new Vector3(half.X * 0.35f, half.Y * 1.45f, half.Z * 0.15f), half * new Vector3(0.5f, 0.35f, 0.5f), 0, light)
-            .AddIcosphere(new Vector3(-half.X * 0.7f, half.Y * 0.45f, -half.Z * 0.4f), half * 0.45f, 0, body);
+            .AddOctahedron(new Vector3(-half.X * 0.7f, half.Y * 0.45f, -half.Z * 0.4f), half * 0.5f, body);
 
     /// <summary>A stone well with a water face, two posts and a little roof; about 1.2 across and 1.6 high.</summary>
-    public static MeshBuilder Well()
+    public static MeshBuilder Well(bool coarse = false)
     {
+        // The rim is an open band with a ring on top, so the water inside shows.
         var b = new MeshBuilder()
-            .AddFrustum(Vector3.Zero, 0.6f, 0.56f, 0.55f, 10, Stone)
-            .AddCylinder(new Vector3(0f, 0.55f, 0f), 0.6f, 0.08f, 10, StoneLight)
-            .AddDisc(new Vector3(0f, 0.5f, 0f), 0.46f, 10, Water)
+            .AddFrustum(Vector3.Zero, 0.6f, 0.56f, 0.55f, 8, Stone, caps: false)
+            .AddFrustum(new Vector3(0f, 0.55f, 0f), 0.6f, 0.6f, 0.08f, 8, StoneLight, caps: false)
+            .AddRing(new Vector3(0f, 0.63f, 0f), 0.46f, 0.6f, 8, StoneLight)
+            .AddDisc(new Vector3(0f, 0.5f, 0f), 0.46f, 8, Water)
             .AddBox(new Vector3(-0.5f, 0.95f, 0f), new Vector3(0.1f, 0.8f, 0.1f), WoodDark)
-            .AddBox(new Vector3(0.5f, 0.95f, 0f), new Vector3(0.1f, 0.8f, 0.1f), WoodDark)
-            .AddBox(new Vector3(0f, 1.15f, 0f), new Vector3(1.0f, 0.07f, 0.07f), WoodDark)
-            .AddCylinder(new Vector3(0f, 0.85f, 0f), 0.1f, 0.16f, 6, Wood);
+            .AddBox(new Vector3(0.5f, 0.95f, 0f), new Vector3(0.1f, 0.8f, 0.1f), WoodDark);
+        if (!coarse)
+            b.AddBox(new Vector3(0f, 1.15f, 0f), new Vector3(1.0f, 0.07f, 0.07f), WoodDark)
+             .AddCylinder(new Vector3(0f, 0.85f, 0f), 0.1f, 0.16f, 6, Wood);
         AddRoof(b, new Vector3(0f, 1.32f, 0f), 1.3f, 0.95f, 0.36f, Roof);
         return b;
     }
@@ -94,37 +103,41 @@ internal static class WorldMeshes
     public static MeshBuilder Barrel(Color wood, Color hoop)
     {
         const float r = 0.28f, h = 0.7f;
+        // 70 triangles: the lower half an open tube closed by the upper half's caps (seen from
+        // below, the lower cap shows through), the hoops open bands standing just proud of the staves.
         return new MeshBuilder()
-            .AddFrustum(Vector3.Zero, r * 0.86f, r, h * 0.5f, 9, wood)
-            .AddFrustum(new Vector3(0f, h * 0.5f, 0f), r, r * 0.86f, h * 0.5f, 9, wood)
-            .AddCylinder(new Vector3(0f, h * 0.18f, 0f), r * 0.95f, 0.05f, 9, hoop)
-            .AddCylinder(new Vector3(0f, h * 0.77f, 0f), r * 0.95f, 0.05f, 9, hoop);
+            .AddFrustum(Vector3.Zero, r * 0.86f, r, h * 0.5f, 7, wood, caps: false)
+            .AddFrustum(new Vector3(0f, h * 0.5f, 0f), r, r * 0.86f, h * 0.5f, 7, wood)
+            .AddFrustum(new Vector3(0f, h * 0.18f, 0f), r * 0.97f, r * 0.99f, 0.05f, 7, hoop, caps: false)
+            .AddFrustum(new Vector3(0f, h * 0.77f, 0f), r * 0.99f, r * 0.96f, 0.05f, 7, hoop, caps: false);
     }
 
     /// <summary>A mushroom's stem; its cap is <see cref="MushroomCap"/>.</summary>
     public static MeshBuilder MushroomStem() =>
         new MeshBuilder()
-            .AddFrustum(Vector3.Zero, 0.11f, 0.08f, 0.3f, 7, Cream);
+            .AddFrustum(Vector3.Zero, 0.11f, 0.08f, 0.3f, 6, Cream, caps: false);
 
     public static MeshBuilder MushroomCap() =>
         new MeshBuilder()
-            .AddIcosphere(new Vector3(0f, 0.3f, 0f), new Vector3(0.27f, 0.17f, 0.27f), 1, Color.White)
+            // A dome of two bands and a tip over its pale underside: 32 triangles.
+            .AddFrustum(new Vector3(0f, 0.3f, 0f), 0.27f, 0.2f, 0.1f, 8, Color.White, caps: false)
+            .AddFrustum(new Vector3(0f, 0.4f, 0f), 0.2f, 0f, 0.07f, 8, Color.White)
             .AddDisc(new Vector3(0f, 0.3f, 0f), 0.26f, 8, new Color(0.95f, 0.88f, 0.80f));
 
     /// <summary>White spots that sit on the cap whatever its colour.</summary>
     public static MeshBuilder MushroomSpots() =>
         new MeshBuilder()
-            .AddIcosphere(new Vector3(0.1f, 0.44f, 0.06f), 0.045f, 0, Color.White)
-            .AddIcosphere(new Vector3(-0.1f, 0.43f, -0.05f), 0.04f, 0, Color.White)
-            .AddIcosphere(new Vector3(0.02f, 0.47f, -0.12f), 0.035f, 0, Color.White)
-            .AddIcosphere(new Vector3(-0.04f, 0.42f, 0.15f), 0.035f, 0, Color.White);
+            .AddOctahedron(new Vector3(0.1f, 0.42f, 0.06f), 0.045f, Color.White)
+            .AddOctahedron(new Vector3(-0.1f, 0.42f, -0.05f), 0.04f, Color.White)
+            .AddOctahedron(new Vector3(0.02f, 0.45f, -0.1f), 0.035f, Color.White)
+            .AddOctahedron(new Vector3(-0.04f, 0.41f, 0.15f), 0.035f, Color.White);
 
     public static MeshBuilder TreeTrunk(bool branches)
     {
         var b = new MeshBuilder().AddFrustum(Vector3.Zero, 0.2f, 0.12f, 1.7f, 6, Bark);
         if (branches)
         {
-            var twig = MeshBuilder.Cylinder(0.05f, 0.75f, 4, Bark);
+            var twig = new MeshBuilder().AddFrustum(Vector3.Zero, 0.05f, 0.05f, 0.75f, 4, Bark, caps: false).Build("twig");
             b.Add(twig, new Vector3(0.05f, 1.0f, 0f), new Vector3(0f, 0f, -45f), Vector3.One);
             b.Add(twig, new Vector3(-0.05f, 1.25f, 0.03f), new Vector3(0f, 20f, 50f), Vector3.One);
             b.Add(twig, new Vector3(0f, 1.45f, -0.05f), new Vector3(-40f, 0f, 0f), new Vector3(1f, 0.8f, 1f));

@@ -27,7 +27,7 @@ public sealed class WorldTemplates
     {
         Tree = Build("tree", FeedType.Tree, 1000, 3, 4f, 0f, 0f, (o, inv) =>
         {
-            Render(o, WorldMeshes.TreeTrunk(branches: true), inv, "tree.trunk");
+            Render(o, WorldMeshes.TreeTrunk(branches: true), inv, "tree.trunk", () => WorldMeshes.TreeTrunk(branches: false), TwigsBelow);
             // The crown is a child of its own, so the snowy world can strip it off and leave a bare tree.
             var crown = o.CreateChild("Crown");
             Render(crown, WorldMeshes.TreeCrown(new Color(0.16f, 0.60f, 0.30f), new Color(0.24f, 0.72f, 0.34f), new Color(0.36f, 0.84f, 0.40f)), inv, "tree.crown");
@@ -45,7 +45,7 @@ public sealed class WorldTemplates
         });
         Well = Build("well", FeedType.Well, 1000, 2, 3f, -90f, 0f, (o, inv) =>
         {
-            Render(o, WorldMeshes.Well(), inv, "well");
+            Render(o, WorldMeshes.Well(), inv, "well", () => WorldMeshes.Well(coarse: true), WellDetailBelow);
             Box(o, new Vector3(0f, 0.65f, 0f), new Vector3(1.2f, 1.3f, 1.2f), inv);
         });
         Bush = Build("bush", FeedType.Bush, 100, 1, 0.8f, -90f, 0f, (o, inv) =>
@@ -210,13 +210,27 @@ public sealed class WorldTemplates
 
     private readonly Mesh BushMesh = Turned(WorldMeshes.Bush(new Color(0.78f, 0.86f, 0.78f), Color.White, berries: false), WorldMeshes.Inverse(-90f, 0f), "bush");
 
+    // Coarser meshes take over when an object's height on screen falls below these fractions of the
+    // picture: about half what it is under the camera at the start, so they show once the disc has
+    // grown and the camera has pulled back.
+    private const float TwigsBelow = 0.06f;
+    private const float WellDetailBelow = 0.05f;
+    private const float FlowerDetailBelow = 0.014f;
+
     private readonly Mesh[] FlowerMeshes =
     [
-        WorldMeshes.Flower(new Color(1f, 0.42f, 0.62f)).Build("flower.pink"),
-        WorldMeshes.Flower(new Color(1f, 0.95f, 0.98f)).Build("flower.white"),
-        WorldMeshes.Flower(new Color(0.62f, 0.45f, 1f)).Build("flower.violet"),
-        WorldMeshes.Flower(new Color(1f, 0.6f, 0.2f)).Build("flower.orange"),
+        FlowerMesh(new Color(1f, 0.42f, 0.62f), "flower.pink"),
+        FlowerMesh(new Color(1f, 0.95f, 0.98f), "flower.white"),
+        FlowerMesh(new Color(0.62f, 0.45f, 1f), "flower.violet"),
+        FlowerMesh(new Color(1f, 0.6f, 0.2f), "flower.orange"),
     ];
+
+    private static Mesh FlowerMesh(Color petal, string name)
+    {
+        var mesh = WorldMeshes.Flower(petal).Build(name);
+        mesh.Lod = new MeshLod(WorldMeshes.Flower(petal, coarse: true).Build(name + ".coarse"), FlowerDetailBelow);
+        return mesh;
+    }
 
     private readonly Mesh[] HouseMeshes =
     [
@@ -274,10 +288,13 @@ public sealed class WorldTemplates
 
     private readonly Dictionary<(string, Quaternion), Mesh> _turned = [];
 
-    private void Render(SceneObject o, MeshBuilder upright, Quaternion inv, string name)
+    private void Render(SceneObject o, MeshBuilder upright, Quaternion inv, string name, Func<MeshBuilder>? coarse = null, float coarseBelow = 0f)
     {
         if (!_turned.TryGetValue((name, inv), out var mesh))
+        {
             _turned[(name, inv)] = mesh = Turned(upright, inv, name);
+            if (coarse is not null) mesh.Lod = new MeshLod(Turned(coarse(), inv, name + ".coarse"), coarseBelow);
+        }
         o.AddComponent(new MeshRenderer(mesh, _solid));
     }
 
