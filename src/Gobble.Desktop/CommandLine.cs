@@ -37,6 +37,8 @@ public sealed class CommandLine
 
     public DateTimeOffset? Now { get; private set; }
 
+    public AdMode Ads { get; private set; } = AdMode.House;
+
     /// <summary>The remote configuration's address, from --config-url or else the environment.</summary>
     public Uri? ConfigUrl { get; private set; }
 
@@ -44,7 +46,7 @@ public sealed class CommandLine
     public const string ConfigUrlVariable = "GOBBLE_CONFIG_URL";
 
     /// <summary>The game's own options from these flags.</summary>
-    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now };
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now, Ads = Ads };
 
     public bool Fast { get; private set; }
 
@@ -71,6 +73,8 @@ public sealed class CommandLine
           --dev                 turn the developer keys on (Space, B, Z, ...)
           --open SCREEN         open one named screen at start
           --now MOMENT          start the wall clock at an ISO-8601 moment, e.g. 2026-06-01T08:00:00
+          --ads MODE            the house ads: house (default), none (nothing loads), fail-display
+                                (nothing shows), instant (loads at once, rewards at once)
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --help                show this text
         """;
@@ -113,6 +117,14 @@ public sealed class CommandLine
                     if (!GameOptions.TryParseMoment(v, out var moment))
                         throw new CommandLineException($"--now takes an ISO-8601 moment such as 2026-06-01T08:00:00, not '{v}'");
                     c.Now = moment;
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    if (!GameOptions.TryParseAdMode(v, out var mode))
+                        throw new CommandLineException($"--ads takes house, none, fail-display or instant, not '{OneLine(v)}'");
+                    c.Ads = mode;
                     break;
                 }
                 case "--fast": c.Fast = true; break;

@@ -47,6 +47,12 @@ public static class GobbleGame
         services.Register(new TrophyCatalog(world.Ui.Sprites));
         services.Register(world.AddSystem(new PlayPause()));
         services.Register(DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName), world.Log));
+        services.Register(AdSettings.Load(Path.Combine(directory.Path, AdSettings.FileName), world.Log));
+        var ads = world.AddSystem(new HouseAdService(world, options.Ads));
+        services.Register(ads);
+        services.Register<IAdService>(ads);
+        // Made last, so the sprites before them keep their numbers (the save stores the skin by number).
+        services.Register(new ShopSprites(world.Ui.Sprites));
     }
 
     /// <summary>Builds scene 0.</summary>

@@ -41,5 +41,29 @@ public sealed class GameOptions
     /// <summary>The longest the remote configuration's fetch may take.</summary>
     public TimeSpan ConfigTimeout { get; init; } = RemoteConfigClient.DefaultTimeout;
 
+    /// <summary>How the house-ad service behaves (<c>--ads</c>).</summary>
+    public AdMode Ads { get; init; } = AdMode.House;
+
+    /// <summary>The names <c>--ads</c> takes, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<(string Name, AdMode Mode)> AdModes =
+    [
+        ("house", AdMode.House),
+        ("none", AdMode.None),
+        ("fail-display", AdMode.FailDisplay),
+        ("instant", AdMode.Instant),
+    ];
+
+    public static bool TryParseAdMode(string text, out AdMode mode)
+    {
+        foreach (var (name, m) in AdModes)
+        {
+            if (name != text) continue;
+            mode = m;
+            return true;
+        }
+        mode = AdMode.House;
+        return false;
+    }
+
     public static GameOptions Of(World world) => world.Services.TryGet<GameOptions>() ?? Defaults;
 }

@@ -25,6 +25,12 @@ public static class ScreenNames
     /// <summary>The stomach-full warning that ends a level whose quest can no longer be completed.</summary>
     public const string StomachFull = "stomach-full";
 
+    /// <summary>The shop's three upgrade buttons on the start overlay.</summary>
+    public const string Shop = "shop";
+
+    /// <summary>The notice that no rewarded video is ready.</summary>
+    public const string NoVideo = "novideo";
+
     /// <summary>Every screen that can be opened by name; add a screen here when it lands.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -44,6 +50,8 @@ public static class ScreenNames
         Gallery,
         Duplicate,
         StomachFull,
+        Shop,
+        NoVideo,
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);

@@ -159,6 +159,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>Esc is the back key: it closes the settings, or the rate-us prompt without a rating.</summary>
     protected override void Update()
     {
+        UpdateMoneyCount();
         if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
         if (SettingsPanel.Visible) CloseSettings();
         else if (rateUsScript.IsShown) rateUsScript.Hide();
@@ -517,6 +518,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         screens.Register(ScreenNames.Settings, HubLayers.Settings, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
         screens.Register(ScreenNames.Finished, HubLayers.Finished, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
         screens.Register(ScreenNames.Privacy, HubLayers.Privacy, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
+        RegisterShopScreen(screens);
 
         if (_pause is null) return;
         _covers.Add(() => SettingsPanel.IsVisibleInHierarchy);

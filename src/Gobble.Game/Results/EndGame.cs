@@ -21,7 +21,7 @@ namespace Gobble.Game.Results;
 /// experience; a full bar leads to a free spin). The score and the experience are paid into the
 /// record, and saved, the moment the panel opens.
 /// </summary>
-public sealed class EndGame : Component, StartChainPiece, IResultsSink
+public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
 {
     public const string ScreenName = ScreenNames.Results;
     public const int ScreenLayer = 30;
@@ -116,11 +116,38 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
         Panel = new ResultsPanel(World.Ui);
         Wire(Panel);
         World.Ui.Root.Root.Add(endGamePanel);
+        World.Ui.Root.Root.Add(VideoNotLoaded);
         trophyS ??= World.Services.Get<SceneAssets>().Progress;
-        Screens.Of(World).Register(ScreenName, ScreenLayer, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
+        var screens = Screens.Of(World);
+        screens.Register(ScreenName, ScreenLayer, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
+        screens.Register(ScreenNames.NoVideo, NoticeLayer, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
+        World.Services.Register<IAdPlacements>(this);
+        _pause = Play.PlayPause.Of(World);
+        _pause?.AddCover(_noticeCover);
     }
 
-    protected override void Destroyed() => endGamePanel.RemoveFromParent();
+    protected override void Destroyed()
+    {
+        endGamePanel.RemoveFromParent();
+        VideoNotLoaded.RemoveFromParent();
+        World.Services.Unregister<IAdPlacements>(this);
+        _pause?.RemoveCover(_noticeCover);
+        Unsubscribe();
+    }
+
+    /// <summary>The notice's layer: over the results panel and the hub's panels.</summary>
+    public const int NoticeLayer = 92;
+
+    private Play.PlayPause? _pause;
+    private Func<bool> _noticeCover = null!;
+
+    /// <summary>The notice that no video is ready, over whatever asked for one.</summary>
+    public void ShowVideoNotLoaded()
+    {
+        VideoNotLoaded.Visible = true;
+        VideoNotLoaded.SetAsLastSibling();
+        _pause?.Refresh();
+    }
 
     private void Wire(ResultsPanel p)
     {
@@ -151,7 +178,9 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
         noThanksButton.Clicked += _ => NoThanksPart1();
         AfterClaimButton.Clicked += _ => AfterClaim();
         noThanksButton2.Clicked += _ => NoThanksPart2();
-        p.VideoNotLoadedClose.Clicked += _ => VideoNotLoaded.Visible = false;
+        _noticeCover = () => VideoNotLoaded.IsVisibleInHierarchy;
+        var notice = Object.CreateChild("VideoNotLoaded").AddComponent(new VideoNotLoadedScript { notice = VideoNotLoaded });
+        p.VideoNotLoadedClose.Clicked += _ => notice.Deactivate();
     }
 
     /// <summary>Takes the sound controller and starts counting level ends for the interstitials again.</summary>
@@ -159,6 +188,7 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
     {
         soundController = SC.Of(World);
         adCounter = 0;
+        SetUpAds();
     }
 
     // Opening ------------------------------------------------------------------------------
@@ -493,7 +523,7 @@ public sealed class EndGame : Component, StartChainPiece, IResultsSink
         var ads = World.Services.TryGet<IAdPlacements>();
         if (ads is null || !ads.IsRewardedReady())
         {
-            VideoNotLoaded.Visible = true;
+            ShowVideoNotLoaded();
             return;
         }
         if (adNumber == 0) sliderActive = false;

@@ -174,7 +174,7 @@ public sealed class ResultsPanel
         nextLabel.OutlineColor = new Color(0.45f, 0.25f, 0f, 0.6f);
 
         // The notice for a video that is not ready ----------------------------------------------
-        VideoNotLoaded = Root.Add(new UiPanel("VideoNotLoaded", null) { Color = new Color(0.05f, 0.02f, 0.12f, 0.55f), Visible = false });
+        VideoNotLoaded = new UiPanel("VideoNotLoaded", null) { Color = new Color(0.05f, 0.02f, 0.12f, 0.55f), Visible = false };
         VideoNotLoaded.Stretch();
         var notice = VideoNotLoaded.Add(new UiPanel("Notice", kit.Panel) { Color = Color.White });
         notice.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 330f));

@@ -69,6 +69,7 @@ internal static class HubContent
         });
         rateUs.spinScreen = hub;
         SpinContent.Wire(world, builder, hub, ground);
+        ShopContent.Wire(world, hub, hud.StartOverlay);
         hud.StartOverlay.WorldBuilder = hub;
 
         hud.NewSettingsButton.Clicked += _ => hub.OpenSettings();

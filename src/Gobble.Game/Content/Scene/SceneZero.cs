@@ -118,5 +118,6 @@ public static class SceneZero
         registry.endGame = endGame;
 
         root.CreateChild("Toasts").AddComponent<NotificationToast>();
+        root.CreateChild("HouseAd").AddComponent<HouseAdCard>();
     }
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
+using Gobble.Engine.Ui;
+using Gobble.Game.Content.Sprites;
+using Gobble.Game.Menu;
+
+namespace Gobble.Game.Content.Scene;
+
+/// <summary>
+/// The shop on the start overlay: the money counter at the top, and along the bottom the feed,
+/// stomach and vacuum buttons, each with its icon, level, price panel and watch-a-video marker,
+/// the vacuum's with its lock. Wired to the hub's shop fields and buy operations.
+/// </summary>
+internal static class ShopContent
+{
+    public const float ButtonWidth = 212f;
+    public const float ButtonHeight = 196f;
+    public const float ButtonGap = 226f;
+
+    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
+    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
+
+    public static void Wire(World world, SpinScreen hub, UiElement overlay)
+    {
+        var kit = world.Ui.Kit;
+        var sprites = world.Services.Get<ShopSprites>();
+
+        var money = overlay.Add(new UiImage("MoneyPanel", kit.PillButton) { Color = new Color(0.14f, 0.07f, 0.3f, 0.78f) });
+        money.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(300f, 88f));
+        var coin = money.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
+        coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, -2f), new Vector2(72f, 72f));
+        hub.MoneyCount = money.Add(Text(world, "MoneyCount", "0", 46f, Color.White));
+        hub.MoneyCount.Stretch(88f, 8f, 22f, 16f);
+
+        var row = overlay.Add(new UiElement("Shop"));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(3f * ButtonGap, ButtonHeight));
+
+        var feed = Button(world, row, "Feed", "FEED", sprites.Feed, Color.FromBytes(255, 122, 89), -ButtonGap);
+        hub.feedAnim = feed.Button;
+        hub.feedLevel = feed.Level;
+        hub.feedCost = feed.Cost;
+        hub.feedCostPanel = feed.CostPanel;
+        hub.feedWatchAd = feed.WatchAd;
+        feed.Button.Clicked += _ => hub.BuyFeed();
+
+        var stomach = Button(world, row, "Stomach", "STOMACH", sprites.Stomach, Color.FromBytes(64, 168, 255), 0f);
+        hub.stomachAnim = stomach.Button;
+        hub.stomachLevel = stomach.Level;
+        hub.stomachCost = stomach.Cost;
+        hub.stomachCostPanel = stomach.CostPanel;
+        hub.stomachWatchAd = stomach.WatchAd;
+        stomach.Button.Clicked += _ => hub.BuyStomach();
+
+        var vacuum = Button(world, row, "Vacum", "VACUUM", sprites.Vacuum, Color.FromBytes(124, 82, 226), ButtonGap);
+        hub.vacumAnim = vacuum.Button;
+        hub.vacumLevel = vacuum.Level;
+        hub.vacumCost = vacuum.Cost;
+        hub.vacumCostPanel = vacuum.CostPanel;
+        hub.vacumWatchAd = vacuum.WatchAd;
+        vacuum.Button.Clicked += _ => hub.BuyVacuum();
+
+        hub.vacumGrayer = vacuum.Button.Add(new UiImage("vacumGrayer", kit.Panel) { Color = new Color(0.2f, 0.2f, 0.25f, 0.5f) });
+        hub.vacumGrayer.Stretch();
+        var lockPanel = vacuum.Button.Add(new UiImage("VacuumLock", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.72f) });
+        lockPanel.Stretch();
+        var padlock = lockPanel.Add(new UiImage("Lock", sprites.Lock) { PreserveAspect = true });
+        padlock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(84f, 84f));
+        var unlock = lockPanel.Add(Text(world, "Unlock", "AT LEVEL 5", 28f, Color.White));
+        unlock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(ButtonWidth - 24f, 34f));
+        var video = lockPanel.Add(new UiImage("Video", kit.PillButton) { Color = Color.FromBytes(232, 58, 128) });
+        video.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(ButtonWidth - 40f, 44f));
+        var videoIcon = video.Add(new UiImage("Icon", sprites.Video) { PreserveAspect = true });
+        videoIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -2f), new Vector2(40f, 30f));
+        var videoText = video.Add(Text(world, "Text", "OR WATCH", 24f, Color.White));
+        videoText.Stretch(58f, 4f, 12f, 10f);
+        hub.VacuumLock = lockPanel;
+    }
+
+    private readonly record struct ShopButton(PopButton Button, UiText Level, UiText Cost, UiElement CostPanel, UiElement WatchAd);
+
+    private static ShopButton Button(World world, UiElement row, string name, string title, Sprite icon, Color colour, float x)
+    {
+        var kit = world.Ui.Kit;
+        var shadow = row.Add(new UiImage(name + "Shadow", kit.Panel) { Color = new Color(0.1f, 0.04f, 0.22f, 0.35f) });
+        shadow.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 8f), new Vector2(ButtonWidth, ButtonHeight));
+
+        var button = row.Add(new PopButton(name + "Button", kit.Panel) { Color = colour });
+        button.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(ButtonWidth, ButtonHeight));
+        var shine = button.Add(new UiImage("Shine", kit.Panel) { Color = new Color(1f, 1f, 1f, 0.16f) });
+        shine.Stretch(8f, 6f, 8f, ButtonHeight * 0.52f);
+
+        var picture = button.Add(new UiImage("Icon", icon) { PreserveAspect = true });
+        picture.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(72f, 72f));
+        var label = button.Add(Text(world, "Title", title, 30f, Color.White));
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
+        label.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(ButtonWidth - 20f, 36f));
+        var level = button.Add(Text(world, "Level", "1 Level", 26f, new Color(1f, 1f, 1f, 0.9f)));
+        level.Font = world.Ui.Font;
+        level.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(ButtonWidth - 20f, 30f));
+
+        var costPanel = button.Add(new UiImage("CostPanel", kit.PillButton) { Color = Color.White });
+        costPanel.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(ButtonWidth - 24f, 48f));
+        var coin = costPanel.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
+        coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, -2f), new Vector2(38f, 38f));
+        var cost = costPanel.Add(Text(world, "Cost", "2000", 30f, Ink));
+        cost.ShadowColor = Color.Clear;
+        cost.Stretch(50f, 4f, 14f, 10f);
+
+        var watch = button.Add(new UiImage("WatchAd", kit.PillButton) { Color = Color.FromBytes(255, 196, 40), Visible = false });
+        watch.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(ButtonWidth - 24f, 48f));
+        var videoIcon = watch.Add(new UiImage("Video", world.Services.Get<ShopSprites>().Video) { PreserveAspect = true, Color = Ink });
+        videoIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, -2f), new Vector2(44f, 33f));
+        var free = watch.Add(Text(world, "Free", "FREE", 30f, Ink));
+        free.ShadowColor = Color.Clear;
+        free.Stretch(58f, 4f, 14f, 10f);
+
+        return new ShopButton(button, level, cost, costPanel, watch);
+    }
+
+    private static UiText Text(World world, string name, string text, float size, Color colour) =>
+        new(name, world.Ui.Font, text, size)
+        {
+            Color = colour,
+            ShadowColor = SoftShadow,
+            ShadowOffset = new Vector2(0f, 2f),
+            HorizontalAlign = UiTextAlign.Center,
+            VerticalAlign = UiVerticalAlign.Middle,
+            AutoShrink = true,
+            MinFontSize = MathF.Min(size, 16f),
+        };
+}
