@@ -26,7 +26,9 @@ public sealed class HubPanelTests
         // The chest opens its panel only when it is ready.
         if (screen == "chest") game.World.FindFirst<ABchestScript>()!.isChestReady = true;
         Assert.True(Screens.Of(game.World).Open(screen));
-        game.Host.StepUntil(() => Hub.Top(game) == screen, 120, screen);
+        // The shop lives on the start overlay, which the summary names as the hub.
+        string top = screen == ScreenNames.Shop ? ScreenNames.Hub : screen;
+        game.Host.StepUntil(() => Hub.Top(game) == top, 120, screen);
         game.Host.Step(); // laid out as drawn
         var disc = Hub.Disc(game);
         var start = disc.Object.Position;
@@ -38,7 +40,7 @@ public sealed class HubPanelTests
         {
             for (float x = 60f; x < UiRoot.VirtualWidth; x += 150f)
             {
-                if (Screens.Of(game.World).Top != screen) break;
+                if (Screens.Of(game.World).Top != top) break;
                 var hit = root.HitTest(new Vector2(x, y));
                 if (hit is null || !OnScreen(game, hit, screen)) continue;
                 Hub.Drag(game, new Vector2(x, y));
@@ -70,6 +72,8 @@ public sealed class HubPanelTests
             ScreenNames.Spin => hub.spinScreen!,
             ScreenNames.Gallery => hub.gallery!,
             ScreenNames.Duplicate => hub.duplicateScreen!,
+            ScreenNames.Shop => hub.pauseMenu,
+            ScreenNames.NoVideo => Gobble.Game.Core.MainService.Of(game.World)!.endGame.VideoNotLoaded,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);
