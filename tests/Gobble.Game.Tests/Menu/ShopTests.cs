@@ -1,0 +1,230 @@
+using Gobble.Engine.Rendering;
+using Gobble.Engine.Services;
+using Gobble.Game.Core;
+using Gobble.Game.Menu;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Tests.Menu;
+
+public sealed class ShopTests
+{
+    public enum Upgrade
+    {
+        Feed,
+        Stomach,
+        Vacuum,
+    }
+
+    // The price shown at each level, multiplier 1: level, feed, stomach, vacuum.
+    private static readonly int[][] PriceTable =
+    [
+        [1, 2000, 2400, 2000], [2, 2600, 2800, 2600], [3, 3300, 3300, 3300], [4, 4200, 3900, 4200],
+        [5, 5400, 4600, 5400], [6, 7000, 5500, 7000], [7, 9100, 6600, 9100], [8, 11800, 7900, 11800],
+        [9, 15300, 9400, 15300], [10, 19800, 11200, 19800], [11, 25700, 13400, 25700], [12, 38500, 21400, 33400],
+        [13, 57700, 34200, 43400], [14, 86500, 54700, 56400], [15, 129700, 87500, 73300], [20, 984300, 917400, 271700],
+        [21, 1476400, 1467800, 353200], [22, 2214600, 2348400, 459100],
+    ];
+
+    private static float Factor(Upgrade upgrade, int level) => upgrade switch
+    {
+        Upgrade.Feed => SpinScreen.FeedFactor(level),
+        Upgrade.Stomach => SpinScreen.StomachFactor(level),
+        _ => SpinScreen.VacuumFactor,
+    };
+
+    private static int FirstPrice(Upgrade upgrade) => upgrade == Upgrade.Stomach ? 2400 : 2000;
+
+    /// <summary>The price at every level from 1, by upgrading in turn with the multiplier given.</summary>
+    private static List<int> Prices(Upgrade upgrade, int levels, float multiplier = 1f)
+    {
+        var prices = new List<int> { FirstPrice(upgrade) };
+        for (int level = 1; level < levels; level++) prices.Add(SpinScreen.NextPrice(prices[^1], Factor(upgrade, level), multiplier));
+        return prices;
+    }
+
+    [Theory]
+    [InlineData(Upgrade.Feed)]
+    [InlineData(Upgrade.Stomach)]
+    [InlineData(Upgrade.Vacuum)]
+    public void Prices_follow_the_table_level_by_level(Upgrade upgrade)
+    {
+        var prices = Prices(upgrade, 22);
+        foreach (var row in PriceTable) Assert.Equal(row[1 + (int)upgrade], prices[row[0] - 1]);
+    }
+
+    [Theory]
+    [InlineData(Upgrade.Feed, 39)]
+    [InlineData(Upgrade.Stomach, 37)]
+    public void A_price_saturates_at_2147483600_at_its_level_and_stays_there(Upgrade upgrade, int level)
+    {
+        var prices = Prices(upgrade, level + 5);
+        Assert.True(prices[level - 2] < SpinScreen.PriceCeiling);
+        for (int l = level; l <= level + 5; l++) Assert.Equal(SpinScreen.PriceCeiling, prices[l - 1]);
+    }
+
+    [Theory]
+    [InlineData(2000, 1.3f, 2f, 5200)]
+    [InlineData(2000, 1.3f, 0f, 0)]
+    [InlineData(0, 1.3f, 0f, 0)]
+    [InlineData(0, 1.5f, 1f, 0)]
+    [InlineData(2000, 1.3f, -1f, 0)]
+    [InlineData(SpinScreen.PriceCeiling, 1.6f, -1000f, 0)]
+    [InlineData(SpinScreen.PriceCeiling, 1.6f, 1000f, SpinScreen.PriceCeiling)]
+    public void The_remote_multiplier_compounds_with_the_factor_and_never_takes_a_price_below_0(int price, float factor, float multiplier, int next) =>
+        Assert.Equal(next, SpinScreen.NextPrice(price, factor, multiplier));
+
+    private static (int Level, int Price) Of(TrophySObject r, Upgrade u) => u switch
+    {
+        Upgrade.Feed => (r.feedLevel, r.feedCost),
+        Upgrade.Stomach => (r.speedLevel, r.speedCost),
+        _ => (r.vacuumLevel, r.vacuumCost),
+    };
+
+    private static PopButton ButtonOf(SpinScreen hub, Upgrade u) => u switch
+    {
+        Upgrade.Feed => hub.feedAnim!,
+        Upgrade.Stomach => hub.stomachAnim!,
+        _ => hub.vacumAnim!,
+    };
+
+    [Theory]
+    [InlineData(Upgrade.Feed, 2600)]
+    [InlineData(Upgrade.Stomach, 2800)]
+    [InlineData(Upgrade.Vacuum, 2600)]
+    public void Money_equal_to_the_price_buys_the_upgrade_and_the_saved_file_shows_it_at_once(Upgrade upgrade, int nextPrice)
+    {
+        using var s = new ShopScene();
+        s.Record.Level = 5;
+        s.Record.money = Of(s.Record, upgrade).Price;
+        s.OpenShop();
+        ((Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend).Recording = true;
+        int sounds = Hub.Plays(s.Game, SpinScreen.UpgradeSound);
+        var button = ButtonOf(s.Hub, upgrade);
+
+        s.Tap(button);
+
+        Assert.Equal((2, nextPrice), Of(s.Record, upgrade));
+        Assert.Equal(0, s.Record.money);
+        var saved = s.SavedRecord();
+        Assert.Equal((2, nextPrice), Of(saved, upgrade));
+        Assert.Equal(0, saved.money);
+        Assert.Equal(PopButton.PopTrigger, button.LastTrigger);
+        Assert.Equal(sounds + 1, Hub.Plays(s.Game, SpinScreen.UpgradeSound));
+        // The press bought; it did not start the level under the shop.
+        Assert.True(s.Hub.pauseMenu.IsVisibleInHierarchy);
+        Assert.False(Hub.Disc(s.Game).gameEnabled);
+        Assert.Equal(nextPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), CostText(s.Hub, upgrade));
+    }
+
+    private static string CostText(SpinScreen hub, Upgrade u) => u switch
+    {
+        Upgrade.Feed => hub.feedCost!.Text,
+        Upgrade.Stomach => hub.stomachCost!.Text,
+        _ => hub.vacumCost!.Text,
+    };
+
+    [Theory]
+    [InlineData(Upgrade.Feed, 1, 0)]
+    [InlineData(Upgrade.Stomach, 1, 2399)]
+    [InlineData(Upgrade.Vacuum, 5, 1999)]
+    [InlineData(Upgrade.Vacuum, 4, 1_000_000)]
+    public void Short_money_or_the_locked_vacuum_upgrade_through_a_watched_video_for_free(Upgrade upgrade, int level, int money)
+    {
+        using var s = new ShopScene(AdMode.House);
+        s.Record.Level = level;
+        s.Record.money = money;
+        s.OpenShop();
+        s.WaitForRewarded();
+        var (_, price) = Of(s.Record, upgrade);
+
+        s.Tap(ButtonOf(s.Hub, upgrade));
+        Assert.Equal(HouseAdCardScreen, s.Top);
+        Assert.Equal(3 + (int)upgrade, s.Panel.rewardNo);
+        s.Game.Host.StepSeconds(9.8f);
+        Assert.Equal(1, Of(s.Record, upgrade).Level);
+        Assert.Equal("REWARD IN 1", s.Card.RewardText.Text);
+        s.Game.Host.StepSeconds(0.3f);
+        Assert.Equal("REWARD EARNED!", s.Card.RewardText.Text);
+        s.Tap(s.Card.CloseButton);
+
+        var grown = SpinScreen.NextPrice(price, upgrade == Upgrade.Stomach ? 1.2f : 1.3f, 1f);
+        Assert.Equal((2, grown), Of(s.Record, upgrade));
+        Assert.Equal(money, s.Record.money);
+        Assert.Equal((2, grown), Of(s.SavedRecord(), upgrade));
+        Assert.Equal(ScreenNames.Hub, s.Top);
+        // Below level 5 the vacuum stays locked, upgraded or not.
+        Assert.Equal(level < 5, s.Hub.VacuumLock!.IsVisibleInHierarchy);
+    }
+
+    private const string HouseAdCardScreen = Content.Scene.HouseAdCard.ScreenName;
+
+    [Fact]
+    public void With_no_video_ready_the_notice_shows_over_the_shop_and_nothing_changes()
+    {
+        using var s = new ShopScene(AdMode.None);
+        s.OpenShop();
+        s.Game.Host.StepSeconds(2f);
+        var before = (s.Record.money, s.Record.feedLevel, s.Record.feedCost);
+
+        s.Tap(s.Hub.feedAnim!);
+
+        Assert.Equal(ScreenNames.NoVideo, s.Top);
+        Assert.Equal(before, (s.Record.money, s.Record.feedLevel, s.Record.feedCost));
+        s.Tap(s.Panel.Panel.VideoNotLoadedClose);
+        Assert.False(s.Panel.VideoNotLoaded.Visible);
+        Assert.Equal(ScreenNames.Hub, s.Top);
+    }
+
+    [Fact]
+    public void The_labels_follow_the_record_prices_without_separators_money_with_commas()
+    {
+        using var s = new ShopScene();
+        var hub = s.Hub;
+        s.OpenShop();
+        Assert.Equal(["1 Level", "1 Level", "1 Level"], new[] { hub.feedLevel!.Text, hub.stomachLevel!.Text, hub.vacumLevel!.Text });
+        Assert.Equal(["2000", "2400", "2000"], new[] { hub.feedCost!.Text, hub.stomachCost!.Text, hub.vacumCost!.Text });
+        Assert.Equal("420", hub.MoneyCount!.Text);
+        Assert.True(hub.feedWatchAd!.IsVisibleInHierarchy);
+        Assert.False(hub.feedCostPanel!.IsVisibleInHierarchy);
+        Assert.True(hub.VacuumLock!.IsVisibleInHierarchy);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), hub.vacumGrayer!.Color);
+
+        // Money between the prices: stomach still short, the others affordable; the vacuum's marker follows money alone.
+        s.Record.money = 2_200;
+        s.Record.Level = 4;
+        s.Record.vacuumCost = 1_234_567;
+        hub.FillButtons();
+        Assert.Equal((true, false), (hub.feedCostPanel.Visible, hub.feedWatchAd.Visible));
+        Assert.Equal((false, true), (hub.stomachCostPanel!.Visible, hub.stomachWatchAd!.Visible));
+        Assert.Equal((false, true), (hub.vacumCostPanel!.Visible, hub.vacumWatchAd!.Visible));
+        Assert.Equal("1234567", hub.vacumCost.Text);
+
+        s.Record.money = 1_999_999;
+        s.Game.Host.Step();
+        Assert.Equal("1,999,999", hub.MoneyCount.Text);
+        Assert.True(hub.VacuumLock.Visible);
+        s.Record.Level = 5;
+        hub.FillButtons();
+        Assert.False(hub.VacuumLock.Visible);
+        Assert.Equal((true, false), (hub.vacumCostPanel.Visible, hub.vacumWatchAd.Visible));
+    }
+
+    [Theory]
+    [InlineData(2, 5200, 13500)]
+    [InlineData(0, 0, 0)]
+    public void The_remote_multiplier_is_read_at_every_upgrade(int multiplier, int first, int second)
+    {
+        using var s = new ShopScene(configure: world => File.WriteAllText(Path.Combine(world.DataPath!, RemoteConfigClient.FileName),
+            "{\"fetchTime\": null, \"values\": {\"ad_period\": 2, \"cost_multiplier\": " + multiplier + "}}"));
+        var remote = MainService.Of(s.Game.World)!.remoteConfigService;
+        s.Game.Host.StepUntil(() => remote.GetIntRemoteConfig(RemoteConfigService.CostMultiplierKey) == multiplier, 600, "the stored multiplier");
+
+        s.Record.money = 100_000;
+        s.Hub.BuyFeed();
+        Assert.Equal(first, s.Record.feedCost);
+        s.Hub.BuyFeed();
+        Assert.Equal(second, s.Record.feedCost);
+        Assert.Equal(100_000 - 2000 - first, s.Record.money);
+        Assert.Equal((3, second), (s.SavedRecord().feedLevel, s.SavedRecord().feedCost));
+    }
+}
