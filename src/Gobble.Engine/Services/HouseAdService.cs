@@ -50,6 +50,9 @@ public sealed class HouseAdService : IAdService, IWorldSystem
     /// <summary>The banner's unit, position and colour once created; nothing draws it on the desktop.</summary>
     public (string Unit, BannerPosition Position, Color Background)? Banner { get; private set; }
 
+    /// <summary>Handlers on the rewarded unit's reward event: one per listener, however often it set itself up.</summary>
+    public int Subscribers => RewardedReceivedReward?.GetInvocationList().Length ?? 0;
+
     /// <summary>Loads started since the service was made, for tests.</summary>
     public int LoadCount { get; private set; }
 
