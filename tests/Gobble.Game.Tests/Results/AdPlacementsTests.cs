@@ -3,7 +3,6 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Menu;
 
