@@ -50,12 +50,12 @@ public sealed class ShopSprites
     {
         float s = w / 128f;
         var deep = Color.FromBytes(190, 36, 64);
-        IconPaint.Shape(px, w, h, p => MathF.Min(IconPaint.Circle(p, new Vector2(48f, 74f) * s, 34f * s), IconPaint.Circle(p, new Vector2(80f, 74f) * s, 34f * s)),
-            p => IconPaint.Vertical(p, 40f * s, 110f * s, Color.FromBytes(255, 110, 110), deep));
-        IconPaint.Shape(px, w, h, p => IconPaint.Segment(p, new Vector2(64f, 42f) * s, new Vector2(70f, 18f) * s, 4.5f * s), Color.FromBytes(120, 72, 40));
+        SpritePaint.Shape(px, w, h, p => MathF.Min(SpritePaint.Circle(p, new Vector2(48f, 74f) * s, 34f * s), SpritePaint.Circle(p, new Vector2(80f, 74f) * s, 34f * s)),
+            p => SpritePaint.Vertical(p, 40f * s, 110f * s, Color.FromBytes(255, 110, 110), deep));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Segment(p, new Vector2(64f, 42f) * s, new Vector2(70f, 18f) * s, 4.5f * s), Color.FromBytes(120, 72, 40));
         var leaf = new[] { new Vector2(70f, 30f) * s, new Vector2(96f, 14f) * s, new Vector2(104f, 24f) * s, new Vector2(80f, 38f) * s };
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, leaf) - 2f * s, Color.FromBytes(70, 200, 90));
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, new Vector2(40f, 62f) * s, 9f * s), new Color(1f, 1f, 1f, 0.55f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, leaf) - 2f * s, Color.FromBytes(70, 200, 90));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(40f, 62f) * s, 9f * s), new Color(1f, 1f, 1f, 0.55f));
     }
 
     private static void PaintBolt(Span<byte> px, int w, int h)
@@ -66,20 +66,20 @@ public sealed class ShopSprites
             new Vector2(74f, 8f) * s, new Vector2(28f, 72f) * s, new Vector2(60f, 72f) * s,
             new Vector2(48f, 120f) * s, new Vector2(100f, 50f) * s, new Vector2(68f, 50f) * s,
         };
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, bolt) - 5f * s, Color.FromBytes(214, 120, 0));
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, bolt),
-            p => IconPaint.Vertical(p, 8f * s, 120f * s, Color.FromBytes(255, 240, 110), Color.FromBytes(255, 180, 30)));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, bolt) - 5f * s, Color.FromBytes(214, 120, 0));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, bolt),
+            p => SpritePaint.Vertical(p, 8f * s, 120f * s, Color.FromBytes(255, 240, 110), Color.FromBytes(255, 180, 30)));
     }
 
     private static void PaintSwirl(Span<byte> px, int w, int h)
     {
         float s = w / 128f;
         var c = new Vector2(64f, 64f) * s;
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c, 52f * s), Color.FromBytes(40, 24, 80));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 52f * s), Color.FromBytes(40, 24, 80));
         for (int arm = 0; arm < 3; arm++)
         {
             float turn = arm * MathF.Tau / 3f;
-            IconPaint.Shape(px, w, h, p =>
+            SpritePaint.Shape(px, w, h, p =>
             {
                 var d = p - c;
                 float r = d.Length() / s;
@@ -95,36 +95,36 @@ public sealed class ShopSprites
                 return (best - 5f) * s;
             }, Color.FromBytes(120, 220, 255));
         }
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, c, 9f * s), Color.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 9f * s), Color.White);
     }
 
     private static void PaintLock(Span<byte> px, int w, int h)
     {
         float s = w / 128f;
-        IconPaint.Shape(px, w, h, p => MathF.Max(MathF.Abs(IconPaint.Circle(p, new Vector2(64f, 52f) * s, 26f * s)) - 8f * s, p.Y - 60f * s), Color.FromBytes(200, 200, 214));
-        IconPaint.Shape(px, w, h, p => IconPaint.RoundedRect(p, new Vector2(26f, 56f) * s, new Vector2(102f, 116f) * s, 14f * s),
-            p => IconPaint.Vertical(p, 56f * s, 116f * s, Color.FromBytes(255, 222, 110), Color.FromBytes(226, 150, 20)));
-        IconPaint.Shape(px, w, h, p => MathF.Min(IconPaint.Circle(p, new Vector2(64f, 80f) * s, 9f * s),
-            IconPaint.Segment(p, new Vector2(64f, 82f) * s, new Vector2(64f, 100f) * s, 4.5f * s)), Color.FromBytes(120, 70, 10));
+        SpritePaint.Shape(px, w, h, p => MathF.Max(MathF.Abs(SpritePaint.Circle(p, new Vector2(64f, 52f) * s, 26f * s)) - 8f * s, p.Y - 60f * s), Color.FromBytes(200, 200, 214));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, new Vector2(26f, 56f) * s, new Vector2(102f, 116f) * s, 14f * s),
+            p => SpritePaint.Vertical(p, 56f * s, 116f * s, Color.FromBytes(255, 222, 110), Color.FromBytes(226, 150, 20)));
+        SpritePaint.Shape(px, w, h, p => MathF.Min(SpritePaint.Circle(p, new Vector2(64f, 80f) * s, 9f * s),
+            SpritePaint.Segment(p, new Vector2(64f, 82f) * s, new Vector2(64f, 100f) * s, 4.5f * s)), Color.FromBytes(120, 70, 10));
     }
 
     private static void PaintVideo(Span<byte> px, int w, int h)
     {
         float s = w / 128f;
-        IconPaint.Shape(px, w, h, p => IconPaint.RoundedRect(p, new Vector2(6f, 8f) * s, new Vector2(122f, 88f) * s, 16f * s), Color.White);
+        SpritePaint.Shape(px, w, h, p => SpritePaint.RoundedRect(p, new Vector2(6f, 8f) * s, new Vector2(122f, 88f) * s, 16f * s), Color.White);
         var play = new[] { new Vector2(52f, 28f) * s, new Vector2(84f, 48f) * s, new Vector2(52f, 68f) * s };
-        IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, play) - 3f * s, Color.FromBytes(232, 58, 128));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, play) - 3f * s, Color.FromBytes(232, 58, 128));
     }
 
     /// <summary>A world's island seen from above at a slant: the dark hole swallowing its shapes.</summary>
     private static void PaintPromo(Span<byte> px, int w, int h, int world)
     {
         var look = Worlds[world];
-        IconPaint.Shape(px, w, h, p => -1f, p => IconPaint.Vertical(p, 0f, h, look.Sky, look.SkyLow));
+        SpritePaint.Shape(px, w, h, p => -1f, p => SpritePaint.Vertical(p, 0f, h, look.Sky, look.SkyLow));
         // Sun and clouds.
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, new Vector2(w * 0.84f, h * 0.16f), h * 0.09f), new Color(1f, 0.98f, 0.8f, 0.95f));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(w * 0.84f, h * 0.16f), h * 0.09f), new Color(1f, 0.98f, 0.8f, 0.95f));
         foreach (var (x, y, r) in new[] { (0.16f, 0.14f, 0.05f), (0.22f, 0.12f, 0.065f), (0.28f, 0.15f, 0.045f) })
-            IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, new Vector2(w * x, h * y), h * r), new Color(1f, 1f, 1f, 0.9f));
+            SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(w * x, h * y), h * r), new Color(1f, 1f, 1f, 0.9f));
 
         var centre = new Vector2(w * 0.5f, h * 0.64f);
         float Island(Vector2 p, float rx, float ry)
@@ -132,9 +132,9 @@ public sealed class ShopSprites
             var d = (p - centre) / new Vector2(rx, ry);
             return (d.Length() - 1f) * MathF.Min(rx, ry);
         }
-        IconPaint.Shape(px, w, h, p => Island(p - new Vector2(0f, h * 0.05f), w * 0.46f, h * 0.3f), new Color(0.1f, 0.05f, 0.25f, 0.28f), softness: 8f);
-        IconPaint.Shape(px, w, h, p => Island(p - new Vector2(0f, h * 0.035f), w * 0.45f, h * 0.28f), look.LandEdge);
-        IconPaint.Shape(px, w, h, p => Island(p, w * 0.45f, h * 0.28f), p => IconPaint.Vertical(p, centre.Y - h * 0.28f, centre.Y + h * 0.28f, Color.Lerp(look.Land, Color.White, 0.2f), look.Land));
+        SpritePaint.Shape(px, w, h, p => Island(p - new Vector2(0f, h * 0.05f), w * 0.46f, h * 0.3f), new Color(0.1f, 0.05f, 0.25f, 0.28f), softness: 8f);
+        SpritePaint.Shape(px, w, h, p => Island(p - new Vector2(0f, h * 0.035f), w * 0.45f, h * 0.28f), look.LandEdge);
+        SpritePaint.Shape(px, w, h, p => Island(p, w * 0.45f, h * 0.28f), p => SpritePaint.Vertical(p, centre.Y - h * 0.28f, centre.Y + h * 0.28f, Color.Lerp(look.Land, Color.White, 0.2f), look.Land));
 
         // The hole, with a rim of light.
         var hole = centre + new Vector2(-w * 0.04f, h * 0.02f);
@@ -143,8 +143,8 @@ public sealed class ShopSprites
             var d = (p - hole) / new Vector2(w * 0.13f + grow, h * 0.075f + grow * 0.6f);
             return (d.Length() - 1f) * h * 0.075f;
         }
-        IconPaint.Shape(px, w, h, p => Hole(p, 5f), new Color(1f, 1f, 1f, 0.7f));
-        IconPaint.Shape(px, w, h, p => Hole(p, 0f), p => IconPaint.Vertical(p, hole.Y - h * 0.075f, hole.Y + h * 0.075f, Color.FromBytes(20, 8, 40), Color.FromBytes(70, 40, 120)));
+        SpritePaint.Shape(px, w, h, p => Hole(p, 5f), new Color(1f, 1f, 1f, 0.7f));
+        SpritePaint.Shape(px, w, h, p => Hole(p, 0f), p => SpritePaint.Vertical(p, hole.Y - h * 0.075f, hole.Y + h * 0.075f, Color.FromBytes(20, 8, 40), Color.FromBytes(70, 40, 120)));
 
         // The world's shapes: cones on the left and right, a round one tipping into the hole.
         var spots = new[] { (0.2f, 0.6f, 1f), (0.3f, 0.5f, 0.8f), (0.75f, 0.55f, 1.1f), (0.83f, 0.68f, 0.8f), (0.64f, 0.76f, 0.7f), (0.34f, 0.78f, 0.75f) };
@@ -152,19 +152,19 @@ public sealed class ShopSprites
         {
             var foot = new Vector2(w * x, h * y);
             float tall = h * 0.16f * size, wide = w * 0.05f * size;
-            IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, foot + new Vector2(wide * 0.3f, 2f), wide * 0.9f), new Color(0f, 0f, 0f, 0.22f), softness: 4f);
+            SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, foot + new Vector2(wide * 0.3f, 2f), wide * 0.9f), new Color(0f, 0f, 0f, 0.22f), softness: 4f);
             if (world == 3)
             {
-                IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, foot - new Vector2(0f, wide * 0.8f), wide), p => IconPaint.Vertical(p, foot.Y - wide * 1.8f, foot.Y, Color.Lerp(look.Thing, Color.White, 0.35f), look.ThingDark));
+                SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, foot - new Vector2(0f, wide * 0.8f), wide), p => SpritePaint.Vertical(p, foot.Y - wide * 1.8f, foot.Y, Color.Lerp(look.Thing, Color.White, 0.35f), look.ThingDark));
                 continue;
             }
             var left = new[] { foot + new Vector2(-wide, 0f), foot + new Vector2(0f, -tall), foot + new Vector2(0f, 0f) };
             var right = new[] { foot, foot + new Vector2(0f, -tall), foot + new Vector2(wide, 0f) };
-            IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, left), Color.Lerp(look.Thing, Color.White, 0.12f));
-            IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, right), look.ThingDark);
-            if (world == 2) IconPaint.Shape(px, w, h, p => IconPaint.Polygon(p, [foot + new Vector2(-wide * 0.35f, -tall * 0.65f), foot + new Vector2(0f, -tall), foot + new Vector2(wide * 0.35f, -tall * 0.65f)]), Color.White);
+            SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, left), Color.Lerp(look.Thing, Color.White, 0.12f));
+            SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, right), look.ThingDark);
+            if (world == 2) SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, [foot + new Vector2(-wide * 0.35f, -tall * 0.65f), foot + new Vector2(0f, -tall), foot + new Vector2(wide * 0.35f, -tall * 0.65f)]), Color.White);
         }
         var falling = hole + new Vector2(w * 0.05f, -h * 0.03f);
-        IconPaint.Shape(px, w, h, p => IconPaint.Circle(p, falling, h * 0.05f), p => IconPaint.Vertical(p, falling.Y - h * 0.05f, falling.Y + h * 0.05f, Color.FromBytes(255, 236, 120), Color.FromBytes(255, 150, 40)));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, falling, h * 0.05f), p => SpritePaint.Vertical(p, falling.Y - h * 0.05f, falling.Y + h * 0.05f, Color.FromBytes(255, 236, 120), Color.FromBytes(255, 150, 40)));
     }
 }
