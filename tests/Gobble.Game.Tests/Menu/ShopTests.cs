@@ -212,12 +212,16 @@ public sealed class ShopTests
     [Theory]
     [InlineData(2, 5200, 13500)]
     [InlineData(0, 0, 0)]
-    public void The_remote_multiplier_is_read_at_every_upgrade(int multiplier, int first, int second)
+    public async Task The_remote_multiplier_is_read_at_every_upgrade(int multiplier, int first, int second)
     {
         using var s = new ShopScene(configure: world => File.WriteAllText(Path.Combine(world.DataPath!, RemoteConfigClient.FileName),
             "{\"fetchTime\": null, \"values\": {\"ad_period\": 2, \"cost_multiplier\": " + multiplier + "}}"));
         var remote = MainService.Of(s.Game.World)!.remoteConfigService;
-        s.Game.Host.StepUntil(() => remote.GetIntRemoteConfig(RemoteConfigService.CostMultiplierKey) == multiplier, 600, "the stored multiplier");
+        // Started here rather than by the dependency check, whose thread the test cannot step.
+        remote.InitRemoteConfig();
+        await remote.FetchQueued.WaitAsync(TimeSpan.FromSeconds(30));
+        s.Game.Host.StepUntil(() => s.Game.Log.Contains("cost_multiplier: " + multiplier), 10, "the stored multiplier");
+        Assert.Equal(multiplier, remote.GetIntRemoteConfig(RemoteConfigService.CostMultiplierKey));
 
         s.Record.money = 100_000;
         s.Hub.BuyFeed();
