@@ -84,7 +84,9 @@ public sealed class HouseAdCard : Component
 
     private void Open(ShownAd shown)
     {
-        int creative = (int)((uint)shown.Info.Creative % (uint)ShopSprites.Worlds.Length);
+        // The promotions take turns, starting from the player's level so each run does not open on the same one.
+        int level = World.Services.TryGet<SceneAssets>()?.Progress.Level ?? 0;
+        int creative = (int)((uint)(shown.Info.Creative + level) % (uint)ShopSprites.Worlds.Length);
         var world = ShopSprites.Worlds[creative];
         Root.Color = new Color(world.Sky.R * 0.35f, world.Sky.G * 0.3f, world.Sky.B * 0.5f, 0.96f);
         Picture.Sprite = World.Services.Get<ShopSprites>().Promos[creative];
