@@ -188,11 +188,10 @@ public sealed partial class SpinScreen
         else best.OnClick();
     }
 
-    /// <summary>The gallery's free-spin button; the game has no rewarded videos, so the spin is given at once.</summary>
+    /// <summary>The gallery's free-spin button: the spin comes with a watched video, whose reward opens the wheel.</summary>
     public void FreeSpinButton()
     {
         if (!IsFreeSpinAvailable()) return;
-        SetShown(gallery, false);
-        GiveRewardFreeSpin();
+        AskForVideo(FreeSpinRewardCode);
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class SpinScreen : IShopRefresh
     public const int FeedRewardCode = 3;
     public const int StomachRewardCode = 4;
     public const int VacuumRewardCode = 5;
+    public const int FreeSpinRewardCode = 2;
 
     /// <summary>A price reaches at most this: the saturated product cut to hundreds.</summary>
     public const int PriceCeiling = 2_147_483_600;

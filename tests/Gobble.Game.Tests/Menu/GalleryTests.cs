@@ -144,7 +144,7 @@ public sealed class GalleryTests
     }
 
     [Fact]
-    public void The_free_spin_shows_while_owed_and_opens_the_wheel_from_the_gallery()
+    public void The_free_spin_shows_while_owed_and_opens_the_wheel_from_the_gallery_after_its_video()
     {
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
@@ -159,7 +159,15 @@ public sealed class GalleryTests
         hub.OpenGallery();
         game.Host.Step();
         Assert.True(hub.freeSpinButton.Visible);
+        var ads = game.World.Services.Get<Gobble.Engine.Services.HouseAdService>();
+        var panel = Gobble.Game.Core.MainService.Of(game.World)!.endGame;
+        game.Host.StepUntil(() => ads.IsRewardedReady(panel.rewardedID), 120, "a loaded video");
         Hub.Tap(game, hub.freeSpinButton);
+        // The spin comes with the video watched to its end.
+        Assert.Equal(2, panel.rewardNo);
+        Assert.True(hub.gallery!.Visible);
+        game.Host.StepSeconds(10.1f);
+        Hub.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HouseAdCard>()!.CloseButton);
         Assert.False(hub.gallery!.Visible);
         Assert.True(hub.spinScreen!.Visible);
         Assert.True(hub.spinButton!.Interactable);
