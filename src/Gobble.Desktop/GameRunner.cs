@@ -35,11 +35,13 @@ public static class GameRunner
         }
 
         ScriptedInput? script = null;
+        List<InputEvent>? scriptEvents = null;
         if (options.InputFile is { } file)
         {
             try
             {
-                script = new ScriptedInput(InputScript.Parse(InputFile.ReadAllText(file)));
+                scriptEvents = InputScript.Parse(InputFile.ReadAllText(file));
+                script = new ScriptedInput(scriptEvents);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -65,10 +67,44 @@ public static class GameRunner
             return 2;
         }
 
-        return options.Headless
-            ? RunHeadless(options, dataPath, script ?? new ScriptedInput())
-            : RunWindow(options, dataPath, script);
+        InputRecorder? recorder = null;
+        if (options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                recorder = InputRecorder.Create(recordFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the record file '{recordFile}': {e.Message}");
+                return 2;
+            }
+        }
+        using (recorder)
+        {
+            var steps = script is null ? null : InputScript.Steps(scriptEvents!);
+            return options.Headless
+                ? RunHeadless(options, dataPath, script ?? new ScriptedInput(), steps, recorder)
+                : RunWindow(options, dataPath, script, steps, recorder);
+        }
     }
+
+    /// <summary>Heads a record with how it was made, and ends it with the flags that replay it.</summary>
+    private static void BeginRecord(InputRecorder? recorder, CommandLine options, DateTimeOffset start)
+    {
+        recorder?.Comment($"input recorded by Gobble Isle {DateTimeOffset.Now:yyyy-MM-dd'T'HH:mm:ssK}, seed {options.Seed}, wall clock from {Moment(start)}");
+    }
+
+    private static void EndRecord(InputRecorder? recorder, CommandLine options, DateTimeOffset start, long frames)
+    {
+        if (recorder is null) return;
+        recorder.Comment($"{frames} frames; replay with: --input FILE --seed {options.Seed} --now {Moment(start)} --frames {frames}"
+            + " (and a copy of the data folder the run started from)");
+        try { recorder.Flush(); }
+        catch (IOException e) { Console.Error.WriteLine($"play: the record file '{options.RecordFile}' is incomplete: {e.Message}"); }
+    }
+
+    private static string Moment(DateTimeOffset t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Runs the frame loop; an exception that escapes the game's own guards is written as a fatal
@@ -101,16 +137,19 @@ public static class GameRunner
     /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
     /// moving with the game clock.
     /// </summary>
-    private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input)
+    private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input, Dictionary<long, float>? steps, InputRecorder? recorder)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
-        var clock = new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
+        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
+        var clock = new ManualTimeProvider(start, TimeZoneInfo.Local);
+        BeginRecord(recorder, options, start);
         using var signals = new ShutdownSignals();
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Input = input,
-            Timing = FrameTiming.Fixed(FrameTiming.DefaultStep, clock),
+            Timing = FrameTiming.Replay(steps ?? [], FrameTiming.DefaultStep, clock),
+            Recorder = recorder,
             Lifecycle = signals.Wrap(new ScriptedLifecycle()),
             Clock = clock,
             Log = log,
@@ -125,6 +164,7 @@ public static class GameRunner
             for (long i = 0; i < frames && !host.ShouldStop; i++)
                 host.Step();
         });
+        EndRecord(recorder, options, start, host.World.Time.FrameCount);
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
@@ -137,7 +177,7 @@ public static class GameRunner
     /// per frame on a wall clock that moves with it, input from the file alone (the window's own
     /// close button and signals still close it); frames are paced for viewing unless --fast.
     /// </summary>
-    private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script)
+    private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script, Dictionary<long, float>? steps, InputRecorder? recorder)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         using var window = new GameWindow(quietLog: !options.Verbose);
@@ -149,15 +189,18 @@ public static class GameRunner
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
         bool replay = script is not null;
-        var clock = replay ? new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local) : null;
+        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
+        var clock = replay ? new ManualTimeProvider(start, TimeZoneInfo.Local) : null;
+        BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Renderer = renderer,
             Input = script ?? (IInputSource)new WindowInput(() => renderer.Letterbox),
-            Timing = clock is not null ? FrameTiming.Fixed(FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
+            Timing = clock is not null ? FrameTiming.Replay(steps ?? [], FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
+            Recorder = recorder,
             Lifecycle = signals.Wrap(new WindowLifecycle()),
-            Clock = clock ?? (options.Game.WallClockStart is { } start ? new ShiftedTimeProvider(start) : TimeProvider.System),
+            Clock = clock ?? (options.Game.WallClockStart is { } shifted ? new ShiftedTimeProvider(shifted) : TimeProvider.System),
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,
@@ -197,6 +240,7 @@ public static class GameRunner
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
+        EndRecord(recorder, options, start, host.World.Time.FrameCount);
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);

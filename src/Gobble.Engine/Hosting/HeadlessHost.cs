@@ -33,7 +33,10 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             Renderer = Renderer,
             Input = Input,
-            Timing = FrameTiming.Fixed(options.FrameDelta, Clock),
+            Timing = options.ReplaySteps is { } steps
+                ? FrameTiming.Replay(steps, options.FrameDelta, Clock)
+                : FrameTiming.Fixed(options.FrameDelta, Clock),
+            Recorder = options.Recorder,
             Lifecycle = Lifecycle,
             Clock = Clock,
             Log = Log,
