@@ -80,6 +80,19 @@ public static class GameRunner
                 return 2;
             }
         }
+        if (options.ReportDir is { } reportDir)
+        {
+            try
+            {
+                Report.RunReportWriter.CheckWritable(reportDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                recorder?.Dispose();
+                Console.Error.WriteLine($"play: cannot write the report to '{reportDir}': {e.Message}");
+                return 2;
+            }
+        }
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
@@ -158,17 +171,22 @@ public static class GameRunner
             Configure = world => GobbleGame.Configure(world, options.Game),
         });
         host.Start(world => BuildFirstScene(world, options));
+        var tracker = new RunTracker(options, host.World);
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
-            for (long i = 0; i < frames && !host.ShouldStop; i++)
+            for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)
+            {
                 host.Step();
+                tracker.AfterFrame();
+            }
         });
         EndRecord(recorder, options, start, host.World.Time.FrameCount);
+        bool reported = tracker.Finish();
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
-        return 0;
+        return reported ? 0 : 1;
     }
 
     /// <summary>
@@ -219,9 +237,10 @@ public static class GameRunner
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
+        var tracker = new RunTracker(options, host.World);
         bool ran = RunGuarded(host, () =>
         {
-            for (long i = 0; i < frames && !host.ShouldStop; i++)
+            for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)
             {
                 var time = host.World.Time;
                 window.ApplyTiming(options.Fast ? 0 : time.TargetFrameRate, !options.Fast && time.VSync);
@@ -235,15 +254,18 @@ public static class GameRunner
                 host.Step(Raylib.GetFrameTime());
                 Raylib.EndDrawing();
                 frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                tracker.AfterFrame();
                 // The frame's own input asks for window changes: the player's F11, or a replayed script's.
                 window.Apply(host.World.Input);
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
         EndRecord(recorder, options, start, host.World.Time.FrameCount);
+        bool reported = tracker.Finish();
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
+        if (!reported) return 1;
         if (options.Screenshot is { } file)
         {
             if (!shotTaken || !File.Exists(file))
