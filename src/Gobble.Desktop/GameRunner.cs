@@ -9,6 +9,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game;
+using Gobble.Game.Autoplay;
 using Raylib_cs;
 
 namespace Gobble.Desktop;
@@ -96,9 +97,10 @@ public static class GameRunner
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: false) : null;
             return options.Headless
-                ? RunHeadless(options, dataPath, script ?? new ScriptedInput(), steps, recorder)
-                : RunWindow(options, dataPath, script, steps, recorder);
+                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
+                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
         }
     }
 
@@ -150,7 +152,7 @@ public static class GameRunner
     /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
     /// moving with the game clock.
     /// </summary>
-    private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input, Dictionary<long, float>? steps, InputRecorder? recorder)
+    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
@@ -170,6 +172,7 @@ public static class GameRunner
             CatchCallbackExceptions = true,
             Configure = world => GobbleGame.Configure(world, options.Game),
         });
+        bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
         var tracker = new RunTracker(options, host.World);
         long frames = options.Frames ?? long.MaxValue;
@@ -195,7 +198,7 @@ public static class GameRunner
     /// per frame on a wall clock that moves with it, input from the file alone (the window's own
     /// close button and signals still close it); frames are paced for viewing unless --fast.
     /// </summary>
-    private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script, Dictionary<long, float>? steps, InputRecorder? recorder)
+    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
         var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
         using var window = new GameWindow(quietLog: !options.Verbose);
@@ -232,6 +235,7 @@ public static class GameRunner
             },
         });
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
+        bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
