@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Seed = options.Seed,
             Renderer = Renderer,
-            Input = Input,
+            Input = options.InputSource ?? Input,
             Timing = options.ReplaySteps is { } steps
                 ? FrameTiming.Replay(steps, options.FrameDelta, Clock)
                 : FrameTiming.Fixed(options.FrameDelta, Clock),

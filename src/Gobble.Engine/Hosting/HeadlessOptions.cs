@@ -21,6 +21,9 @@ public sealed class HeadlessOptions
 
     public bool CatchCallbackExceptions { get; init; }
 
+    /// <summary>Where input comes from instead of <see cref="HeadlessHost.Input"/> (a bot, say); null for the script.</summary>
+    public IInputSource? InputSource { get; init; }
+
     /// <summary>Records every frame's input as a script; null for none.</summary>
     public InputRecorder? Recorder { get; init; }
 

@@ -26,7 +26,8 @@ internal sealed class GameScene : IDisposable
         bool dailyOfferDue = false,
         string? storePage = null,
         InputRecorder? recorder = null,
-        IReadOnlyDictionary<long, float>? replaySteps = null)
+        IReadOnlyDictionary<long, float>? replaySteps = null,
+        IInputSource? input = null)
     {
         var start = clockStart ?? new HeadlessOptions().ClockStart;
         Host = new HeadlessHost(null, new HeadlessOptions
@@ -36,6 +37,7 @@ internal sealed class GameScene : IDisposable
             ClockStart = start,
             Recorder = recorder,
             ReplaySteps = replaySteps,
+            InputSource = input,
             Configure = world =>
             {
                 configure?.Invoke(world);
