@@ -104,6 +104,17 @@ public static class GameRunner
         }
     }
 
+    /// <summary>
+    /// The game's log: echoed on standard error with --verbose; a long run (--levels, --report,
+    /// --autoplay) counts its lines instead of keeping them all.
+    /// </summary>
+    private static ILog RunLogFor(CommandLine options)
+    {
+        ILog? echo = options.Verbose ? new TextWriterLog(Console.Error) : null;
+        if (options.Levels is not null || options.ReportDir is not null || options.Autoplay) return new RunLog(echo);
+        return echo ?? new MemoryLog();
+    }
+
     /// <summary>Heads a record with how it was made, and ends it with the flags that replay it.</summary>
     private static void BeginRecord(InputRecorder? recorder, CommandLine options, DateTimeOffset start)
     {
@@ -154,7 +165,7 @@ public static class GameRunner
     /// </summary>
     private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
-        var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
+        var log = RunLogFor(options);
         var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
         var clock = new ManualTimeProvider(start, TimeZoneInfo.Local);
         BeginRecord(recorder, options, start);
@@ -174,7 +185,7 @@ public static class GameRunner
         });
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
-        var tracker = new RunTracker(options, host.World);
+        var tracker = new RunTracker(options, host.World, log as RunLog);
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
@@ -200,7 +211,7 @@ public static class GameRunner
     /// </summary>
     private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
-        var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
+        var log = RunLogFor(options);
         using var window = new GameWindow(quietLog: !options.Verbose);
         if (!window.IsReady)
         {
@@ -241,7 +252,7 @@ public static class GameRunner
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
-        var tracker = new RunTracker(options, host.World);
+        var tracker = new RunTracker(options, host.World, log as RunLog);
         bool ran = RunGuarded(host, () =>
         {
             for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)

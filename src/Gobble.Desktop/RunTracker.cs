@@ -14,11 +14,18 @@ internal sealed class RunTracker
     private readonly CommandLine _options;
     private readonly World _world;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RunLog? _log;
+    private long _memoryAfterTen = -1;
+    private double _wallAfterTen;
 
-    public RunTracker(CommandLine options, World world)
+    /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
+    public const int MemoryBaseLevel = 10;
+
+    public RunTracker(CommandLine options, World world, RunLog? log)
     {
         _options = options;
         _world = world;
+        _log = log;
         Watch = new RunWatch(world);
     }
 
@@ -27,13 +34,22 @@ internal sealed class RunTracker
     /// <summary>The run has seen as many level ends as --levels asked for, and the next level's start.</summary>
     public bool Done => _options.Levels is { } n && Watch.Finished >= n;
 
-    public void AfterFrame() => Watch.Observe();
+    public void AfterFrame()
+    {
+        Watch.Observe();
+        if (_memoryAfterTen < 0 && Watch.Finished >= MemoryBaseLevel && _options.ReportDir is not null)
+        {
+            _memoryAfterTen = GC.GetTotalMemory(forceFullCollection: true);
+            _wallAfterTen = _wall.Elapsed.TotalSeconds;
+        }
+    }
 
     /// <summary>Writes the report when one was asked for; false (with one line on standard error) when it could not be written.</summary>
     public bool Finish()
     {
         Watch.Finish();
         if (_options.ReportDir is not { } dir) return true;
+        long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         var run = new Dictionary<string, object>
         {
             ["seed"] = _options.Seed,
@@ -43,6 +59,14 @@ internal sealed class RunTracker
             ["frames"] = _world.Time.FrameCount,
             ["gameSeconds"] = Math.Round(_world.Time.Time, 1),
             ["wallSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 1),
+            ["managedBytesAfterLevel10"] = _memoryAfterTen,
+            ["wallSecondsAfterLevel10"] = Math.Round(_wallAfterTen, 1),
+            ["managedBytesAtEnd"] = memoryAtEnd,
+            ["workingSetBytesAtEnd"] = Environment.WorkingSet,
+            ["logLines"] = _log?.Lines ?? -1,
+            ["logErrors"] = _log?.ErrorCount ?? -1,
+            ["logExceptions"] = _log?.ExceptionCount ?? -1,
+            ["firstErrors"] = _log?.FirstErrors ?? [],
         };
         try
         {

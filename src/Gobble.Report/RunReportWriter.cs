@@ -155,7 +155,9 @@ public static class RunReportWriter
 
     private static string Html(IReadOnlyList<LevelReport> levels, IReadOnlyDictionary<string, object> run, List<(string File, string Title)> charts)
     {
-        static string E(object? v) => WebUtility.HtmlEncode(Convert.ToString(v, CultureInfo.InvariantCulture) ?? "");
+        static string E(object? v) => WebUtility.HtmlEncode(v is IEnumerable<string> lines
+            ? string.Join(" | ", lines)
+            : Convert.ToString(v, CultureInfo.InvariantCulture) ?? "");
         var h = new StringBuilder();
         h.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Gobble Isle run report</title>\n<style>\n")
          .Append("body{font-family:'DejaVu Sans',Verdana,sans-serif;margin:24px;color:#223;background:#f7f9fc}\n")
