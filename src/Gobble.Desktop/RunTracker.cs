@@ -47,7 +47,7 @@ internal sealed class RunTracker
     /// <summary>Writes the report when one was asked for; false (with one line on standard error) when it could not be written.</summary>
     public bool Finish()
     {
-        Watch.Finish();
+        Watch.Finish(keepUnfinished: !Done);
         if (_options.ReportDir is not { } dir) return true;
         long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         var run = new Dictionary<string, object>

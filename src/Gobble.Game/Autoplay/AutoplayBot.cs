@@ -6,6 +6,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Quests;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Autoplay;
@@ -324,5 +325,12 @@ public sealed class AutoplayBot : IInputSource
         return MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
     }
 
-    private static bool QuestWants(World world, FeedType kind) => false;
+    /// <summary>The level's quest has an open goal for this kind of object.</summary>
+    private static bool QuestWants(World world, FeedType kind)
+    {
+        if (QuestLayout.Of(world)?.CurrentQuest is not { } quest) return false;
+        foreach (var part in quest.parts)
+            if (!part.completed && part.type == kind) return true;
+        return false;
+    }
 }

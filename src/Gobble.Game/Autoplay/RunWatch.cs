@@ -2,6 +2,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Quests;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
@@ -67,16 +68,26 @@ public sealed class RunWatch
                     _nextSample += ScaleSampleInterval;
                 }
             }
+            if (level.Quest.Length == 0) level.Quest = QuestText();
             if (resultsOpen && !_resultsOpen) End(level, disc, endGame!);
         }
         _resultsOpen = resultsOpen;
     }
 
-    /// <summary>Closes the level in hand at the run's end: the last level's money and purchases as they stand.</summary>
-    public void Finish()
+    /// <summary>
+    /// Closes the level in hand at the run's end: the last level's money and purchases as they
+    /// stand, and the level in play as unfinished, or dropped when <paramref name="keepUnfinished"/>
+    /// is false (a run that stopped as that level began).
+    /// </summary>
+    public void Finish(bool keepUnfinished = true)
     {
         if (_ended is not null) Close(_ended);
         _ended = null;
+        if (_playing is { } stopped && !keepUnfinished)
+        {
+            _levels.Remove(stopped);
+            _playing = null;
+        }
         if (_playing is { } level && Ground.Of(_world) is { IsDestroyed: false } disc)
         {
             level.Score = disc.SCORE;
@@ -112,6 +123,19 @@ public sealed class RunWatch
         _playing = null;
         _ended = level;
         Ended++;
+    }
+
+    /// <summary>The level's goals as "Flower 30, Tree 5" (a score goal as "score 9000"); "" before the quest starts.</summary>
+    private string QuestText()
+    {
+        if (QuestLayout.Of(_world)?.CurrentQuest is not { parts.Count: > 0 } quest) return "";
+        var text = new System.Text.StringBuilder();
+        foreach (var part in quest.parts)
+        {
+            if (text.Length > 0) text.Append(", ");
+            text.Append(part.IsScoreGoal ? "score" : part.type.ToString()).Append(' ').Append(part.value);
+        }
+        return text.ToString();
     }
 
     private void Snapshot(LevelReport level, Ground disc)
