@@ -292,18 +292,25 @@ public sealed class AutoplayBot : IInputSource
 
         float opening = disc.Object.LocalScale.X;
         var position = disc.Object.Position;
+        bool forScore = QuestWantsScore(world);
         _feed.Clear();
         world.FindAllWithTag(Feed.FeedTag, _feed);
+        // The opening's edge reaches no further out than this; what lies beyond is out of reach.
+        float reach = disc.IslandBound + 0.8f * opening;
         SceneObject? best = null;
         float bestScore = float.MinValue;
         foreach (var o in _feed)
         {
             if (!Edible(o) || _givenUp.ContainsKey(o)) continue;
+            if (new Vector2(o.Position.X, o.Position.Z).Length() > reach) continue;
             float size = Footprint(o);
             if (size >= 1.8f * opening) continue;
-            var kind = o.GetComponent<Feed>()!.feedType;
+            var feed = o.GetComponent<Feed>()!;
             float distance = Vector2.Distance(new Vector2(o.Position.X, o.Position.Z), new Vector2(position.X, position.Z));
-            float score = (0.5f + size) / (1f + distance / (4f + 3f * opening));
+            // A score goal is met fastest by what is worth most; otherwise size makes the disc grow.
+            float worth = forScore ? MathF.Sqrt(MathF.Max(1, feed.Value)) : 0.5f + size;
+            float score = worth / (1f + distance / (4f + 3f * opening));
+            var kind = feed.feedType;
             if (QuestWants(world, kind)) score *= 6f;
             if (o == _target) score *= 1.3f; // keep going rather than dither between equals
             if (score > bestScore)
@@ -323,6 +330,15 @@ public sealed class AutoplayBot : IInputSource
         if (collider is null) return 1f;
         var b = collider.Bounds;
         return MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
+    }
+
+    /// <summary>The level's quest has an open score goal.</summary>
+    private static bool QuestWantsScore(World world)
+    {
+        if (QuestLayout.Of(world)?.CurrentQuest is not { } quest) return false;
+        foreach (var part in quest.parts)
+            if (!part.completed && part.IsScoreGoal) return true;
+        return false;
     }
 
     /// <summary>The level's quest has an open goal for this kind of object.</summary>
