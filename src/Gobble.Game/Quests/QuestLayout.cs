@@ -134,12 +134,19 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         return new(index, quest, QuestFallback.None);
     }
 
-    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to what the layout is worth when it is worth less.</summary>
+    /// <summary>
+    /// The share of a layout's worth a lowered score goal asks for: a goal of the whole worth
+    /// cannot be met once one object is out of reach (placed past the disc's bound, pushed off the edge).
+    /// </summary>
+    public const double LoweredGoalShare = 0.85;
+
+    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to <see cref="LoweredGoalShare"/> of what the layout is worth when that is less.</summary>
     private static Quest ScoreQuest(int index, LayoutSupply? supply, float scoreFactor)
     {
         var quest = RandomQuestGenerator(index);
         var goal = quest.parts[0];
-        if (supply?.Points(scoreFactor) is > 0 and var points && points < goal.value) goal.value = (int)points;
+        if (supply?.Points(scoreFactor) is > 0 and var points && points * LoweredGoalShare < goal.value)
+            goal.value = (int)Math.Min(points * LoweredGoalShare, int.MaxValue);
         return quest;
     }
 
