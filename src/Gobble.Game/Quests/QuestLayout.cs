@@ -134,19 +134,12 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         return new(index, quest, QuestFallback.None);
     }
 
-    /// <summary>
-    /// The share of a layout's worth a lowered score goal asks for: a goal of the whole worth
-    /// cannot be met once one object is out of reach (placed past the disc's bound, pushed off the edge).
-    /// </summary>
-    public const double LoweredGoalShare = 0.85;
-
-    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to <see cref="LoweredGoalShare"/> of what the layout is worth when that is less.</summary>
+    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to the layout's <see cref="LayoutSupply.ScoringPoints"/> when that is less.</summary>
     private static Quest ScoreQuest(int index, LayoutSupply? supply, float scoreFactor)
     {
         var quest = RandomQuestGenerator(index);
         var goal = quest.parts[0];
-        if (supply?.Points(scoreFactor) is > 0 and var points && points * LoweredGoalShare < goal.value)
-            goal.value = (int)Math.Min(points * LoweredGoalShare, int.MaxValue);
+        if (supply?.ScoringPoints(scoreFactor) is > 0 and var points && points < goal.value) goal.value = (int)points;
         return quest;
     }
 
@@ -187,7 +180,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         foreach (var goal in _current.parts)
         {
             int remaining = goal.value - goal.progress;
-            bool enough = goal.IsScoreGoal ? supply.Points(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
+            bool enough = goal.IsScoreGoal ? supply.ScoringPoints(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
             if (enough) continue;
             _current = ScoreQuest(currentLevel, supply, factor);
             CurrentFallback = QuestFallback.LayoutLacks;

@@ -76,8 +76,9 @@ public sealed class QuestChoiceTests
     [Fact]
     public void The_feed_upgrade_counts_towards_what_a_layout_can_score()
     {
-        // Level 48 asks for 300000 points; the layout's objects are worth 250000 before the upgrade.
-        var layout = new LayoutSupply().Add(FeedType.House, 50, 5000);
+        // Level 48 asks for 300000 points; the layout's objects are worth 300000 before the upgrade,
+        // of which a goal may ask 85%.
+        var layout = new LayoutSupply().Add(FeedType.House, 60, 5000);
         Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(48, Table, layout).Fallback);
         float feedLevel6 = GameMath.FeedMultiplier(6); // 1.04^5, about 1.217
         var choice = QuestLayout.ChooseQuest(48, Table, layout, feedLevel6);
@@ -85,7 +86,7 @@ public sealed class QuestChoiceTests
         Assert.Same(Table[48], choice.Quest);
         // A stand-in goal is lowered to a share of the scaled worth, not of the base one.
         var past = QuestLayout.ChooseQuest(64, Table, new LayoutSupply().Add(FeedType.House, 10, 5000), feedLevel6);
-        Assert.Equal((int)(50000 * (double)feedLevel6 * QuestLayout.LoweredGoalShare), past.Quest.parts[0].value);
+        Assert.Equal((int)(50000 * (double)feedLevel6 * LayoutSupply.ScoringShare), past.Quest.parts[0].value);
     }
 
     /// <summary>
