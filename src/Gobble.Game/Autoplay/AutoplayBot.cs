@@ -7,6 +7,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Autoplay;
@@ -35,7 +36,14 @@ public sealed class AutoplayBot : IInputSource
 
     private static readonly Vector2[] TouchPoints = [new(360f, 900f), new(360f, 760f), new(360f, 1040f), new(200f, 900f), new(520f, 900f)];
 
+    /// <summary>Presses in a row of one button after which it is left alone for <see cref="IgnoreSeconds"/>.</summary>
+    public const int RepeatLimit = 6;
+    public const double IgnoreSeconds = 20;
+
     private readonly bool _takeAds;
+    private readonly Dictionary<UiButton, double> _ignored = [];
+    private UiButton? _lastPressed;
+    private int _repeats;
     private readonly List<UiButton> _buttons = [];
     private readonly List<SceneObject> _feed = [];
     private readonly Dictionary<SceneObject, double> _givenUp = [];
@@ -97,6 +105,7 @@ public sealed class AutoplayBot : IInputSource
             _pointer = at ?? button!.Rect.Center;
             state.PressPointer(_pointer);
             _releaseNext = true;
+            NoteRepeat(world, button);
             string name = button?.Name ?? BotButtons.StartOverlay;
             Presses[name] = Presses.TryGetValue(name, out int n) ? n + 1 : 1;
             return;
@@ -128,13 +137,15 @@ public sealed class AutoplayBot : IInputSource
         _buttons.Clear();
         UiElement? overlay = null;
         Collect(root.Root, ref overlay);
+        bool chestReady = world.FindFirst<ABchestScript>()?.isChestReady ?? false;
 
         UiButton? best = null;
         int bestRank = int.MaxValue;
         foreach (var b in _buttons)
         {
             if (!Reachable(root, b)) continue;
-            int? rank = BotButtons.Rank(b, _takeAds);
+            if (_ignored.TryGetValue(b, out double until) && until > world.Time.Time) continue;
+            int? rank = BotButtons.Rank(b, _takeAds, chestReady);
             if (rank is null && overlay is not null && IsShopButton(b, record, out bool free) && (!free || TakeFreeUpgrade(record)))
                 rank = 20;
             if (rank is { } r && r < bestRank)
@@ -162,6 +173,24 @@ public sealed class AutoplayBot : IInputSource
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// A button pressed again and again without the panels changing does nothing the bot wants:
+    /// it is left alone for a while, so the bot cannot loop on it.
+    /// </summary>
+    private void NoteRepeat(World world, UiButton? button)
+    {
+        if (button is null || button != _lastPressed)
+        {
+            _lastPressed = button;
+            _repeats = 0;
+            return;
+        }
+        if (++_repeats < RepeatLimit) return;
+        _ignored[button] = world.Time.Time + IgnoreSeconds;
+        _repeats = 0;
+        world.Log.Info($"autoplay: '{button.Name}' did nothing after {RepeatLimit} presses; left alone for {IgnoreSeconds} s");
     }
 
     private void Collect(UiElement element, ref UiElement? overlay)

@@ -25,12 +25,13 @@ internal static class BotButtons
     ];
 
     /// <summary>The rank of a button: lower goes first; null for one the bot leaves alone.</summary>
-    public static int? Rank(UiButton button, bool takeAds)
+    public static int? Rank(UiButton button, bool takeAds, bool chestReady)
     {
         string name = button.Name;
         bool inResults = HasAncestor(button, ResultsPanel);
         switch (name)
         {
+            case "TogglePolicy": return button is UiToggle { IsOn: false } ? 0 : null; // ticked before the accept button takes a press
             case "AcceptPolicy": return 0;
             case "TutorialClose" or "SantaOpen": return 1;
             case "Close" when HasAncestor(button, "VideoNotLoaded"): return 2;
@@ -43,7 +44,7 @@ internal static class BotButtons
             case "WinGallery": return 8; // wear the newly won skin
             case "WinClose" or "DuplicateClose" or "SpinClose": return 9;
             case "ClaimButton": return 10; // the chest's
-            case "ABChest": return 11;
+            case "ABChest": return chestReady ? 11 : null; // its picture says when it is ready
             case "CloseButton": return 13; // the daily reward's, after its claim
             case "Close" or "SettingsContinue" or "PlayAgain": return 14;
         }
