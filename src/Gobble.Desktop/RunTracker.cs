@@ -16,6 +16,7 @@ internal sealed class RunTracker
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly RunLog? _log;
     private long _memoryAfterTen = -1;
+    private long _heldAfterTen;
     private double _wallAfterTen;
 
     /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
@@ -40,6 +41,7 @@ internal sealed class RunTracker
         if (_memoryAfterTen < 0 && Watch.Finished >= MemoryBaseLevel && _options.ReportDir is not null)
         {
             _memoryAfterTen = GC.GetTotalMemory(forceFullCollection: true);
+            _heldAfterTen = Watch.HeldBytesEstimate;
             _wallAfterTen = _wall.Elapsed.TotalSeconds;
         }
     }
@@ -62,6 +64,9 @@ internal sealed class RunTracker
             ["managedBytesAfterLevel10"] = _memoryAfterTen,
             ["wallSecondsAfterLevel10"] = Math.Round(_wallAfterTen, 1),
             ["managedBytesAtEnd"] = memoryAtEnd,
+            // The report's own data grows with the run; these say how much of the growth is its.
+            ["reportBytesAfterLevel10"] = _heldAfterTen,
+            ["reportBytesAtEnd"] = Watch.HeldBytesEstimate,
             ["workingSetBytesAtEnd"] = Environment.WorkingSet,
             ["logLines"] = _log?.Lines ?? -1,
             ["logErrors"] = _log?.ErrorCount ?? -1,

@@ -76,17 +76,21 @@ public static class RunReportWriter
         return plot;
     }
 
-    private static double[] Levels(IReadOnlyList<LevelReport> levels) => levels.Select(l => (double)l.Level).ToArray();
+    // Levels in the order played: a run past the last level starts again at level 1.
+    private static double[] Levels(IReadOnlyList<LevelReport> levels) => levels.Select((_, i) => (double)(i + 1)).ToArray();
+
+    private const string PlayedAxis = "levels played, in order";
 
     private static Plot SecondsChart(IReadOnlyList<LevelReport> levels)
     {
-        var plot = NewPlot("Game seconds per level", "level", "game seconds of play");
+        var plot = NewPlot("Game seconds per level", PlayedAxis, "game seconds of play");
         var bars = plot.Add.Bars(Levels(levels), levels.Select(l => l.GameSeconds).ToArray());
         bars.Color = Colors.SteelBlue;
-        var unfinished = levels.Where(l => !l.Completed).ToList();
+        var order = Levels(levels);
+        var unfinished = Enumerable.Range(0, levels.Count).Where(i => !levels[i].Completed).ToList();
         if (unfinished.Count > 0)
         {
-            var missed = plot.Add.Bars(Levels(unfinished), unfinished.Select(l => l.GameSeconds).ToArray());
+            var missed = plot.Add.Bars(unfinished.Select(i => order[i]).ToArray(), unfinished.Select(i => levels[i].GameSeconds).ToArray());
             missed.Color = Colors.OrangeRed;
             missed.LegendText = "quest not completed";
             plot.ShowLegend(Alignment.UpperLeft);
@@ -101,23 +105,26 @@ public static class RunReportWriter
 
     private static Plot MoneyChart(IReadOnlyList<LevelReport> levels)
     {
-        var plot = NewPlot("Money over levels against the shop's prices", "level", "money");
+        var plot = NewPlot("Money over levels against the shop's prices", PlayedAxis, "money after the level");
         var xs = Levels(levels);
-        Line(plot, xs, levels.Select(l => (double)l.MoneyAfter), "money after the level", Colors.SeaGreen, 3);
-        Line(plot, xs, levels.Select(l => (double)l.FeedCost), "feed price", Colors.DarkOrange, 1.5f);
-        Line(plot, xs, levels.Select(l => (double)l.StomachCost), "stomach price", Colors.MediumVioletRed, 1.5f);
-        Line(plot, xs, levels.Select(l => (double)l.VacuumCost), "vacuum price", Colors.RoyalBlue, 1.5f);
+        Line(plot, xs, levels.Select(l => (double)l.MoneyAfter), "money after the level (left)", Colors.SeaGreen, 3, right: false);
+        // Prices on their own axis: money soon outgrows them by orders of magnitude.
+        Line(plot, xs, levels.Select(l => (double)l.FeedCost), "feed price (right)", Colors.DarkOrange, 1.5f, right: true);
+        Line(plot, xs, levels.Select(l => (double)l.StomachCost), "stomach price (right)", Colors.MediumVioletRed, 1.5f, right: true);
+        Line(plot, xs, levels.Select(l => (double)l.VacuumCost), "vacuum price (right)", Colors.RoyalBlue, 1.5f, right: true);
+        plot.Axes.Right.Label.Text = "next upgrade's price";
         plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
 
-    private static void Line(Plot plot, double[] xs, IEnumerable<double> ys, string label, Color color, float width)
+    private static void Line(Plot plot, double[] xs, IEnumerable<double> ys, string label, Color color, float width, bool right)
     {
         var line = plot.Add.Scatter(xs, ys.ToArray());
         line.LegendText = label;
         line.Color = color;
         line.LineWidth = width;
         line.MarkerSize = width * 2;
+        if (right) line.Axes.YAxis = plot.Axes.Right;
     }
 
     private static Plot ScaleChart(IReadOnlyList<LevelReport> levels)
@@ -138,7 +145,7 @@ public static class RunReportWriter
             bool label = named.Contains(i);
             line.Color = palette.GetColor(i).WithAlpha(label ? 1f : 0.35f);
             line.LineWidth = label ? 2.5f : 1f;
-            if (label) line.LegendText = "level " + levels[i].Level.ToString(CultureInfo.InvariantCulture);
+            if (label) line.LegendText = "level " + levels[i].Level.ToString(CultureInfo.InvariantCulture) + " (" + (i + 1).ToString(CultureInfo.InvariantCulture) + ". played)";
         }
         if (named.Count > 0) plot.ShowLegend(Alignment.UpperLeft);
         return plot;
@@ -146,7 +153,7 @@ public static class RunReportWriter
 
     private static Plot EatenChart(IReadOnlyList<LevelReport> levels)
     {
-        var plot = NewPlot("Share of the island eaten per level", "level", "% of the edible objects eaten");
+        var plot = NewPlot("Share of the island eaten per level", PlayedAxis, "% of the edible objects eaten");
         var bars = plot.Add.Bars(Levels(levels), levels.Select(l => 100 * l.EatenShare).ToArray());
         bars.Color = Colors.MediumSeaGreen;
         plot.Axes.SetLimitsY(0, 105);
@@ -166,12 +173,13 @@ public static class RunReportWriter
          .Append("img{display:block;margin:12px 0 28px;border:1px solid #c9d3e0;background:#fff;max-width:100%}\n</style></head><body>\n")
          .Append("<h1>Gobble Isle run report</h1>\n<p>");
         foreach (var (key, value) in run) h.Append(E(key)).Append(": <b>").Append(E(value)).Append("</b> &nbsp; ");
-        h.Append("</p>\n<h2>Levels</h2>\n<table>\n<tr><th>level</th><th>world</th><th>layout</th><th>quest</th><th>completed</th><th>ended</th>")
+        h.Append("</p>\n<h2>Levels</h2>\n<table>\n<tr><th>played</th><th>level</th><th>world</th><th>layout</th><th>quest</th><th>completed</th><th>ended</th>")
          .Append("<th>game s</th><th>score</th><th>money before</th><th>money after</th><th>upgrades</th><th>disc scale</th><th>eaten</th><th>left</th><th>% eaten</th></tr>\n");
-        foreach (var l in levels)
+        for (int i = 0; i < levels.Count; i++)
         {
+            var l = levels[i];
             h.Append(l.Completed ? "<tr>" : "<tr class=\"miss\">")
-             .Append("<td>").Append(l.Level).Append("</td><td class=\"t\">").Append(E(l.World)).Append("</td><td class=\"t\">").Append(E(l.Layout))
+             .Append("<td>").Append(i + 1).Append("</td><td>").Append(l.Level).Append("</td><td class=\"t\">").Append(E(l.World)).Append("</td><td class=\"t\">").Append(E(l.Layout))
              .Append("</td><td class=\"t\">").Append(E(l.Quest)).Append("</td><td>").Append(l.Completed ? "yes" : "no")
              .Append("</td><td class=\"t\">").Append(E(l.Ended)).Append("</td><td>").Append(l.GameSeconds.ToString("F1", CultureInfo.InvariantCulture))
              .Append("</td><td>").Append(E(l.Score)).Append("</td><td>").Append(E(l.MoneyBefore)).Append("</td><td>").Append(E(l.MoneyAfter))

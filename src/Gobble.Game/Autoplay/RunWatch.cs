@@ -39,6 +39,20 @@ public sealed class RunWatch
     /// <summary>Levels that reached their end (the results panel opened).</summary>
     public int Ended { get; private set; }
 
+    /// <summary>
+    /// Roughly the managed bytes the watch itself holds (its levels and their scale samples), so a
+    /// long run's memory growth can be told apart from the game's.
+    /// </summary>
+    public long HeldBytesEstimate
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var l in _levels) bytes += 160 + 32L + l.ScaleOverTime.Capacity * 16L + 2L * (l.Quest.Length + l.World.Length + l.Layout.Length);
+            return bytes;
+        }
+    }
+
     private TrophySObject Record => _world.Services.Get<SceneAssets>().Progress;
 
     /// <summary>Reads this frame's state; call after every frame.</summary>

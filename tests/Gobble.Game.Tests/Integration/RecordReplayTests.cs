@@ -1,4 +1,3 @@
-using Gobble.Engine.Hosting;
 using Gobble.Engine.Input;
 using Gobble.Game.Tests.Scene;
 
