@@ -16,18 +16,19 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
-    public void The_bot_clears_the_opening_panels_and_eats_its_way_up_through_the_pointer()
+    public void The_bot_plays_through_levels_and_their_panels_through_the_pointer_alone()
     {
         var (game, bot) = Start();
         using (game)
         {
-            var disc = Steering.Disc(game);
-            float startScale = disc.Object.LocalScale.X;
-            game.Host.StepSeconds(40f);
-            Assert.InRange(disc.EatenFeedCount, 15, int.MaxValue);
-            Assert.True(disc.Object.LocalScale.X > startScale * 2f, $"the disc grew only to {disc.Object.LocalScale.X}");
-            Assert.NotEmpty(bot.Presses);
-            Assert.Equal(Gobble.Game.Core.ScreenNames.Play, Gobble.Game.Core.Screens.Of(game.World).Top);
+            var record = game.Assets.Progress;
+            game.Host.StepUntil(() => record.Level >= 4, 60 * 300, "three levels finished");
+            // The first two level ends were left through the progress screen and the results panel,
+            // declining the rewarded offers; the third has just begun.
+            Assert.Equal(2, bot.Presses.GetValueOrDefault("Next"));
+            Assert.InRange(bot.Presses.GetValueOrDefault("NoThanksButton") + bot.Presses.GetValueOrDefault("NoThanksButton2"), 1, int.MaxValue);
+            Assert.Equal(0, bot.Presses.GetValueOrDefault("SpinNow"));
+            game.Host.StepUntil(() => Steering.Disc(game).EatenFeedCount >= 3, 60 * 60, "eating on level 4");
         }
     }
 
