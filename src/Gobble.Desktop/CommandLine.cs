@@ -50,6 +50,18 @@ public sealed class CommandLine
 
     public bool Fast { get; private set; }
 
+    /// <summary>A file to record every frame's input into, in the --input format.</summary>
+    public string? RecordFile { get; private set; }
+
+    /// <summary>A folder to write the run's report into (report.json, report.html and its charts).</summary>
+    public string? ReportDir { get; private set; }
+
+    /// <summary>End the run after this many level ends.</summary>
+    public int? Levels { get; private set; }
+
+    /// <summary>A bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; private set; }
+
     public string? FrameTimes { get; private set; }
 
     /// <summary>The level to start at; null keeps the saved one.</summary>
@@ -75,6 +87,11 @@ public sealed class CommandLine
           --now MOMENT          start the wall clock at an ISO-8601 moment, e.g. 2026-06-01T08:00:00
           --ads MODE            the house ads: house (default), none (nothing loads), fail-display
                                 (nothing shows), instant (loads at once, rewards at once)
+          --record FILE         write every frame's input to FILE in the --input format (plus FRAME step SECONDS
+                                for a frame that did not last 1/60 s), to replay the run with --input
+          --report DIR          write the run's report to DIR: report.json, and report.html with its charts
+          --levels N            end the run after N level ends
+          --autoplay            a bot plays: it steers, presses the panels' buttons, buys and spins as a player would
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --help                show this text
         """;
@@ -128,6 +145,17 @@ public sealed class CommandLine
                     break;
                 }
                 case "--fast": c.Fast = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--record": c.RecordFile = Value(); break;
+                case "--report": c.ReportDir = Value(); break;
+                case "--levels":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        throw new CommandLineException($"--levels takes a positive whole number of levels, not '{v}'");
+                    c.Levels = n;
+                    break;
+                }
                 case "--frame-times": c.FrameTimes = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
@@ -167,6 +195,8 @@ public sealed class CommandLine
         }
         if (c.ConfigUrl is null && !string.IsNullOrWhiteSpace(configUrlVariable))
             c.ConfigUrl = ParseUrl(ConfigUrlVariable, configUrlVariable);
+        if (c.Autoplay && c.InputFile is not null)
+            throw new CommandLineException("--autoplay and --input both give the input; use one");
         if (c.Headless && c.Screenshot is not null)
             throw new CommandLineException("--screenshot needs the window; drop --headless");
         return c;

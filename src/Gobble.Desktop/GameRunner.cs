@@ -9,6 +9,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game;
+using Gobble.Game.Autoplay;
 using Raylib_cs;
 
 namespace Gobble.Desktop;
@@ -35,11 +36,13 @@ public static class GameRunner
         }
 
         ScriptedInput? script = null;
+        List<InputEvent>? scriptEvents = null;
         if (options.InputFile is { } file)
         {
             try
             {
-                script = new ScriptedInput(InputScript.Parse(InputFile.ReadAllText(file)));
+                scriptEvents = InputScript.Parse(InputFile.ReadAllText(file));
+                script = new ScriptedInput(scriptEvents);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -65,10 +68,69 @@ public static class GameRunner
             return 2;
         }
 
-        return options.Headless
-            ? RunHeadless(options, dataPath, script ?? new ScriptedInput())
-            : RunWindow(options, dataPath, script);
+        InputRecorder? recorder = null;
+        if (options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                recorder = InputRecorder.Create(recordFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the record file '{recordFile}': {e.Message}");
+                return 2;
+            }
+        }
+        if (options.ReportDir is { } reportDir)
+        {
+            try
+            {
+                Report.RunReportWriter.CheckWritable(reportDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                recorder?.Dispose();
+                Console.Error.WriteLine($"play: cannot write the report to '{reportDir}': {e.Message}");
+                return 2;
+            }
+        }
+        using (recorder)
+        {
+            var steps = script is null ? null : InputScript.Steps(scriptEvents!);
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: false) : null;
+            return options.Headless
+                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
+                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
+        }
     }
+
+    /// <summary>
+    /// The game's log: echoed on standard error with --verbose; a long run (--levels, --report,
+    /// --autoplay) counts its lines instead of keeping them all.
+    /// </summary>
+    private static ILog RunLogFor(CommandLine options)
+    {
+        ILog? echo = options.Verbose ? new TextWriterLog(Console.Error) : null;
+        if (options.Levels is not null || options.ReportDir is not null || options.Autoplay) return new RunLog(echo);
+        return echo ?? new MemoryLog();
+    }
+
+    /// <summary>Heads a record with how it was made, and ends it with the flags that replay it.</summary>
+    private static void BeginRecord(InputRecorder? recorder, CommandLine options, DateTimeOffset start)
+    {
+        recorder?.Comment($"input recorded by Gobble Isle {DateTimeOffset.Now:yyyy-MM-dd'T'HH:mm:ssK}, seed {options.Seed}, wall clock from {Moment(start)}");
+    }
+
+    private static void EndRecord(InputRecorder? recorder, CommandLine options, DateTimeOffset start, long frames)
+    {
+        if (recorder is null) return;
+        recorder.Comment($"{frames} frames; replay with: --input FILE --seed {options.Seed} --now {Moment(start)} --frames {frames}"
+            + " (and a copy of the data folder the run started from)");
+        try { recorder.Flush(); }
+        catch (IOException e) { Console.Error.WriteLine($"play: the record file '{options.RecordFile}' is incomplete: {e.Message}"); }
+    }
+
+    private static string Moment(DateTimeOffset t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Runs the frame loop; an exception that escapes the game's own guards is written as a fatal
@@ -101,16 +163,19 @@ public static class GameRunner
     /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
     /// moving with the game clock.
     /// </summary>
-    private static int RunHeadless(CommandLine options, string dataPath, ScriptedInput input)
+    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
-        var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
-        var clock = new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
+        var log = RunLogFor(options);
+        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
+        var clock = new ManualTimeProvider(start, TimeZoneInfo.Local);
+        BeginRecord(recorder, options, start);
         using var signals = new ShutdownSignals();
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Input = input,
-            Timing = FrameTiming.Fixed(FrameTiming.DefaultStep, clock),
+            Timing = FrameTiming.Replay(steps ?? [], FrameTiming.DefaultStep, clock),
+            Recorder = recorder,
             Lifecycle = signals.Wrap(new ScriptedLifecycle()),
             Clock = clock,
             Log = log,
@@ -118,17 +183,24 @@ public static class GameRunner
             CatchCallbackExceptions = true,
             Configure = world => GobbleGame.Configure(world, options.Game),
         });
+        bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
+        var tracker = new RunTracker(options, host.World, log as RunLog);
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
-            for (long i = 0; i < frames && !host.ShouldStop; i++)
+            for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)
+            {
                 host.Step();
+                tracker.AfterFrame();
+            }
         });
+        EndRecord(recorder, options, start, host.World.Time.FrameCount);
+        bool reported = tracker.Finish();
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
-        return 0;
+        return reported ? 0 : 1;
     }
 
     /// <summary>
@@ -137,9 +209,9 @@ public static class GameRunner
     /// per frame on a wall clock that moves with it, input from the file alone (the window's own
     /// close button and signals still close it); frames are paced for viewing unless --fast.
     /// </summary>
-    private static int RunWindow(CommandLine options, string dataPath, ScriptedInput? script)
+    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
-        var log = options.Verbose ? (ILog)new TextWriterLog(Console.Error) : new MemoryLog();
+        var log = RunLogFor(options);
         using var window = new GameWindow(quietLog: !options.Verbose);
         if (!window.IsReady)
         {
@@ -149,15 +221,18 @@ public static class GameRunner
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
         bool replay = script is not null;
-        var clock = replay ? new ManualTimeProvider(options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local) : null;
+        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
+        var clock = replay ? new ManualTimeProvider(start, TimeZoneInfo.Local) : null;
+        BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
             Renderer = renderer,
             Input = script ?? (IInputSource)new WindowInput(() => renderer.Letterbox),
-            Timing = clock is not null ? FrameTiming.Fixed(FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
+            Timing = clock is not null ? FrameTiming.Replay(steps ?? [], FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
+            Recorder = recorder,
             Lifecycle = signals.Wrap(new WindowLifecycle()),
-            Clock = clock ?? (options.Game.WallClockStart is { } start ? new ShiftedTimeProvider(start) : TimeProvider.System),
+            Clock = clock ?? (options.Game.WallClockStart is { } shifted ? new ShiftedTimeProvider(shifted) : TimeProvider.System),
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,
@@ -171,14 +246,16 @@ public static class GameRunner
             },
         });
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
+        bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
+        var tracker = new RunTracker(options, host.World, log as RunLog);
         bool ran = RunGuarded(host, () =>
         {
-            for (long i = 0; i < frames && !host.ShouldStop; i++)
+            for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)
             {
                 var time = host.World.Time;
                 window.ApplyTiming(options.Fast ? 0 : time.TargetFrameRate, !options.Fast && time.VSync);
@@ -192,14 +269,18 @@ public static class GameRunner
                 host.Step(Raylib.GetFrameTime());
                 Raylib.EndDrawing();
                 frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                tracker.AfterFrame();
                 // The frame's own input asks for window changes: the player's F11, or a replayed script's.
                 window.Apply(host.World.Input);
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
+        EndRecord(recorder, options, start, host.World.Time.FrameCount);
+        bool reported = tracker.Finish();
         if (!ran) return 1;
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
+        if (!reported) return 1;
         if (options.Screenshot is { } file)
         {
             if (!shotTaken || !File.Exists(file))

@@ -13,6 +13,7 @@ public sealed class GameHost
     private readonly IInputSource _input;
     private readonly IAppLifecycle _lifecycle;
     private readonly Action<World> _draw;
+    private readonly InputRecorder? _recorder;
     private bool _inBackground;
     private bool _closeRequested;
 
@@ -21,6 +22,7 @@ public sealed class GameHost
         _input = options.Input;
         Timing = options.Timing;
         _lifecycle = options.Lifecycle;
+        _recorder = options.Recorder;
         Renderer = options.Renderer;
         _draw = Renderer.Render;
         World = new World(new WorldOptions
@@ -62,7 +64,7 @@ public sealed class GameHost
     public void Step(float measuredSeconds = 0f)
     {
         if (IsShutDown) return;
-        RunFrame(Timing.Next(measuredSeconds));
+        RunFrame(Timing.Next(measuredSeconds, World.Time.FrameCount));
     }
 
     /// <summary>
@@ -74,7 +76,8 @@ public sealed class GameHost
         if (IsShutDown) return;
         var state = World.Input;
         state.BeginFrame();
-        _input.Poll(World.Time.FrameCount, state);
+        if (_recorder is null) _input.Poll(World.Time.FrameCount, state);
+        else _recorder.Poll(_input, World.Time.FrameCount, deltaTime, state);
         HandleLifecycle();
         if (_closeRequested) return;
         World.Frame(deltaTime, _draw);

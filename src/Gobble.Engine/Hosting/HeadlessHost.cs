@@ -32,8 +32,11 @@ public sealed class HeadlessHost : IDisposable
         {
             Seed = options.Seed,
             Renderer = Renderer,
-            Input = Input,
-            Timing = FrameTiming.Fixed(options.FrameDelta, Clock),
+            Input = options.InputSource ?? Input,
+            Timing = options.ReplaySteps is { } steps
+                ? FrameTiming.Replay(steps, options.FrameDelta, Clock)
+                : FrameTiming.Fixed(options.FrameDelta, Clock),
+            Recorder = options.Recorder,
             Lifecycle = Lifecycle,
             Clock = Clock,
             Log = Log,

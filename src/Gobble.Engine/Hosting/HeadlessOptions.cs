@@ -1,3 +1,4 @@
+using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 
@@ -19,6 +20,15 @@ public sealed class HeadlessOptions
     public ILog? EchoLog { get; init; }
 
     public bool CatchCallbackExceptions { get; init; }
+
+    /// <summary>Where input comes from instead of <see cref="HeadlessHost.Input"/> (a bot, say); null for the script.</summary>
+    public IInputSource? InputSource { get; init; }
+
+    /// <summary>Records every frame's input as a script; null for none.</summary>
+    public InputRecorder? Recorder { get; init; }
+
+    /// <summary>Recorded frame steps to replay (frame to seconds); other frames advance by <see cref="FrameDelta"/>.</summary>
+    public IReadOnlyDictionary<long, float>? ReplaySteps { get; init; }
 
     public Action<World>? Configure { get; init; }
 }

@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>How each frame advances game time; a fixed 1/60 s unless the host plays live.</summary>
     public FrameTiming Timing { get; init; } = FrameTiming.Fixed();
 
+    /// <summary>Writes every frame's input (and its time step where it is not 1/60 s) as a replayable script; null for none.</summary>
+    public InputRecorder? Recorder { get; init; }
+
     public IAppLifecycle Lifecycle { get; init; } = new ScriptedLifecycle();
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;

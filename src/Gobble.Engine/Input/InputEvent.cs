@@ -11,6 +11,8 @@ public enum InputEventKind
     Scroll,
     /// <summary>Asks the host to resize its window to <see cref="InputEvent.Position"/> (width, height) in pixels.</summary>
     Resize,
+    /// <summary>Sets the game time of frame <see cref="InputEvent.Frame"/> to <see cref="InputEvent.Amount"/> seconds (a recorded live frame); no input of its own.</summary>
+    Step,
 }
 
 /// <summary>One scripted input event, applied at the start of frame <see cref="Frame"/>.</summary>

@@ -5,12 +5,24 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// Reads an input script: one event per line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
-/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME scroll STEPS</c> or <c>FRAME resize W H</c>,
-/// with X and Y in virtual pixels and W and H in window pixels. Blank lines and lines starting with
-/// # are skipped.
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME scroll STEPS</c>, <c>FRAME resize W H</c> or
+/// <c>FRAME step SECONDS</c> (the game time of that frame, where it was not 1/60 s), with X and Y in
+/// virtual pixels and W and H in window pixels. Blank lines and lines starting with # are skipped.
 /// </summary>
 public static class InputScript
 {
+    /// <summary>The longest step a script may give a frame: the most a live frame advances the game.</summary>
+    public const float MaxStep = Hosting.FrameTiming.MaxMeasuredDelta;
+
+    /// <summary>The frames whose game time a script sets, by frame (a later line for the same frame wins).</summary>
+    public static Dictionary<long, float> Steps(IEnumerable<InputEvent> events)
+    {
+        var steps = new Dictionary<long, float>();
+        foreach (var e in events)
+            if (e.Kind == InputEventKind.Step) steps[e.Frame] = e.Amount;
+        return steps;
+    }
+
     public static List<InputEvent> Parse(string text)
     {
         var events = new List<InputEvent>();
@@ -56,6 +68,14 @@ public static class InputScript
                     || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1 || h > 16384)
                     throw Fail(lineNumber, line, "'resize' takes a width and a height in whole pixels from 1 to 16384");
                 return new InputEvent(frame, InputEventKind.Resize, new Vector2(w, h));
+            }
+            case "step":
+            {
+                if (parts.Length != 3) throw Fail(lineNumber, line, "'step' takes one number of seconds");
+                float seconds = Coordinate(parts[2], lineNumber, line);
+                if (seconds < 0f || seconds > MaxStep)
+                    throw Fail(lineNumber, line, $"'step' takes seconds from 0 to {MaxStep.ToString(CultureInfo.InvariantCulture)}");
+                return new InputEvent(frame, InputEventKind.Step, default, Key.None, seconds);
             }
             case "scroll":
             {

@@ -134,12 +134,12 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         return new(index, quest, QuestFallback.None);
     }
 
-    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to what the layout is worth when it is worth less.</summary>
+    /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to the layout's <see cref="LayoutSupply.ScoringPoints"/> when that is less.</summary>
     private static Quest ScoreQuest(int index, LayoutSupply? supply, float scoreFactor)
     {
         var quest = RandomQuestGenerator(index);
         var goal = quest.parts[0];
-        if (supply?.Points(scoreFactor) is > 0 and var points && points < goal.value) goal.value = (int)points;
+        if (supply?.ScoringPoints(scoreFactor) is > 0 and var points && points < goal.value) goal.value = (int)points;
         return quest;
     }
 
@@ -180,7 +180,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         foreach (var goal in _current.parts)
         {
             int remaining = goal.value - goal.progress;
-            bool enough = goal.IsScoreGoal ? supply.Points(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
+            bool enough = goal.IsScoreGoal ? supply.ScoringPoints(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
             if (enough) continue;
             _current = ScoreQuest(currentLevel, supply, factor);
             CurrentFallback = QuestFallback.LayoutLacks;

@@ -21,6 +21,14 @@ public sealed class InputScriptTests
         ], events);
     }
 
+    [Fact]
+    public void ReadsFrameStepsAndTheLastStepOfAFrameWins()
+    {
+        var events = InputScript.Parse("0 step 0.0125\n1 down 5 5\n2 step 0\n2 step 0.1\n");
+        Assert.Equal(new InputEvent(0, InputEventKind.Step, default, Key.None, 0.0125f), events[0]);
+        Assert.Equal(new Dictionary<long, float> { [0] = 0.0125f, [2] = 0.1f }, InputScript.Steps(events));
+    }
+
     [Theory]
     [InlineData("x down 1 2", "'x' is not a frame number")]
     [InlineData("1 down 1", "takes X and Y")]
@@ -32,6 +40,10 @@ public sealed class InputScriptTests
     [InlineData("1 resize 0 600", "whole pixels")]
     [InlineData("1 resize 800.5 600", "whole pixels")]
     [InlineData("1 resize 99999 600", "whole pixels")]
+    [InlineData("1 step", "one number of seconds")]
+    [InlineData("1 step -0.01", "seconds from 0 to 0.1")]
+    [InlineData("1 step 0.5", "seconds from 0 to 0.1")]
+    [InlineData("1 step Infinity", "not a number")]
     public void RejectsMalformedLinesWithTheLineNumber(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 1 1\n" + text));

@@ -58,7 +58,7 @@ public sealed class QuestChoiceTests
     }
 
     [Fact]
-    public void A_score_goal_the_layout_cannot_reach_is_lowered_to_what_it_holds()
+    public void A_score_goal_the_layout_cannot_reach_is_lowered_to_a_share_of_what_it_holds()
     {
         // Level 18: 120000 points; this layout holds 40000.
         var small = new LayoutSupply().Add(FeedType.Tree, 40, 1000);
@@ -68,23 +68,25 @@ public sealed class QuestChoiceTests
 
         var tiny = new LayoutSupply().Add(FeedType.Flower, 100, 50);
         var lowered = QuestLayout.ChooseQuest(18, Table, tiny);
-        Assert.Equal([(FeedType.None, 5000)], QuestTablesTests.Goals(lowered.Quest));
+        // Not the whole worth: one object out of reach would leave such a goal unmet.
+        Assert.Equal([(FeedType.None, 4250)], QuestTablesTests.Goals(lowered.Quest));
         Assert.True(tiny.CanSupply(lowered.Quest));
     }
 
     [Fact]
     public void The_feed_upgrade_counts_towards_what_a_layout_can_score()
     {
-        // Level 48 asks for 300000 points; the layout's objects are worth 250000 before the upgrade.
-        var layout = new LayoutSupply().Add(FeedType.House, 50, 5000);
+        // Level 48 asks for 300000 points; the layout's objects are worth 300000 before the upgrade,
+        // of which a goal may ask 85%.
+        var layout = new LayoutSupply().Add(FeedType.House, 60, 5000);
         Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(48, Table, layout).Fallback);
         float feedLevel6 = GameMath.FeedMultiplier(6); // 1.04^5, about 1.217
         var choice = QuestLayout.ChooseQuest(48, Table, layout, feedLevel6);
         Assert.Equal(QuestFallback.None, choice.Fallback);
         Assert.Same(Table[48], choice.Quest);
-        // A stand-in goal is lowered to the scaled worth, not the base one.
+        // A stand-in goal is lowered to a share of the scaled worth, not of the base one.
         var past = QuestLayout.ChooseQuest(64, Table, new LayoutSupply().Add(FeedType.House, 10, 5000), feedLevel6);
-        Assert.Equal((int)(50000 * (double)feedLevel6), past.Quest.parts[0].value);
+        Assert.Equal((int)(50000 * (double)feedLevel6 * LayoutSupply.ScoringShare), past.Quest.parts[0].value);
     }
 
     /// <summary>

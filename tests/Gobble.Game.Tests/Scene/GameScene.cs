@@ -1,4 +1,5 @@
 using Gobble.Engine.Hosting;
+using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
@@ -23,7 +24,10 @@ internal sealed class GameScene : IDisposable
         bool devKeys = false,
         string? version = null,
         bool dailyOfferDue = false,
-        string? storePage = null)
+        string? storePage = null,
+        InputRecorder? recorder = null,
+        IReadOnlyDictionary<long, float>? replaySteps = null,
+        IInputSource? input = null)
     {
         var start = clockStart ?? new HeadlessOptions().ClockStart;
         Host = new HeadlessHost(null, new HeadlessOptions
@@ -31,6 +35,9 @@ internal sealed class GameScene : IDisposable
             Seed = seed,
             DataPath = dataPath,
             ClockStart = start,
+            Recorder = recorder,
+            ReplaySteps = replaySteps,
+            InputSource = input,
             Configure = world =>
             {
                 configure?.Invoke(world);

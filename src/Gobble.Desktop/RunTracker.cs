@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Gobble.Engine.Scene;
+using Gobble.Game.Autoplay;
+using Gobble.Report;
+
+namespace Gobble.Desktop;
+
+/// <summary>
+/// What a run keeps an eye on besides the game: the levels it played (for --report), and the
+/// number of level ends after which it stops (--levels).
+/// </summary>
+internal sealed class RunTracker
+{
+    private readonly CommandLine _options;
+    private readonly World _world;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RunLog? _log;
+    private long _memoryAfterTen = -1;
+    private long _heldAfterTen;
+    private double _wallAfterTen;
+
+    /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
+    public const int MemoryBaseLevel = 10;
+
+    public RunTracker(CommandLine options, World world, RunLog? log)
+    {
+        _options = options;
+        _world = world;
+        _log = log;
+        Watch = new RunWatch(world);
+    }
+
+    public RunWatch Watch { get; }
+
+    /// <summary>The run has seen as many level ends as --levels asked for, and the next level's start.</summary>
+    public bool Done => _options.Levels is { } n && Watch.Finished >= n;
+
+    public void AfterFrame()
+    {
+        Watch.Observe();
+        if (_memoryAfterTen < 0 && Watch.Finished >= MemoryBaseLevel && _options.ReportDir is not null)
+        {
+            _memoryAfterTen = GC.GetTotalMemory(forceFullCollection: true);
+            _heldAfterTen = Watch.HeldBytesEstimate;
+            _wallAfterTen = _wall.Elapsed.TotalSeconds;
+        }
+    }
+
+    /// <summary>Writes the report when one was asked for; false (with one line on standard error) when it could not be written.</summary>
+    public bool Finish()
+    {
+        Watch.Finish(keepUnfinished: !Done);
+        if (_options.ReportDir is not { } dir) return true;
+        long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        var run = new Dictionary<string, object>
+        {
+            ["seed"] = _options.Seed,
+            ["autoplay"] = _options.Autoplay,
+            ["levelsAsked"] = _options.Levels ?? 0,
+            ["levelsEnded"] = Watch.Ended,
+            ["frames"] = _world.Time.FrameCount,
+            ["gameSeconds"] = Math.Round(_world.Time.Time, 1),
+            ["wallSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 1),
+            ["managedBytesAfterLevel10"] = _memoryAfterTen,
+            ["wallSecondsAfterLevel10"] = Math.Round(_wallAfterTen, 1),
+            ["managedBytesAtEnd"] = memoryAtEnd,
+            // The report's own data grows with the run; these say how much of the growth is its.
+            ["reportBytesAfterLevel10"] = _heldAfterTen,
+            ["reportBytesAtEnd"] = Watch.HeldBytesEstimate,
+            ["workingSetBytesAtEnd"] = Environment.WorkingSet,
+            ["logLines"] = _log?.Lines ?? -1,
+            ["logErrors"] = _log?.ErrorCount ?? -1,
+            ["logExceptions"] = _log?.ExceptionCount ?? -1,
+            ["firstErrors"] = _log?.FirstErrors ?? [],
+        };
+        try
+        {
+            RunReportWriter.Write(dir, Watch.Levels, run);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"play: cannot write the report to '{dir}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Gobble.Engine.Hosting;
+
+namespace Gobble.Engine.Input;
+
+/// <summary>
+/// Writes what each frame's input source did to the game's input as an input script
+/// (<see cref="InputScript"/>), so that the run can be replayed exactly: the pointer's presses,
+/// releases and moves, scroll steps, resize requests and key presses, and a <c>step</c> line for every
+/// frame whose game time is not 1/60 s. Events are read off the input state after the source
+/// polled it, so any source (the window, a script, a bot) is recorded the same way; within one
+/// frame the state the game sees is what counts, and that is what a replay rebuilds.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private readonly TextWriter _writer;
+    private readonly bool _ownsWriter;
+    private readonly char[] _line = new char[96];
+    private int _length;
+
+    public InputRecorder(TextWriter writer, bool ownsWriter = true)
+    {
+        _writer = writer;
+        _ownsWriter = ownsWriter;
+    }
+
+    /// <summary>Opens <paramref name="path"/> for a new record; throws the file system's exception when it cannot be written.</summary>
+    public static InputRecorder Create(string path)
+    {
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024);
+        return new InputRecorder(new StreamWriter(stream, new System.Text.UTF8Encoding(false), 64 * 1024) { NewLine = "\n" });
+    }
+
+    /// <summary>Events written so far (lines other than comments).</summary>
+    public long EventCount { get; private set; }
+
+    /// <summary>Frames polled so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Writes a comment line (# ...): replays skip it.</summary>
+    public void Comment(string text)
+    {
+        foreach (var line in text.Split('\n'))
+            _writer.WriteLine("# " + line.TrimEnd('\r'));
+    }
+
+    /// <summary>Lets <paramref name="source"/> poll frame <paramref name="frame"/> into <paramref name="state"/> and records what it did.</summary>
+    public void Poll(IInputSource source, long frame, float deltaTime, InputState state)
+    {
+        FrameCount = frame + 1;
+        bool heldBefore = state.PointerHeld;
+        var positionBefore = state.PointerPosition;
+        source.Poll(frame, state);
+
+        if (deltaTime != FrameTiming.DefaultStep)
+        {
+            Begin(frame, "step");
+            Number(deltaTime);
+            End();
+        }
+        var position = state.PointerPosition;
+        if (state.PointerDown && state.PointerUp)
+        {
+            // Both edges in one frame: a tap (was up, is up) or a release and a new press (was held, is held).
+            if (heldBefore) { Pointer(frame, "up", position); Pointer(frame, "down", position); }
+            else { Pointer(frame, "down", position); Pointer(frame, "up", position); }
+        }
+        else if (state.PointerDown) Pointer(frame, "down", position);
+        else if (state.PointerUp) Pointer(frame, "up", position);
+        else if (position != positionBefore) Pointer(frame, "move", position);
+
+        if (state.WheelDelta != 0f)
+        {
+            Begin(frame, "scroll");
+            Number(state.WheelDelta);
+            End();
+        }
+        if (state.ResizeRequest is { } size)
+        {
+            Begin(frame, "resize");
+            Number((int)size.X);
+            Space();
+            Number((int)size.Y);
+            End();
+        }
+        foreach (var key in AllKeys)
+        {
+            if (key == Key.None || !state.KeyDown(key)) continue;
+            Begin(frame, "key");
+            Text(key.ToString());
+            End();
+        }
+    }
+
+    private void Pointer(long frame, string verb, Vector2 position)
+    {
+        Begin(frame, verb);
+        Number(position.X);
+        Space();
+        Number(position.Y);
+        End();
+    }
+
+    private void Begin(long frame, string verb)
+    {
+        _length = 0;
+        frame.TryFormat(_line.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+        Space();
+        Text(verb);
+        Space();
+    }
+
+    private void Space() => _line[_length++] = ' ';
+
+    private void Text(string text)
+    {
+        text.AsSpan().CopyTo(_line.AsSpan(_length));
+        _length += text.Length;
+    }
+
+    // Round-trip formatting: the replay parses back the very same float.
+    private void Number(float value)
+    {
+        value.TryFormat(_line.AsSpan(_length), out int written, "R", CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    private void Number(int value)
+    {
+        value.TryFormat(_line.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    private void End()
+    {
+        _line[_length++] = '\n';
+        _writer.Write(_line.AsSpan(0, _length));
+        EventCount++;
+    }
+
+    public void Flush() => _writer.Flush();
+
+    public void Dispose()
+    {
+        _writer.Flush();
+        if (_ownsWriter) _writer.Dispose();
+    }
+}
