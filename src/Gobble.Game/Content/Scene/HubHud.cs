@@ -122,7 +122,7 @@ public sealed class HubHud : Component
 
     // The start overlay ---------------------------------------------------------------------
 
-    public const float LevelRowScale = 0.66f;
+    public const float LevelRowScale = 0.46f;
 
     private void BuildStartOverlay(UiElement root)
     {
@@ -145,12 +145,12 @@ public sealed class HubHud : Component
         LevelText.Stretch(24f, 8f, 24f, 20f);
 
         var prompt = StartOverlay.Add(new TapPrompt("TapToPlay", Sprites.Hand, World.Ui.Font));
-        prompt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(560f, 250f));
+        prompt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(560f, 250f));
         prompt.SetRipple(kit.Ring);
 
-        // The world card is drawn smaller than at the level's end, under the prompt.
+        // The world card is drawn smaller than at the level's end, between the prompt and the shop.
         LevelRow = StartOverlay.Add(new UiElement("ABlevelPanel") { VisualScale = LevelRowScale });
-        LevelRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(680f, 356f));
+        LevelRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(680f, 356f));
 
         NewGalleryButton = StartOverlay.Add(CornerButton("NewGalleryButton", Sprites.Gallery, Tangerine));
         NewGalleryButton.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-22f, 40f), new Vector2(CornerButtonSize, CornerButtonSize));
