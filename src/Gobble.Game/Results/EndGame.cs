@@ -9,6 +9,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
+using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
 
@@ -615,10 +616,10 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
 
     // IResultsSink ------------------------------------------------------------------------------
 
-    void IResultsSink.RefreshLevelPanel()
-    {
-        // The level panel belongs to the level-progress screen, which hooks itself in there.
-    }
+    /// <summary>The hub's copy of the level progress row, set by each scene's hub.</summary>
+    public Confetti3D? LevelPanel;
+
+    void IResultsSink.RefreshLevelPanel() => LevelPanel?.RefreshValues();
 
     /// <summary>
     /// <c>--open results</c>: completes the level a frame after start, once the island has been

@@ -5,6 +5,7 @@ using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
+using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
 
@@ -162,10 +163,17 @@ public sealed class HubFlowTests
         Assert.All(firstIsland, o => Assert.True(o.IsDestroyed || !o.ActiveSelf || o.Position.Y > -4f));
         Assert.Equal(Vector3.Zero, disc.Object.Position);
         Assert.False(game.World.FindFirst<HubHud>()!.StartOverlay.Rect.Width == 0f);
+        // The overlay shows the world's row of levels with the next one current.
+        var row = game.World.FindAll<Confetti3D>().Single(c => c.isOnMenu);
+        Assert.True(row.IsShown);
+        Assert.Equal(Enumerable.Range(1, 7), row.Boxes.Select(b => b.Level));
+        Assert.Equal(2, row.Boxes.Single(b => b.Look == BoxLook.Current).Level);
+        Assert.Equal(BoxLook.Completed, row.Boxes[0].Look);
 
         // The overlay's press starts level 2, and the same press does not steer.
         Hub.Drag(game, new Vector2(360f, 700f));
         Assert.Equal(ScreenNames.Play, Hub.Top(game));
+        Assert.False(row.IsShown);
         Assert.True(disc.gameEnabled);
         Assert.Equal([2], quests.Started);
         Assert.Equal(Vector3.Zero, disc.Object.Position);

@@ -99,6 +99,23 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
+    public void The_screen_lies_over_the_settings_button_so_a_press_there_opens_nothing()
+    {
+        using var scene = new QuestScene(new GameOptions { DevKeys = true });
+        var host = scene.Game.Host;
+        var hub = Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!;
+        host.Input.Press(host.Frame + 1, Engine.Input.Key.B);
+        host.StepFrames(3);
+        Assert.True(scene.Progress.IsShown);
+        Assert.True(hub.NewSettingsButton!.IsVisibleInHierarchy); // under the screen, as play left it
+
+        scene.Press(hub.NewSettingsButton);
+
+        Assert.False(hub.SettingsPanel.Visible);
+        Assert.Equal(ScreenNames.Progress, Screens.Of(scene.Game.World).Top);
+    }
+
+    [Fact]
     public void The_next_button_comes_after_a_moment_and_leads_through_the_results_to_the_next_level()
     {
         using var scene = new QuestScene(new GameOptions { DevKeys = true });

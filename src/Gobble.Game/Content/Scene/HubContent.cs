@@ -1,5 +1,6 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
+using Gobble.Game.Content.Results;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
@@ -68,6 +69,10 @@ internal static class HubContent
             chestPanel = chest?.chestPanel,
         });
         rateUs.spinScreen = hub;
+        hub.ABlevelPanel = hud.LevelRow;
+        var levelRow = LevelProgressContent.BuildHubRow(world, assets.Progress, hud.LevelRow);
+        // The disc's level set-up and the hub's start rebuild the row through the results panel.
+        if (MainService.Of(world)?.endGame is { } endGame) endGame.LevelPanel = levelRow;
         SpinContent.Wire(world, builder, hub, ground);
         ShopContent.Wire(world, hub, hud.StartOverlay);
         hud.StartOverlay.WorldBuilder = hub;

@@ -46,6 +46,9 @@ public sealed class HubHud : Component
 
     public EventTriggerAlternative StartOverlay { get; private set; } = null!;
     public UiText LevelText { get; private set; } = null!;
+
+    /// <summary>Holds the hub's row of the world's levels, at the foot of the start overlay.</summary>
+    public UiElement LevelRow { get; private set; } = null!;
     public UiButton NewSettingsButton { get; private set; } = null!;
     public UiButton NewGalleryButton { get; private set; } = null!;
 
@@ -119,6 +122,8 @@ public sealed class HubHud : Component
 
     // The start overlay ---------------------------------------------------------------------
 
+    public const float LevelRowScale = 0.46f;
+
     private void BuildStartOverlay(UiElement root)
     {
         var kit = World.Ui.Kit;
@@ -140,8 +145,12 @@ public sealed class HubHud : Component
         LevelText.Stretch(24f, 8f, 24f, 20f);
 
         var prompt = StartOverlay.Add(new TapPrompt("TapToPlay", Sprites.Hand, World.Ui.Font));
-        prompt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(560f, 250f));
+        prompt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(560f, 250f));
         prompt.SetRipple(kit.Ring);
+
+        // The world card is drawn smaller than at the level's end, between the prompt and the shop.
+        LevelRow = StartOverlay.Add(new UiElement("ABlevelPanel") { VisualScale = LevelRowScale });
+        LevelRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(680f, 356f));
 
         NewGalleryButton = StartOverlay.Add(CornerButton("NewGalleryButton", Sprites.Gallery, Tangerine));
         NewGalleryButton.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-22f, 40f), new Vector2(CornerButtonSize, CornerButtonSize));

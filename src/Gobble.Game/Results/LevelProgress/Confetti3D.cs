@@ -114,6 +114,8 @@ public sealed class Confetti3D : Component
     public void Show()
     {
         Screen.Visible = true;
+        // Over the play screen's corner buttons, which are built after it.
+        Screen.SetAsLastSibling();
         RefreshValues();
         if (Entrance is null) return;
         // Taken at once, so the screen never shows a frame before its entrance starts.
