@@ -5,6 +5,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
+using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
@@ -156,7 +157,7 @@ public sealed class AutoplayBot : IInputSource
         }
         if (best is not null)
         {
-            if (bestRank == 20 && record.money < ShopPrice(best, record)) _rewardedUpgradeLevel = record.Level;
+            if (bestRank == 20 && IsShopButton(best, record, out bool video) && video) _rewardedUpgradeLevel = record.Level;
             return best;
         }
         if (overlay is not null)
@@ -221,19 +222,14 @@ public sealed class AutoplayBot : IInputSource
         foreach (var (name, price) in BotButtons.Shop)
         {
             if (b.Name != name) continue;
-            if (record.money >= price(record)) return true;
+            // The vacuum's price panel shows only from its unlock level; before that it asks for a video.
+            bool locked = name == "VacumButton" && record.Level < SpinScreen.VacuumUnlockLevel;
+            if (!locked && record.money >= price(record)) return true;
             // Short of money, the button offers the upgrade for a video.
             free = true;
             return _takeAds;
         }
         return false;
-    }
-
-    private static int ShopPrice(UiButton b, TrophySObject record)
-    {
-        foreach (var (name, price) in BotButtons.Shop)
-            if (b.Name == name) return price(record);
-        return 0;
     }
 
     // One upgrade for a video per level, so the bot does not watch its way up the whole shop.

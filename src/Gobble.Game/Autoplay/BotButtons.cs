@@ -16,6 +16,8 @@ internal static class BotButtons
 
     public const string ResultsPanel = "EndGamePanel";
 
+    public const string HouseAd = "HouseAd";
+
     /// <summary>The shop's buttons with the record's price of each.</summary>
     public static readonly (string Name, Func<TrophySObject, int> Price)[] Shop =
     [
@@ -35,6 +37,9 @@ internal static class BotButtons
             case "AcceptPolicy": return 0;
             case "TutorialClose" or "SantaOpen": return 1;
             case "Close" when HasAncestor(button, "VideoNotLoaded"): return 2;
+            // The house ad's close: a rewarded one is closable at once, so a bot that takes the
+            // offer waits for its countdown to give way to the cross (the reward earned).
+            case "Close" when HasAncestor(button, HouseAd): return !takeAds || !CountdownShows(button) ? 2 : null;
             case "Next": return 3;
             case "AfterClaimButton": return 4;
             case "ClaimButton" when inResults: return takeAds ? 5 : null;
@@ -50,6 +55,13 @@ internal static class BotButtons
         }
         if (name.StartsWith("Day", StringComparison.Ordinal) && name.EndsWith("Button", StringComparison.Ordinal)) return 12;
         return null;
+    }
+
+    private static bool CountdownShows(UiButton button)
+    {
+        for (int i = 0; i < button.ChildCount; i++)
+            if (button.GetChild(i) is { Name: "Countdown", Visible: true }) return true;
+        return false;
     }
 
     public static bool HasAncestor(UiElement element, string name)

@@ -32,13 +32,17 @@ public sealed class RunWatchTests
             Assert.InRange(level.Left, 1, int.MaxValue);
             Assert.InRange(level.GameSeconds, 0.5, 180);
             Assert.InRange(level.Score, 1, int.MaxValue);
-            // The results pay the score; the daily reward and the chest may add more before the next start.
-            Assert.InRange(level.MoneyAfter, level.MoneyBefore + level.Score, int.MaxValue);
+            // The results pay the score; the daily reward and the chest may add more before the next
+            // start, and only an upgrade bought in between takes money away.
+            if (level.Upgrades == 0) Assert.InRange(level.MoneyAfter, level.MoneyBefore + level.Score, int.MaxValue);
+            else Assert.InRange(level.MoneyAfter, 0, level.MoneyBefore + level.Score + 5000);
             Assert.InRange(level.ScaleOverTime.Count, (int)(level.GameSeconds / RunWatch.ScaleSampleInterval), (int)(level.GameSeconds / RunWatch.ScaleSampleInterval) + 3);
             Assert.Equal(level.DiscScale, level.ScaleOverTime[^1].Scale);
             Assert.Equal(watch.Levels[i + 1].MoneyBefore, level.MoneyAfter);
         }
         Assert.Equal(420, watch.Levels[0].MoneyBefore);
+        // The first results pay enough for an upgrade, and the bot buys it.
+        Assert.InRange(watch.Levels[0].Upgrades + watch.Levels[1].Upgrades, 1, int.MaxValue);
         Assert.Equal(game.Assets.Progress.feedCost, watch.Levels[1].FeedCost);
         Assert.Equal(3, watch.Levels[2].Level);
         Assert.Equal("unfinished", watch.Levels[2].Ended);
