@@ -1,4 +1,6 @@
 using Gobble.Engine.Input;
+using Gobble.Engine.Services;
+using Gobble.Game.Core;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
@@ -7,10 +9,10 @@ namespace Gobble.Game.Tests.Autoplay;
 
 public sealed class AutoplayBotTests
 {
-    private static (GameScene Game, AutoplayBot Bot) Start(int seed = 5, InputRecorder? recorder = null)
+    private static (GameScene Game, AutoplayBot Bot) Start(int seed = 5, InputRecorder? recorder = null, AdMode? ads = null)
     {
-        var bot = new AutoplayBot();
-        var game = new GameScene(seed: seed, input: bot, recorder: recorder);
+        var bot = new AutoplayBot(takeAds: ads == AdMode.Instant);
+        var game = new GameScene(seed: seed, input: bot, recorder: recorder, options: ads is { } mode ? new GameOptions { Ads = mode } : null);
         bot.Attach(game.World);
         return (game, bot);
     }
@@ -29,6 +31,50 @@ public sealed class AutoplayBotTests
             Assert.InRange(bot.Presses.GetValueOrDefault("NoThanksButton") + bot.Presses.GetValueOrDefault("NoThanksButton2"), 1, int.MaxValue);
             Assert.Equal(0, bot.Presses.GetValueOrDefault("SpinNow"));
             game.Host.StepUntil(() => Steering.Disc(game).EatenFeedCount >= 3, 60 * 60, "eating on level 4");
+        }
+    }
+
+    [Fact]
+    public void With_money_to_spare_the_bot_buys_upgrades_on_the_start_overlay_but_leaves_the_locked_vacuum()
+    {
+        var (game, bot) = Start();
+        using (game)
+        {
+            var record = game.Assets.Progress;
+            game.Host.StepUntil(() => record.Level >= 2, 60 * 200, "the first level finished");
+            record.money = 5000;
+            int feed = record.feedLevel, stomach = record.speedLevel, vacuum = record.vacuumLevel;
+            int feedPresses = bot.Presses.GetValueOrDefault("FeedButton"), stomachPresses = bot.Presses.GetValueOrDefault("StomachButton");
+            game.Host.StepUntil(() => Screens.Of(game.World).Top == ScreenNames.Play, 60 * 60, "the second level started");
+            Assert.InRange(record.feedLevel + record.speedLevel, feed + stomach + 3, int.MaxValue);
+            Assert.Equal(record.feedLevel - feed, bot.Presses.GetValueOrDefault("FeedButton") - feedPresses);
+            Assert.Equal(record.speedLevel - stomach, bot.Presses.GetValueOrDefault("StomachButton") - stomachPresses);
+            // It tapped the overlay only when no price was in reach any more.
+            Assert.InRange(record.money, 0, Math.Min(record.feedCost, record.speedCost) - 1);
+            // Below its unlock level the vacuum only comes with a video, which the bot declines.
+            Assert.Equal(vacuum, record.vacuumLevel);
+            Assert.Equal(0, bot.Presses.GetValueOrDefault("VacumButton"));
+            Assert.Empty(game.Log.Errors);
+        }
+    }
+
+    [Fact]
+    public void With_instant_ads_the_bot_takes_the_rewarded_offers_and_closes_each_ad_after_its_reward()
+    {
+        var (game, bot) = Start(ads: AdMode.Instant);
+        using (game)
+        {
+            var record = game.Assets.Progress;
+            var ads = game.World.Services.Get<HouseAdService>();
+            game.Host.StepUntil(() => record.Level >= 6, 60 * 400, "five levels finished");
+            Assert.InRange(bot.Presses.GetValueOrDefault("ClaimButton") + bot.Presses.GetValueOrDefault("SpinNow"), 1, int.MaxValue);
+            Assert.Equal(0, bot.Presses.GetValueOrDefault("NoThanksButton") + bot.Presses.GetValueOrDefault("NoThanksButton2"));
+            // The wheel was spun when offered, and a won skin worn through its WEAR IT button.
+            Assert.InRange(bot.Presses.GetValueOrDefault("SpinButton"), 1, int.MaxValue);
+            Assert.InRange(bot.Presses.GetValueOrDefault("WinGallery"), 1, int.MaxValue);
+            Assert.NotNull(record.Skin);
+            Assert.InRange(bot.Presses.GetValueOrDefault("Close"), 1, int.MaxValue);
+            Assert.Null(ads.Shown);
         }
     }
 
