@@ -150,9 +150,16 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>
+    /// The 3D texts, each glyph and its outline in one pass of the text shader; texts in a row that
+    /// share an outline colour share a draw.
+    /// </summary>
     private void DrawTexts()
     {
         if (_texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_text);
+        _textOutline = new Vector4(-1f);
         foreach (var text in _texts)
         {
             try
@@ -164,8 +171,10 @@ public sealed unsafe partial class RaylibRenderer
                 if (_failed.Add(text)) Fault($"drawing the text of '{text.Object.Name}'", e);
             }
         }
-        DrawCalls++;
+        Raylib.EndShaderMode();
     }
+
+    private Vector4 _textOutline;
 
     private void DrawText3D(Text3D text)
     {
@@ -181,18 +190,16 @@ public sealed unsafe partial class RaylibRenderer
             TextAlignment.Right => -width,
             _ => -width * 0.5f,
         };
-        var color = text.Color;
-        if (text.Outline)
+        var oc = text.OutlineColor;
+        var outline = text.Outline ? new Vector4(oc.R, oc.G, oc.B, oc.A) : Vector4.Zero;
+        if (outline != _textOutline)
         {
-            var oc = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-            float o = height * 0.06f;
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                DrawGlyphs(text.Text, origin, startX + MathF.Cos(a) * o, MathF.Sin(a) * o, scale, height, oc);
-            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_text, _textOutlineLoc, outline, ShaderUniformDataType.Vec4);
+            _textOutline = outline;
+            DrawCalls++;
         }
-        DrawGlyphs(text.Text, origin, startX, 0f, scale, height, color);
+        DrawGlyphs(text.Text, origin, startX, scale, height, text.Color);
     }
 
     private float MeasureText(string text)
@@ -207,14 +214,13 @@ public sealed unsafe partial class RaylibRenderer
         return width;
     }
 
-    private void DrawGlyphs(string text, Vector3 origin, float x, float y, float scale, float height, EngineColor color)
+    private void DrawGlyphs(string text, Vector3 origin, float x, float scale, float height, EngineColor color)
     {
         var (r, g, b, a) = color.ToBytes();
-        float texW = _font.Texture.Width, texH = _font.Texture.Height;
-        int pad = _font.GlyphPadding;
+        float texW = _glyphAtlas.Width, texH = _glyphAtlas.Height;
         // Centre the line vertically on the object.
-        float top = height * 0.5f + y;
-        Rlgl.SetTexture(_font.Texture.Id);
+        float top = height * 0.5f;
+        Rlgl.SetTexture(_glyphAtlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         foreach (var rune in text.EnumerateRunes())
@@ -222,14 +228,16 @@ public sealed unsafe partial class RaylibRenderer
             int index = Raylib.GetGlyphIndex(_font, rune.Value);
             var glyph = _font.Glyphs[index];
             var rec = _font.Recs[index];
-            if (rune.Value != ' ' && rune.Value != '\t')
+            if (rune.Value != ' ' && rune.Value != '\t' && index < _glyphCells.Length)
             {
+                var cell = _glyphCells[index];
+                int pad = cell.Padding;
                 float gx = x + (glyph.OffsetX - pad) * scale;
                 float gy = top - (glyph.OffsetY - pad) * scale;
-                float gw = (rec.Width + 2 * pad) * scale;
-                float gh = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                float gw = cell.Width * scale;
+                float gh = cell.Height * scale;
+                float u0 = cell.X / texW, v0 = cell.Y / texH;
+                float u1 = (cell.X + cell.Width) / texW, v1 = (cell.Y + cell.Height) / texH;
                 var p0 = origin + _screenRight * gx + _screenUp * gy;
                 var p1 = origin + _screenRight * gx + _screenUp * (gy - gh);
                 var p2 = origin + _screenRight * (gx + gw) + _screenUp * (gy - gh);

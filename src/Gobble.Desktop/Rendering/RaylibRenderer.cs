@@ -61,6 +61,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMesh _quad;
     private Font _font;
     private bool _fontLoaded;
+    private Shader _text;
+    private int _textOutlineLoc;
+    private Texture2D _glyphAtlas;
+    private GlyphCell[] _glyphCells = [];
     private long _frame;
     private bool _disposed;
     private Matrix4x4 _view;
@@ -77,6 +81,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
         _shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _text = Raylib.LoadShaderFromMemory(null, Shaders.TextFragment);
+        _textOutlineLoc = Raylib.GetShaderLocation(_text, "outlineColor");
         _loc = new SceneLocations(_scene);
         _shadowLoc = new SceneLocations(_shadow);
         _cutLoc = new SceneLocations(_sceneCut);
@@ -467,6 +473,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _log.Info("render: DejaVu Sans Bold not found; 3D texts use raylib's built-in font");
             _font = Raylib.GetFontDefault();
+            BakeGlyphAtlas();
             return;
         }
         _font = Raylib.LoadFontEx(path, 96, null, 0);
@@ -474,11 +481,41 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             _log.Error($"render: cannot load the font '{path}'; 3D texts use raylib's built-in font");
             _font = Raylib.GetFontDefault();
+            BakeGlyphAtlas();
             return;
         }
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _fontLoaded = true;
+        BakeGlyphAtlas();
+    }
+
+    /// <summary>
+    /// Bakes the outlined atlas the 3D texts draw from, from the font's own atlas; the outline sits
+    /// 6% of the text's height off the glyphs.
+    /// </summary>
+    private void BakeGlyphAtlas()
+    {
+        var image = Raylib.LoadImageFromTexture(_font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height;
+        var alpha = new byte[w * h];
+        var texels = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = texels[i * 4 + 3];
+        Raylib.UnloadImage(image);
+
+        var rects = new (int X, int Y, int Width, int Height)[_font.GlyphCount];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = _font.Recs[i];
+            rects[i] = ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        }
+        var baked = OutlinedGlyphs.Build(alpha, w, h, rects, _font.GlyphPadding, 0.06f * _font.BaseSize);
+        var atlas = Raylib.GenImageColor(baked.Width, baked.Height, RaylibColor.Blank);
+        baked.Rgba.AsSpan().CopyTo(new Span<byte>(atlas.Data, baked.Rgba.Length));
+        _glyphAtlas = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref _glyphAtlas);
+        Raylib.SetTextureFilter(_glyphAtlas, TextureFilter.Trilinear);
+        _glyphCells = baked.Cells;
     }
 
     private static RaylibColor ToRaylib(EngineColor c)
@@ -500,6 +537,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _ui.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         if (_fontLoaded) Raylib.UnloadFont(_font);
+        if (_glyphAtlas.Id != 0) Raylib.UnloadTexture(_glyphAtlas);
+        Raylib.UnloadShader(_text);
         Raylib.UnloadShader(_scene);
         Raylib.UnloadShader(_sceneCut);
         Raylib.UnloadShader(_shadow);

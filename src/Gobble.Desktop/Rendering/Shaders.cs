@@ -146,4 +146,27 @@ internal static class Shaders
             finalColor = vec4(clamp(mix(c, g, weight), 0.0, 1.0), 1.0);
         }
         """;
+    /// <summary>
+    /// The 3D texts: one pass draws a glyph and its outline from the outlined atlas (red the glyph,
+    /// green the eight outline copies' summed coverage), as if the eight copies and then the glyph had
+    /// been blended one over another.
+    /// </summary>
+    public const string TextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 t = texture(texture0, fragTexCoord).rg;
+            float fill = t.r * fragColor.a;
+            float keep = max(1.0 - outlineColor.a * fragColor.a, 1e-4);
+            float outline = 1.0 - pow(keep, t.g * 8.0);
+            float a = fill + outline * (1.0 - fill);
+            vec3 rgb = (fragColor.rgb * fill + outlineColor.rgb * outline * (1.0 - fill)) / max(a, 1e-4);
+            finalColor = vec4(rgb, a);
+        }
+        """;
 }
