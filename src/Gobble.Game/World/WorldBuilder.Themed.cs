@@ -4,6 +4,8 @@ using Gobble.Engine.Scene;
 
 namespace Gobble.Game.Worlds;
 
+// Each world's own objects: grassland groups, desert villas and camels, snowy trees and houses, jelly
+// mushrooms and slimes.
 public sealed partial class WorldBuilder
 {
     /// <summary>The jelly world's purple bushes.</summary>
