@@ -17,6 +17,7 @@ internal sealed class RunTracker
     private readonly RunLog? _log;
     private long _memoryAfterTen = -1;
     private long _heldAfterTen;
+    private int _objectsAfterTen;
     private double _wallAfterTen;
 
     /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
@@ -42,6 +43,7 @@ internal sealed class RunTracker
         {
             _memoryAfterTen = GC.GetTotalMemory(forceFullCollection: true);
             _heldAfterTen = Watch.HeldBytesEstimate;
+            _objectsAfterTen = _world.ObjectCount;
             _wallAfterTen = _wall.Elapsed.TotalSeconds;
         }
     }
@@ -67,6 +69,10 @@ internal sealed class RunTracker
             // The report's own data grows with the run; these say how much of the growth is its.
             ["reportBytesAfterLevel10"] = _heldAfterTen,
             ["reportBytesAtEnd"] = Watch.HeldBytesEstimate,
+            // The island in play at each measurement: its objects hold most of the managed heap,
+            // so a later level's larger island reads as growth that is not a leak.
+            ["sceneObjectsAfterLevel10"] = _objectsAfterTen,
+            ["sceneObjectsAtEnd"] = _world.ObjectCount,
             ["workingSetBytesAtEnd"] = Environment.WorkingSet,
             ["logLines"] = _log?.Lines ?? -1,
             ["logErrors"] = _log?.ErrorCount ?? -1,
