@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
+using Gobble.Game.Content;
 
 namespace Gobble.Game.Results;
 
@@ -18,10 +19,10 @@ public sealed class ResultsPanel
     public const float StripWidth = 520f;
     public const float StripHeight = 64f;
 
-    public static readonly Color Ink = Color.FromBytes(58, 36, 102);
+    public static readonly Color Ink = UiPalette.Ink;
     public static readonly Color Violet = Color.FromBytes(98, 62, 196);
-    public static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
-    public static readonly Color Berry = Color.FromBytes(232, 58, 128);
+    public static readonly Color Tangerine = UiPalette.Tangerine;
+    public static readonly Color Berry = UiPalette.Berry;
     public static readonly Color Leaf = Color.FromBytes(74, 201, 96);
     public static readonly Color Sky = Color.FromBytes(72, 176, 255);
     private static readonly Color SoftShadow = new(0.08f, 0.02f, 0.2f, 0.5f);

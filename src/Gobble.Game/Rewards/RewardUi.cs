@@ -2,16 +2,17 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
+using Gobble.Game.Content;
 
 namespace Gobble.Game.Rewards;
 
 /// <summary>The building blocks the reward screens share: the dimmed backdrop, the card, the title ribbon, the big buttons.</summary>
 internal static class RewardUi
 {
-    public static readonly Color Ink = Color.FromBytes(58, 36, 102);
+    public static readonly Color Ink = UiPalette.Ink;
     public static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.4f);
-    public static readonly Color Berry = Color.FromBytes(232, 58, 128);
-    public static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
+    public static readonly Color Berry = UiPalette.Berry;
+    public static readonly Color Tangerine = UiPalette.Tangerine;
     public static readonly Color Leaf = Color.FromBytes(76, 198, 88);
     public static readonly Color LeafDark = Color.FromBytes(34, 128, 52);
 

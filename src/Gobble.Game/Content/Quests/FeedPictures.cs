@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Quests;
 using static Gobble.Engine.Ui.SpritePaint;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Quests;
 
@@ -19,7 +20,6 @@ public static class FeedPictures
     private static readonly Color Stone = Color.FromBytes(170, 176, 190);
     private static readonly Color Roof = Color.FromBytes(236, 76, 72);
     private static readonly Color Cream = Color.FromBytes(255, 244, 220);
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
 
     public static Sprite[] Create(SpriteRegistry registry)
     {

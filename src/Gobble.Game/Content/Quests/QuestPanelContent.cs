@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Quests;
 
@@ -9,8 +10,6 @@ public static class QuestPanelContent
 {
     public const float Width = 224f;
     public const float Height = 108f;
-
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
 
     public static Func<UiElement> Template(UiSystem ui) => () => Create(ui);
 

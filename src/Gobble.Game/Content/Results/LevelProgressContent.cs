@@ -7,6 +7,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Results;
 
@@ -18,11 +19,6 @@ public static class LevelProgressContent
 {
     public const float BoxSize = 72f;
     public const float BoxSpacing = 8f;
-
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
-    private static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
-    private static readonly Color Berry = Color.FromBytes(232, 58, 128);
     private static readonly Color Lime = Color.FromBytes(92, 204, 76);
 
     public static Confetti3D Build(World world, TrophySObject record, Ground ground, UiElement questRow)

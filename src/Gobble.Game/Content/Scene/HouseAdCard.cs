@@ -7,6 +7,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -28,11 +29,6 @@ public sealed class HouseAdCard : Component
         ("SNOWY PEAKS", "Slurp snowy pines, rocks and huts on the frozen isle!"),
         ("JELLY WORLD", "Wobbly slimes and giant mushrooms: eat them all!"),
     ];
-
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
-    private static readonly Color Mint = Color.FromBytes(46, 204, 113);
-    private static readonly Color Berry = Color.FromBytes(232, 58, 128);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
 
     private HouseAdService? _ads;
     private PlayPause? _pause;

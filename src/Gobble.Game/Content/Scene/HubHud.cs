@@ -4,6 +4,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -19,15 +20,14 @@ public sealed class HubHud : Component
     public const float CornerButtonSize = 104f;
     public const float SwitchSize = 150f;
 
-    public static readonly Color Ink = Color.FromBytes(58, 36, 102);
-    public static readonly Color Grape = Color.FromBytes(124, 82, 226);
-    public static readonly Color Mint = Color.FromBytes(46, 204, 113);
+    public static readonly Color Ink = UiPalette.Ink;
+    public static readonly Color Grape = UiPalette.Grape;
+    public static readonly Color Mint = UiPalette.Mint;
     public static readonly Color Sky = Color.FromBytes(64, 168, 255);
-    public static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
-    public static readonly Color Berry = Color.FromBytes(232, 58, 128);
-    public static readonly Color Coral = Color.FromBytes(242, 84, 91);
+    public static readonly Color Tangerine = UiPalette.Tangerine;
+    public static readonly Color Berry = UiPalette.Berry;
+    public static readonly Color Coral = UiPalette.Coral;
     private static readonly Color Dim = new(0.09f, 0.04f, 0.2f, 0.62f);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
 
     /// <summary>The policy the privacy panel shows; ours, short and plain.</summary>
     public const string PolicyText =

@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -19,11 +20,6 @@ public sealed class PlayHud : Component
     public const float StickBaseSize = 250f;
     public const float KnobSize = 112f;
     public const float ProgressBarHeight = 16f;
-
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
-    private static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
-    private static readonly Color Berry = Color.FromBytes(232, 58, 128);
 
     private readonly List<UiElement> _owned = [];
 

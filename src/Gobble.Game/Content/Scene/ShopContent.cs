@@ -4,6 +4,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -17,9 +18,6 @@ internal static class ShopContent
     public const float ButtonWidth = 212f;
     public const float ButtonHeight = 196f;
     public const float ButtonGap = 226f;
-
-    private static readonly Color Ink = Color.FromBytes(58, 36, 102);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
 
     public static void Wire(World world, SpinScreen hub, UiElement overlay)
     {

@@ -4,6 +4,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -19,7 +20,6 @@ public sealed class SpinHud : Component
     public const float BandHeight = 300f;
 
     private static readonly Color Dim = new(0.09f, 0.04f, 0.2f, 0.7f);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
 
     private readonly List<UiElement> _owned = [];
     private HubSprites _hub = null!;

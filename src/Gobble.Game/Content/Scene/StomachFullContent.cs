@@ -5,6 +5,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Play;
+using static Gobble.Game.Content.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -20,9 +21,6 @@ internal static class StomachFullContent
     public const float Seconds = 2.2f;
 
     private static readonly Color Plum = new(0.24f, 0.1f, 0.4f, 0.94f);
-    private static readonly Color Tangerine = Color.FromBytes(255, 176, 36);
-    private static readonly Color Berry = Color.FromBytes(232, 58, 128);
-    private static readonly Color SoftShadow = new(0.1f, 0.04f, 0.22f, 0.45f);
 
     public static StomachFullAnim Build(World world, Ground disc)
     {
