@@ -19,6 +19,11 @@ internal sealed class RunTracker
     private long _heldAfterTen;
     private int _objectsAfterTen;
     private double _wallAfterTen;
+    private readonly List<LevelMemory> _memory = [];
+    private int _measuredAt;
+
+    /// <summary>Managed memory when a level has just started, with its island built.</summary>
+    private readonly record struct LevelMemory(int LevelsFinished, int Level, string Layout, int SceneObjects, long ManagedBytes, long ReportBytes);
 
     /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
     public const int MemoryBaseLevel = 10;
@@ -46,6 +51,41 @@ internal sealed class RunTracker
             _objectsAfterTen = _world.ObjectCount;
             _wallAfterTen = _wall.Elapsed.TotalSeconds;
         }
+        if (_options.ReportDir is not null && Watch.Finished > _measuredAt && Watch.Levels.Count > 0)
+        {
+            _measuredAt = Watch.Finished;
+            var playing = Watch.Levels[^1];
+            _memory.Add(new LevelMemory(Watch.Finished, playing.Level, playing.Layout, _world.ObjectCount,
+                GC.GetTotalMemory(forceFullCollection: true), Watch.HeldBytesEstimate));
+        }
+    }
+
+    /// <summary>
+    /// The end's memory against the first time the same level was in play after the first ten: the
+    /// same island recipe, so growth between the two is what the run kept. Null when the run is too
+    /// short to hold such a pair.
+    /// </summary>
+    private Dictionary<string, object>? SameIsland()
+    {
+        if (_memory.Count == 0) return null;
+        var end = _memory[^1];
+        foreach (var m in _memory)
+        {
+            if (m.LevelsFinished < MemoryBaseLevel || m.Level != end.Level || m.LevelsFinished == end.LevelsFinished) continue;
+            return new Dictionary<string, object>
+            {
+                ["level"] = end.Level,
+                ["layout"] = end.Layout,
+                ["levelsFinishedAtFirst"] = m.LevelsFinished,
+                ["managedBytesAtFirst"] = m.ManagedBytes,
+                ["sceneObjectsAtFirst"] = m.SceneObjects,
+                ["levelsFinishedAtEnd"] = end.LevelsFinished,
+                ["managedBytesAtEnd"] = end.ManagedBytes,
+                ["sceneObjectsAtEnd"] = end.SceneObjects,
+                ["growthPercent"] = Math.Round(100.0 * (end.ManagedBytes - m.ManagedBytes) / m.ManagedBytes, 2),
+            };
+        }
+        return null;
     }
 
     /// <summary>Writes the report when one was asked for; false (with one line on standard error) when it could not be written.</summary>
@@ -74,6 +114,17 @@ internal sealed class RunTracker
             ["sceneObjectsAfterLevel10"] = _objectsAfterTen,
             ["sceneObjectsAtEnd"] = _world.ObjectCount,
             ["workingSetBytesAtEnd"] = Environment.WorkingSet,
+            // Memory measured as each level starts, and the end against the same level's first play.
+            ["memoryByLevel"] = _memory.Select(m => new Dictionary<string, object>
+            {
+                ["levelsFinished"] = m.LevelsFinished,
+                ["level"] = m.Level,
+                ["layout"] = m.Layout,
+                ["sceneObjects"] = m.SceneObjects,
+                ["managedBytes"] = m.ManagedBytes,
+                ["reportBytes"] = m.ReportBytes,
+            }).ToList(),
+            ["memorySameIsland"] = (object?)SameIsland() ?? "none",
             ["logLines"] = _log?.Lines ?? -1,
             ["logErrors"] = _log?.ErrorCount ?? -1,
             ["logExceptions"] = _log?.ExceptionCount ?? -1,

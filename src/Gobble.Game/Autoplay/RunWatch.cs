@@ -171,6 +171,7 @@ public sealed class RunWatch
         level.FeedCost = record.feedCost;
         level.StomachCost = record.speedCost;
         level.VacuumCost = record.vacuumCost;
+        level.ScaleOverTime.TrimExcess();
         if (playedThrough) Finished++;
     }
 
