@@ -92,6 +92,7 @@ public sealed class CommandLine
           --report DIR          write the run's report to DIR: report.json, and report.html with its charts
           --levels N            end the run after N level ends
           --autoplay            a bot plays: it steers, presses the panels' buttons, buys and spins as a player would
+                                (on a new data folder unless --data-dir is given)
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --help                show this text
         """;

@@ -57,7 +57,15 @@ public static class GameRunner
         string dataPath;
         try
         {
-            var directory = options.DataDir is { } dir ? new DataDirectory(dir) : new DataDirectory();
+            DataDirectory directory;
+            if (options.DataDir is { } dir) directory = new DataDirectory(dir);
+            else if (options.Autoplay)
+            {
+                // The bot spends money and moves the level on: never on the player's own record.
+                directory = new DataDirectory(Directory.CreateTempSubdirectory("gobble-autoplay-").FullName);
+                Console.Error.WriteLine($"play: the bot plays on a new data folder, {directory.Path} (--data-dir chooses one)");
+            }
+            else directory = new DataDirectory();
             dataPath = directory.Path;
             if (directory.WriteProblem is { } problem)
                 Console.Error.WriteLine($"play: progress will not be kept: cannot write to the data folder '{dataPath}': {problem}");
