@@ -6,9 +6,6 @@ namespace Gobble.Game.Play;
 /// <summary>Whether a quest can still be completed from what is left within the disc's reach.</summary>
 public static class QuestReach
 {
-    /// <summary>Objects lower than this have left the island's top (into the opening or off the shore).</summary>
-    public const float LowestReachable = -1f;
-
     public static bool IsComplete(Quest quest)
     {
         foreach (var goal in quest.parts)
@@ -18,8 +15,10 @@ public static class QuestReach
 
     /// <summary>
     /// True while every unmet goal can still be met: enough live objects of its kind (or, for a score
-    /// goal, enough points, scaled by the feed upgrade as eating scales them) lie on the island
-    /// where the disc's rim reaches.
+    /// goal, enough points, scaled by the feed upgrade as eating scales them) lie where the disc's
+    /// rim reaches. Height does not matter: the land is solid, so within the reach an object below
+    /// the island's top is falling through the opening and is counted once it is past the eaten
+    /// height; what leaves over the shore lands on the seabed, beyond the reach.
     /// </summary>
     public static bool CanStillComplete(Quest quest, World world, Ground disc)
     {
@@ -38,7 +37,7 @@ public static class QuestReach
             {
                 if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<Feed>() is not { isAlive: true } feed) continue;
                 var p = o.Position;
-                if (p.Y < LowestReachable || p.X * p.X + p.Z * p.Z > reach2) continue;
+                if (p.X * p.X + p.Z * p.Z > reach2) continue;
                 if (goal.IsScoreGoal) have += Math.Max(0, GameMath.ScaleByLevel(feed.Value, feedLevel));
                 else if (feed.feedType == goal.type) have++;
                 if (have >= missing) break;

@@ -126,7 +126,12 @@ public sealed class StomachFullTests
 
         quest.parts[0].progress = 2;
         Assert.True(QuestReach.CanStillComplete(quest, field.World, field.Disc));
-        flowers[1].Object.Position = new Vector3(3f, -3f, 2f); // off the shore, on the seabed
+        // Falling through the opening, above the eaten height or already past it: still to be counted.
+        flowers[1].Object.Position = new Vector3(0.2f, -2.5f, 0.1f);
+        Assert.True(QuestReach.CanStillComplete(quest, field.World, field.Disc));
+        flowers[1].Object.Position = new Vector3(0.2f, Feed.EatenHeight - 0.5f, 0.1f);
+        Assert.True(QuestReach.CanStillComplete(quest, field.World, field.Disc));
+        flowers[1].Object.Position = new Vector3(PlayField.Edge + 4f, -3f, 2f); // off the shore, on the seabed
         Assert.False(QuestReach.CanStillComplete(quest, field.World, field.Disc));
 
         // The score goal counts the feed upgrade as eating does: one flower left is worth 100 at level 5 or so.
