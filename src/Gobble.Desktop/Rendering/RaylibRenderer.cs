@@ -22,6 +22,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The virtual screen's size this frame, in pixels: the world's, read at every frame.</summary>
     private int _width = (int)UiRoot.VirtualWidth, _height = (int)UiRoot.VirtualHeight;
 
+    /// <summary>
+    /// The scene target's size in pixels: the picture's size in the window, never more than the
+    /// virtual screen's. A small window so draws no more pixels than it shows.
+    /// </summary>
+    private int _targetWidth = (int)UiRoot.VirtualWidth, _targetHeight = (int)UiRoot.VirtualHeight;
+
     /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
     private const int InstanceFloats = 20;
     private const int InstanceBytes = InstanceFloats * 4;
@@ -132,19 +138,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void LoadSceneTarget()
     {
-        _sceneTarget = Raylib.LoadRenderTexture(_width, _height);
+        _sceneTarget = Raylib.LoadRenderTexture(_targetWidth, _targetHeight);
         Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Follows the world's virtual screen: a new size gets a new scene target.</summary>
-    private void FitScreen(World world)
+    /// <summary>
+    /// Follows the world's virtual screen and the window: the picture's place in the window, and a
+    /// new scene target when the size it is drawn at changes.
+    /// </summary>
+    private Letterbox FitScreen(World world)
     {
-        int w = Math.Max(1, (int)MathF.Round(world.App.ScreenWidth));
-        int h = Math.Max(1, (int)MathF.Round(world.App.ScreenHeight));
-        if (w == _width && h == _height) return;
-        Raylib.UnloadRenderTexture(_sceneTarget);
-        (_width, _height) = (w, h);
-        LoadSceneTarget();
+        (_width, _height) = (Math.Max(1, (int)MathF.Round(world.App.ScreenWidth)), Math.Max(1, (int)MathF.Round(world.App.ScreenHeight)));
+        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
+        var (w, h) = TargetSize(letterbox.Destination.Width, letterbox.Destination.Height, _width, _height);
+        if (w != _targetWidth || h != _targetHeight)
+        {
+            Raylib.UnloadRenderTexture(_sceneTarget);
+            (_targetWidth, _targetHeight) = (w, h);
+            LoadSceneTarget();
+        }
+        return letterbox;
+    }
+
+    /// <summary>The scene target's size for a picture shown at <paramref name="shownWidth"/> × <paramref name="shownHeight"/>
+    /// window pixels: those pixels, capped at the virtual screen's size.</summary>
+    internal static (int Width, int Height) TargetSize(float shownWidth, float shownHeight, int virtualWidth, int virtualHeight)
+    {
+        if (!(shownWidth * shownHeight > 0f) || shownWidth >= virtualWidth || shownHeight >= virtualHeight) return (virtualWidth, virtualHeight);
+        return (Math.Max(1, (int)MathF.Round(shownWidth)), Math.Max(1, (int)MathF.Round(shownHeight)));
     }
 
     public static readonly RaylibColor DefaultBarColor = new(18, 14, 32, 255);
@@ -162,7 +183,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = 0;
         Profile.Begin();
         _world = world;
-        FitScreen(world);
+        Letterbox = FitScreen(world);
         Collect(world);
         var post = _post;
 
@@ -172,12 +193,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         // The grade is worked out while the picture is letterboxed into the window, and the interface
         // is drawn straight into the window at its scale: no extra full-screen pass, crisp texts.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Letterbox = Letterbox.Fit(w, h, _width, _height);
         var dest = Letterbox.Destination;
         Raylib.ClearBackground(BarColor);
         if (post is not null) BeginGrade(post);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _width, -_height),
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
         if (post is not null) Raylib.EndShaderMode();
         DrawCalls++;
@@ -211,14 +230,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void RenderEmpty(World world)
     {
         if (_disposed) return;
-        FitScreen(world);
+        var dest = FitScreen(world).Destination;
         Raylib.BeginTextureMode(_sceneTarget);
         Raylib.ClearBackground(ToRaylib(RenderSettings.For(world).SkyBottom));
         Raylib.EndTextureMode();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var dest = Letterbox.Fit(w, h, _width, _height).Destination;
         Raylib.ClearBackground(BarColor);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _width, -_height),
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
     }
 
@@ -337,10 +354,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(0f, 0f, farZ);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex3f(0f, _height, farZ);
-        Rlgl.Vertex3f(_width, _height, farZ);
+        Rlgl.Vertex3f(0f, _targetHeight, farZ);
+        Rlgl.Vertex3f(_targetWidth, _targetHeight, farZ);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(_width, 0f, farZ);
+        Rlgl.Vertex3f(_targetWidth, 0f, farZ);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
