@@ -16,7 +16,9 @@ namespace Gobble.Bench;
 /// one the physics bench picks) steered by tools/steer-demo.txt in fixed 1/60 s steps. Every fifth frame is profiled (each phase flushed
 /// and finished on the driver) and left out of the frame times. After every measured frame the same
 /// window draws an empty one (the clear and the letterbox blit only), so `empty_frame_ms` is taken
-/// in the same process on the same machine load as the frame it is set beside.
+/// in the same process on the same machine load as the frame it is set beside; then a bare one (the
+/// window cleared and presented, nothing drawn) for `bare_frame_ms`. The game's own frame has no
+/// blit: its 3D pass draws straight into the window, so `phase_grade_blit` is only what is left of it.
 /// GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG.
 /// </summary>
 internal static class RenderBench
@@ -95,6 +97,7 @@ internal static class RenderBench
         var times = new List<double>(measured);
         var cpu = new List<double>(measured);
         var empty = new List<double>(measured);
+        var bare = new List<double>(measured);
         var render = new List<double>(measured);
         var update = new List<double>(measured);
         var phases = new List<double>[RenderProfile.PhaseCount];
@@ -138,6 +141,11 @@ internal static class RenderBench
             renderer.RenderEmpty(host.World);
             GameWindow.EndFrame();
             empty.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            GameWindow.BeginFrame();
+            renderer.RenderCleared(host.World);
+            GameWindow.EndFrame();
+            bare.Add(clock.Elapsed.TotalMilliseconds);
             cpu.Add(beforeSwap);
             render.Add(renderer.RenderMilliseconds);
             update.Add(beforeSwap - renderer.RenderMilliseconds);
@@ -162,6 +170,9 @@ internal static class RenderBench
         double emptyMedian = Percentile(empty, 50);
         Console.WriteLine($"empty_frame_ms={emptyMedian:F2}");
         Console.WriteLine($"{prefix}_over_empty={Percentile(times, 50) / emptyMedian:F2}");
+        double bareMedian = Percentile(bare, 50);
+        Console.WriteLine($"bare_frame_ms={bareMedian:F2}");
+        Console.WriteLine($"{prefix}_over_bare={Percentile(times, 50) / bareMedian:F2}");
         Console.WriteLine($"draw_calls={drawCalls}");
         // Up to EndDrawing: the game's frame, gathering and the commands handed to the driver (a threaded driver may still be drawing).
         Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");

@@ -89,6 +89,7 @@ public sealed unsafe partial class RaylibRenderer
         if (_trails.Count == 0) return;
         double now = world.Time.Time;
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_flat);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var trail in _trails)
@@ -104,6 +105,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
         DrawCalls++;
     }
 

@@ -12,21 +12,18 @@ using RaylibColor = Raylib_cs.Color;
 namespace Gobble.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: the 3D pass into a render texture of the virtual size (every mesh instanced,
-/// one draw per mesh and material kind), then the picture letterboxed into the window through the
-/// grade when a post-processing volume is active, then the user interface on top at the window's
-/// scale. Needs an open window.
+/// Draws a world with raylib: the 3D pass straight into the picture's letterboxed place in the window
+/// (every mesh instanced, one draw per mesh and material kind), graded and vignetted by its own
+/// shaders when a post-processing volume is active, then the user interface at the window's scale.
+/// Needs an open window.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>The virtual screen's size this frame, in pixels: the world's, read at every frame.</summary>
     private int _width = (int)UiRoot.VirtualWidth, _height = (int)UiRoot.VirtualHeight;
 
-    /// <summary>
-    /// The scene target's size in pixels: the picture's size in the window, never more than the
-    /// virtual screen's. A small window so draws no more pixels than it shows.
-    /// </summary>
-    private int _targetWidth = (int)UiRoot.VirtualWidth, _targetHeight = (int)UiRoot.VirtualHeight;
+    /// <summary>The empty frame's target's size in pixels (see <see cref="RenderEmpty"/>).</summary>
+    private int _targetWidth, _targetHeight;
 
     /// <summary>Floats per instance: a 4 × 4 transform and an RGBA colour.</summary>
     private const int InstanceFloats = 20;
@@ -48,16 +45,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly UiPainter _painter;
     private World? _world;
-    private RenderTexture2D _sceneTarget;
+    private RenderTexture2D _emptyTarget;
+    private ColorGrade _grade = ColorGrade.None;
     private Shader _scene;
     private Shader _sceneCut;
     private Shader _shadow;
     private SceneLocations _shadowLoc;
     private uint _activeShader;
-    private Shader _grade;
     private SceneLocations _loc;
     private SceneLocations _cutLoc;
-    private GradeLocations _gradeLoc;
     private uint _instanceVbo;
     private int _instanceCapacity;
     private float[] _instanceData = new float[InstanceFloats * 1024];
@@ -68,6 +64,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private Font _font;
     private bool _fontLoaded;
     private Shader _text;
+    private Shader _flat;
+    private GradeLocations _textGrade, _flatGrade;
     private int _textOutlineLoc;
     private Texture2D _glyphAtlas;
     private GlyphCell[] _glyphCells = [];
@@ -82,17 +80,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(ILog log)
     {
         _log = log;
-        LoadSceneTarget();
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
-        _grade = Raylib.LoadShaderFromMemory(null, Shaders.GradeFragment);
         _shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _text = Raylib.LoadShaderFromMemory(null, Shaders.TextFragment);
         _textOutlineLoc = Raylib.GetShaderLocation(_text, "outlineColor");
+        _flat = Raylib.LoadShaderFromMemory(null, Shaders.FlatFragment);
+        _textGrade = new GradeLocations(_text);
+        _flatGrade = new GradeLocations(_flat);
         _loc = new SceneLocations(_scene);
         _shadowLoc = new SceneLocations(_shadow);
         _cutLoc = new SceneLocations(_sceneCut);
-        _gradeLoc = new GradeLocations(_grade);
         if (_loc.InstanceTransform < 0 || _loc.InstanceColor < 0 || _cutLoc.InstanceTransform < 0 || _cutLoc.InstanceColor < 0
             || _shadowLoc.InstanceTransform < 0 || _shadowLoc.InstanceColor < 0)
             _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor}, {_shadowLoc.InstanceTransform}, {_shadowLoc.InstanceColor})");
@@ -112,7 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else _log.Error($"{what} failed: {e}");
     }
 
-    /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes, the graded window copy and the interface.</summary>
+    /// <summary>GPU draws issued in the last frame: instanced batches, effect and text passes and the interface.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Instances drawn in the last frame, after culling: objects, shadows, particles and the opening's parts.</summary>
@@ -136,36 +134,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the picture sits in the window this frame, for the pointer.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(UiRoot.VirtualWidth, UiRoot.VirtualHeight);
 
-    private void LoadSceneTarget()
-    {
-        _sceneTarget = Raylib.LoadRenderTexture(_targetWidth, _targetHeight);
-        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>
-    /// Follows the world's virtual screen and the window: the picture's place in the window, and a
-    /// new scene target when the size it is drawn at changes.
-    /// </summary>
+    /// <summary>Follows the world's virtual screen and the window: where the picture sits in the window.</summary>
     private Letterbox FitScreen(World world)
     {
         (_width, _height) = (Math.Max(1, (int)MathF.Round(world.App.ScreenWidth)), Math.Max(1, (int)MathF.Round(world.App.ScreenHeight)));
-        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
-        var (w, h) = TargetSize(letterbox.Destination.Width, letterbox.Destination.Height, _width, _height);
-        if (w != _targetWidth || h != _targetHeight)
-        {
-            Raylib.UnloadRenderTexture(_sceneTarget);
-            (_targetWidth, _targetHeight) = (w, h);
-            LoadSceneTarget();
-        }
-        return letterbox;
+        return Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
     }
 
-    /// <summary>The scene target's size for a picture shown at <paramref name="shownWidth"/> × <paramref name="shownHeight"/>
-    /// window pixels: those pixels, capped at the virtual screen's size.</summary>
-    internal static (int Width, int Height) TargetSize(float shownWidth, float shownHeight, int virtualWidth, int virtualHeight)
+    /// <summary>The picture's place in the window in whole framebuffer pixels, origin bottom left as GL counts them.</summary>
+    private static (int X, int Y, int Width, int Height) ViewportOf(UiRect dest)
     {
-        if (!(shownWidth * shownHeight > 0f) || shownWidth >= virtualWidth || shownHeight >= virtualHeight) return (virtualWidth, virtualHeight);
-        return (Math.Max(1, (int)MathF.Round(shownWidth)), Math.Max(1, (int)MathF.Round(shownHeight)));
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        float kx = (float)Raylib.GetRenderWidth() / sw, ky = (float)Raylib.GetRenderHeight() / sh;
+        int x = (int)MathF.Round(dest.X * kx), top = (int)MathF.Round(dest.Y * ky);
+        int w = Math.Max(1, (int)MathF.Round((dest.X + dest.Width) * kx) - x);
+        int h = Math.Max(1, (int)MathF.Round((dest.Y + dest.Height) * ky) - top);
+        return (x, Raylib.GetRenderHeight() - top - h, w, h);
     }
 
     public static readonly RaylibColor DefaultBarColor = new(18, 14, 32, 255);
@@ -185,21 +169,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _world = world;
         Letterbox = FitScreen(world);
         Collect(world);
-        var post = _post;
+        _grade = ColorGrade.Of(_post);
 
-        Raylib.BeginTextureMode(_sceneTarget);
-        DrawScene(world);
-        Raylib.EndTextureMode();
-
-        // The grade is worked out while the picture is letterboxed into the window, and the interface
-        // is drawn straight into the window at its scale: no extra full-screen pass, crisp texts.
+        // The 3D pass draws straight into the picture's place in the window, graded as it goes;
+        // the interface is then drawn at the window's scale: no full-screen copy, crisp texts.
         var dest = Letterbox.Destination;
-        Raylib.ClearBackground(BarColor);
-        if (post is not null) BeginGrade(post);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
-        if (post is not null) Raylib.EndShaderMode();
-        DrawCalls++;
+        var viewport = ViewportOf(dest);
+        _vignetteArea = new Vector4(viewport.X, viewport.Y, 1f / viewport.Width, 1f / viewport.Height);
+        var vc = _grade.VignetteColor;
+        _vignette = new Vector4(vc.R, vc.G, vc.B, _grade.Vignette);
+        SetGrade(_text, _textGrade);
+        SetGrade(_flat, _flatGrade);
+        ClearPicture(world, viewport);
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        DrawScene(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Profile.End(6);
 
         if (world.GetSystem<UiSystem>() is { } ui)
@@ -223,20 +208,67 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
+    private Vector4 _vignetteArea, _vignette;
+
+    /// <summary>The frame's grade and vignette for one shader.</summary>
+    private void SetGrade(Shader shader, GradeLocations loc)
+    {
+        Raylib.SetShaderValueMatrix(shader, loc.Matrix, Matrix4x4.Transpose(_grade.Matrix));
+        Raylib.SetShaderValue(shader, loc.Area, _vignetteArea, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, loc.Vignette, _vignette, ShaderUniformDataType.Vec4);
+    }
+
     /// <summary>
-    /// A frame with nothing in it, for measuring: the scene target cleared to the sky's colour and
-    /// letterboxed into the window, as <see cref="Render"/> does it, and nothing else.
+    /// Clears the picture's place to the sky's colour and depth, and the bars beside it (if any) to
+    /// <see cref="BarColor"/>. Geometry or the sky then covers every pixel of the picture.
+    /// </summary>
+    private void ClearPicture(World world, (int X, int Y, int Width, int Height) viewport)
+    {
+        var sky = ToRaylib(_grade.Apply(RenderSettings.For(world).SkyBottom));
+        bool bars = viewport.X > 0 || viewport.Y > 0
+            || viewport.X + viewport.Width < Raylib.GetRenderWidth() || viewport.Y + viewport.Height < Raylib.GetRenderHeight();
+        if (!bars)
+        {
+            Raylib.ClearBackground(sky);
+            return;
+        }
+        Raylib.ClearBackground(BarColor);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(sky);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A frame with nothing in it, for measuring: a target of the picture's size in the window
+    /// cleared to the sky's colour and letterboxed into it, as a bare program draws its frame.
     /// </summary>
     public void RenderEmpty(World world)
     {
         if (_disposed) return;
         var dest = FitScreen(world).Destination;
-        Raylib.BeginTextureMode(_sceneTarget);
+        int w = Math.Max(1, (int)MathF.Round(dest.Width)), h = Math.Max(1, (int)MathF.Round(dest.Height));
+        if (w != _targetWidth || h != _targetHeight)
+        {
+            if (_emptyTarget.Id != 0) Raylib.UnloadRenderTexture(_emptyTarget);
+            (_targetWidth, _targetHeight) = (w, h);
+            _emptyTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_emptyTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_emptyTarget);
         Raylib.ClearBackground(ToRaylib(RenderSettings.For(world).SkyBottom));
         Raylib.EndTextureMode();
         Raylib.ClearBackground(BarColor);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
+        Raylib.DrawTexturePro(_emptyTarget.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, RaylibColor.White);
+    }
+
+    /// <summary>The barest frame, for measuring: the window cleared, nothing drawn.</summary>
+    public void RenderCleared(World world)
+    {
+        if (_disposed) return;
+        FitScreen(world);
+        Raylib.ClearBackground(ToRaylib(RenderSettings.For(world).SkyBottom));
     }
 
     /// <summary>Saves the window's picture as a PNG; the draw batch is flushed first so the picture is complete.</summary>
@@ -266,7 +298,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawScene(World world)
     {
         var settings = RenderSettings.For(world);
-        Raylib.ClearBackground(ToRaylib(settings.SkyBottom));
         Profile.End(0);
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -321,8 +352,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         Begin3DBatch();
         Rlgl.DisableBackfaceCulling();
-        DrawTrails(world);
+        // Trails and texts go over everything: the wind's streaks drift down into the opening,
+        // and the rim and the disc's ring in front would cut them off.
         Rlgl.DisableDepthTest();
+        DrawTrails(world);
         DrawTexts();
         End3DBatch();
         Profile.End(5);
@@ -350,16 +383,29 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var bottom = ToRaylib(settings.SkyBottom);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // In virtual pixels over the picture's viewport.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Raylib.BeginShaderMode(_flat);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(0f, 0f, farZ);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex3f(0f, _targetHeight, farZ);
-        Rlgl.Vertex3f(_targetWidth, _targetHeight, farZ);
+        Rlgl.Vertex3f(0f, _height, farZ);
+        Rlgl.Vertex3f(_width, _height, farZ);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(_targetWidth, 0f, farZ);
+        Rlgl.Vertex3f(_width, 0f, farZ);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // The batch drew with raylib's own shader; the next instanced draw binds ours again.
@@ -397,6 +443,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader, loc.EyePosition, _eye, ShaderUniformDataType.Vec3);
         var o = opening.Enabled && opening.Radius > 0f ? new Vector4(opening.Center.X, opening.Center.Z, opening.Radius, 1f) : Vector4.Zero;
         Raylib.SetShaderValue(shader, loc.Opening, o, ShaderUniformDataType.Vec4);
+        SetGrade(shader, loc.Grade);
     }
 
     private void DrawBatch(Batch b)
@@ -435,20 +482,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         InstancesDrawn += b.Count;
         TrianglesDrawn += (long)b.Mesh.IndexCount / 3 * b.Count;
-    }
-
-    private void BeginGrade(PostProcessVolume post)
-    {
-        Raylib.BeginShaderMode(_grade);
-        Raylib.SetShaderValue(_grade, _gradeLoc.Weight, Math.Clamp(post.Weight, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_grade, _gradeLoc.Vignette, Math.Clamp(post.Vignette, 0f, 1f), ShaderUniformDataType.Float);
-        var vc = post.VignetteColor;
-        Raylib.SetShaderValue(_grade, _gradeLoc.VignetteColor, new Vector3(vc.R, vc.G, vc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_grade, _gradeLoc.Saturation, post.Saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_grade, _gradeLoc.Contrast, post.Contrast, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_grade, _gradeLoc.Brightness, post.Brightness, ShaderUniformDataType.Float);
-        var t = post.Tint;
-        Raylib.SetShaderValue(_grade, _gradeLoc.Tint, new Vector3(t.R, t.G, t.B), ShaderUniformDataType.Vec3);
     }
 
     // Meshes on the GPU --------------------------------------------------------------------
@@ -556,11 +589,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_fontLoaded) Raylib.UnloadFont(_font);
         if (_glyphAtlas.Id != 0) Raylib.UnloadTexture(_glyphAtlas);
         Raylib.UnloadShader(_text);
+        Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_scene);
         Raylib.UnloadShader(_sceneCut);
         Raylib.UnloadShader(_shadow);
-        Raylib.UnloadShader(_grade);
-        Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_emptyTarget.Id != 0) Raylib.UnloadRenderTexture(_emptyTarget);
     }
 
     private readonly struct SceneLocations(Shader s)
@@ -574,18 +607,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public readonly int TwoSided = Raylib.GetShaderLocation(s, "twoSided");
         public readonly int Opening = Raylib.GetShaderLocation(s, "opening");
         public readonly int EyePosition = Raylib.GetShaderLocation(s, "eyePosition");
+        public readonly GradeLocations Grade = new(s);
         public readonly int InstanceTransform = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         public readonly int InstanceColor = Raylib.GetShaderLocationAttrib(s, "instanceColor");
     }
 
     private readonly struct GradeLocations(Shader s)
     {
-        public readonly int Weight = Raylib.GetShaderLocation(s, "weight");
+        public readonly int Area = Raylib.GetShaderLocation(s, "vignetteArea");
         public readonly int Vignette = Raylib.GetShaderLocation(s, "vignette");
-        public readonly int VignetteColor = Raylib.GetShaderLocation(s, "vignetteColor");
-        public readonly int Saturation = Raylib.GetShaderLocation(s, "saturation");
-        public readonly int Contrast = Raylib.GetShaderLocation(s, "contrast");
-        public readonly int Brightness = Raylib.GetShaderLocation(s, "brightness");
-        public readonly int Tint = Raylib.GetShaderLocation(s, "tint");
+        public readonly int Matrix = Raylib.GetShaderLocation(s, "grade");
     }
 }

@@ -1,11 +1,11 @@
 namespace Gobble.Desktop.Rendering;
 
-/// <summary>The GLSL 330 sources of the 3D pass and the grade pass.</summary>
+/// <summary>The GLSL 330 sources of the 3D pass.</summary>
 internal static class Shaders
 {
     /// <summary>
-    /// One shader for every 3D draw: instanced transforms and colours, sun and sky light, the ground's
-    /// opening. The content is low-poly and flat-shaded, so the light is worked out per vertex and the
+    /// One shader for every 3D draw: instanced transforms and colours, sun and sky light, the colour
+    /// grade, the ground's opening. The content is low-poly and flat-shaded, so the light is worked out per vertex and the
     /// fragment shader only passes the colour on: a software rasteriser pays per pixel.
     /// </summary>
     public const string SceneVertex = """
@@ -23,6 +23,7 @@ internal static class Shaders
         uniform vec3 eyePosition;
         uniform float unlit;
         uniform float twoSided;
+        uniform mat4 grade;
         out vec2 fragGround;
         out vec4 fragColor;
         void main()
@@ -46,13 +47,34 @@ internal static class Shaders
                 color = color * (ambient + lightColor * wrapped) + vec3(rim) * ambientSky;
             }
             fragGround = world.xz;
-            fragColor = vec4(color, base.a);
+            // Graded from the colour as a picture would hold it: clamped first.
+            fragColor = vec4((grade * vec4(clamp(color, 0.0, 1.0), 1.0)).rgb, base.a);
             gl_Position = viewProjection * world;
         }
         """;
 
+    /// <summary>
+    /// The grade's vignette, worked out per pixel from the pixel's place in the picture's viewport
+    /// (x, y, 1 / width, 1 / height in framebuffer pixels): the colour mixed towards the vignette's,
+    /// round on a 9 : 16 picture, nothing in the middle. Mixing before the framebuffer clamps keeps
+    /// overbright colours as bright as a graded copy of the picture would.
+    /// </summary>
+    private const string VignetteFunction = """
+        uniform vec4 vignetteArea;
+        uniform vec4 vignette;
+        vec3 vignetted(vec3 c)
+        {
+            if (vignette.a <= 0.0) return c;
+            vec2 p = ((gl_FragCoord.xy - vignetteArea.xy) * vignetteArea.zw - 0.5) * vec2(0.9, 1.6);
+            return mix(c, vignette.rgb, smoothstep(0.35, 1.05, length(p)) * vignette.a);
+        }
+
+        """;
+
     public const string SceneFragment = """
         #version 330
+
+        """ + VignetteFunction + """
         in vec2 fragGround;
         in vec4 fragColor;
         uniform vec4 opening;
@@ -66,7 +88,7 @@ internal static class Shaders
                 if (dot(d, d) < opening.z * opening.z) discard;
             }
         #endif
-            finalColor = fragColor;
+            finalColor = vec4(vignetted(fragColor.rgb), fragColor.a);
         }
         """;
 
@@ -85,6 +107,7 @@ internal static class Shaders
         in vec4 instanceColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
+        uniform mat4 grade;
         out vec2 fragGround;
         out vec2 fragOffset;
         out vec4 fragColor;
@@ -93,13 +116,15 @@ internal static class Shaders
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragGround = world.xz;
             fragOffset = vertexTexCoord * 2.0 - 1.0;
-            fragColor = instanceColor;
+            fragColor = vec4((grade * vec4(clamp(instanceColor.rgb, 0.0, 1.0), 1.0)).rgb, instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
 
     public const string ShadowFragment = """
         #version 330
+
+        """ + VignetteFunction + """
         in vec2 fragGround;
         in vec2 fragOffset;
         in vec4 fragColor;
@@ -115,37 +140,10 @@ internal static class Shaders
             // Nearly solid in the middle, then a smooth fall to nothing at the rim.
             float r = length(fragOffset);
             float fade = r < 0.45 ? 1.0 - 0.15 * (r / 0.45) : 0.85 * (1.0 - smoothstep(0.45, 1.0, r));
-            finalColor = vec4(fragColor.rgb, fragColor.a * fade);
+            finalColor = vec4(vignetted(fragColor.rgb), fragColor.a * fade);
         }
         """;
 
-    /// <summary>The grade over the 3D picture: saturation, contrast, brightness, tint and a vignette.</summary>
-    public const string GradeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform float weight;
-        uniform float vignette;
-        uniform vec3 vignetteColor;
-        uniform float saturation;
-        uniform float contrast;
-        uniform float brightness;
-        uniform vec3 tint;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float luma = dot(c, vec3(0.299, 0.587, 0.114));
-            vec3 g = mix(vec3(luma), c, saturation);
-            g = (g - 0.5) * contrast + 0.5 + brightness;
-            g *= tint;
-            vec2 p = (fragTexCoord - 0.5) * vec2(0.5625, 1.0) * 1.6;
-            float v = smoothstep(0.35, 1.05, length(p)) * vignette;
-            g = mix(g, vignetteColor, v);
-            finalColor = vec4(clamp(mix(c, g, weight), 0.0, 1.0), 1.0);
-        }
-        """;
     /// <summary>
     /// The 3D texts: one pass draws a glyph and its outline from the outlined atlas (red the glyph,
     /// green the eight outline copies' summed coverage), as if the eight copies and then the glyph had
@@ -153,10 +151,13 @@ internal static class Shaders
     /// </summary>
     public const string TextFragment = """
         #version 330
+
+        """ + VignetteFunction + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 outlineColor;
+        uniform mat4 grade;
         out vec4 finalColor;
         void main()
         {
@@ -165,8 +166,27 @@ internal static class Shaders
             float keep = max(1.0 - outlineColor.a * fragColor.a, 1e-4);
             float outline = 1.0 - pow(keep, t.g * 8.0);
             float a = fill + outline * (1.0 - fill);
-            vec3 rgb = (fragColor.rgb * fill + outlineColor.rgb * outline * (1.0 - fill)) / max(a, 1e-4);
-            finalColor = vec4(rgb, a);
+            vec3 fillColor = (grade * vec4(fragColor.rgb, 1.0)).rgb;
+            vec3 outlineGraded = (grade * vec4(outlineColor.rgb, 1.0)).rgb;
+            vec3 rgb = (fillColor * fill + outlineGraded * outline * (1.0 - fill)) / max(a, 1e-4);
+            finalColor = vec4(vignetted(rgb), a);
+        }
+        """;
+
+    /// <summary>What raylib's own batch draws in the 3D pass (the sky, the trails), graded and vignetted.</summary>
+    public const string FlatFragment = """
+        #version 330
+
+        """ + VignetteFunction + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform mat4 grade;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(vignetted((grade * vec4(c.rgb, 1.0)).rgb), c.a);
         }
         """;
 }
