@@ -564,7 +564,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _glyphAtlas = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(ref _glyphAtlas);
-        Raylib.SetTextureFilter(_glyphAtlas, TextureFilter.Trilinear);
+        // Bilinear from the nearest mip level: half the texel reads of trilinear, per pixel of every text.
+        Raylib.SetTextureFilter(_glyphAtlas, TextureFilter.Bilinear);
         _glyphCells = baked.Cells;
     }
 

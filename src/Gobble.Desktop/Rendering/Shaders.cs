@@ -162,6 +162,8 @@ internal static class Shaders
         void main()
         {
             vec2 t = texture(texture0, fragTexCoord).rg;
+            // Most of a glyph's cell is empty: nothing to blend there.
+            if (t.r + t.g <= 0.0) discard;
             float fill = t.r * fragColor.a;
             float keep = max(1.0 - outlineColor.a * fragColor.a, 1e-4);
             float outline = 1.0 - pow(keep, t.g * 8.0);
