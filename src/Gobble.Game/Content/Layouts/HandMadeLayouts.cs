@@ -108,11 +108,11 @@ internal static class HandMadeLayouts
         p.Put(t.VillaArazi, -11f, 17f, 20f);
     }
 
-    /// <summary>Level 4: a cooperage spread over the island, each heap of barrels further out than the last.</summary>
+    /// <summary>Level 4: a cooperage spread round the island, each heap of barrels further out than the last, flower trails between them.</summary>
     private static void BarrelYard(LayoutPen p)
     {
         var t = p.T;
-        (float r, float a, int n)[] heaps = [(9f, 200f, 5), (16f, 20f, 6), (24f, 130f, 6), (30f, 290f, 6), (36f, 60f, 6)];
+        (float r, float a, int n)[] heaps = [(9f, 200f, 5), (16f, 255f, 6), (24f, 315f, 6), (30f, 15f, 6), (36f, 80f, 6)];
         foreach (var (r, a, n) in heaps)
         {
             var (x, z) = At(r, a);
@@ -127,6 +127,13 @@ internal static class HandMadeLayouts
         p.Patch(t.Flower, 0f, -6f, 16, 0.6f);
         p.Ring(t.Bush, 0f, 0f, 12f, 14, 0f, scale: 1.3f);
         p.Ring(t.Tree, 0f, 0f, 48f, 20, 5f);
+        // Flower trails lead from each heap to the next.
+        for (int i = 1; i < heaps.Length; i++)
+        {
+            var (x0, z0) = At(heaps[i - 1].r, heaps[i - 1].a);
+            var (x1, z1) = At(heaps[i].r, heaps[i].a);
+            p.Trail(t.Flower, x0, z0, x1, z1, 1.6f, 2.2f);
+        }
     }
 
     /// <summary>A farmyard: houses round a pond of wells, eggs and barrels in the yard.</summary>
@@ -143,18 +150,24 @@ internal static class HandMadeLayouts
         p.Ring(t.Tree, 0f, 0f, 24f, 16, 0f);
     }
 
-    /// <summary>Level 6: nests hidden in flower beds along a spiral out from the start.</summary>
+    /// <summary>Level 6: nests hidden in flower beds along a spiral out from the start, flower trails leading from one to the next.</summary>
     private static void EggHunt(LayoutPen p)
     {
         var t = p.T;
         for (int i = 0; i < 10; i++)
         {
-            var (x, z) = At(18f + 5f * i, 90f + i * 137.5f);
+            var (x, z) = At(18f + 5f * i, 90f + i * 60f);
             p.Put(t.Nest, x, z, i * 40f);
             p.Put(t.Egg, x, z, i * 70f, y: 0.1f);
             p.Ring(t.Flower, x, z, 1.1f, 8, i * 10f);
         }
         p.Patch(t.Flower, 0f, -5f, 10, 0.6f);
+        for (int i = 1; i < 5; i++)
+        {
+            var (x0, z0) = At(18f + 5f * (i - 1), 90f + (i - 1) * 60f);
+            var (x1, z1) = At(18f + 5f * i, 90f + i * 60f);
+            p.Trail(t.Flower, x0, z0, x1, z1, 2.5f, 2.2f);
+        }
         p.Ring(t.Bush, 0f, 0f, 70f, 18, 0f, scale: 1.4f);
         p.Ring(t.Well, 0f, 0f, 74f, 4, 10f, 1200);
         p.Ring(t.Tree, 0f, 0f, 78f, 14, 10f);

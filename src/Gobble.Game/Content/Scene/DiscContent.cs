@@ -23,7 +23,7 @@ internal static class DiscContent
     /// rocks, wells and tents to grow on, and a large one houses, trees and big rocks, so the last
     /// steps come late in a level and the quests that ask for big things keep the disc travelling.
     /// </summary>
-    public static readonly IReadOnlyList<int> HardnessLevels = [6000, 25000, 90000];
+    public static readonly IReadOnlyList<int> HardnessLevels = [6000, 25000, 60000];
 
     /// <summary>The suction trigger's radius at scale 1: at the start scale (0.5) it covers the reach of the first vacuum levels.</summary>
     public const float SuctionRadius = 7f;
