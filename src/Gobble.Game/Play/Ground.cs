@@ -336,15 +336,32 @@ public sealed partial class Ground : Component
     {
         if (!_devKeys) return;
         var input = World.Input;
-        if (input.KeyDown(Key.V))
-        {
-            string name = World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture) + ".png";
-            World.App.RequestScreenshot(World.DataPath is { } dir ? Path.Combine(dir, name) : name);
-        }
+        if (input.KeyDown(Key.V)) World.App.RequestScreenshot(ScreenshotPath());
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
         if (input.KeyDown(Key.Z)) SpinScreen?.OpenSpinWheel();
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
     }
+
+    /// <summary>
+    /// A screenshot file named by a random whole number from 0 to 999. The name comes from a
+    /// generator of its own, so a screenshot never changes the course of the game (a replay plays
+    /// the same with or without one), and a name already taken in the data folder is drawn again
+    /// while free ones are likely, so an earlier picture is not overwritten.
+    /// </summary>
+    private string ScreenshotPath()
+    {
+        string? dir = World.DataPath;
+        string path = "";
+        for (int attempt = 0; attempt < 32; attempt++)
+        {
+            string name = _screenshotNames.Next(0, 1000).ToString(CultureInfo.InvariantCulture) + ".png";
+            path = dir is not null ? Path.Combine(dir, name) : name;
+            if (!File.Exists(path)) break;
+        }
+        return path;
+    }
+
+    private readonly Random _screenshotNames = new();
 
     /// <summary>Freezes (true) or frees (false) the rotation of every edible body; the lock lifts itself 1.5 s later.</summary>
     public void LockAndUnlockAllObjects(bool lockk)

@@ -46,7 +46,15 @@ public sealed class FirstLevelPlayTests
         Assert.InRange(halfEaten, 1, disc.EatenFeedCount - 1);
         Assert.InRange(halfScore, 1, disc.SCORE - 1);
         Assert.Equal(eatenAt.Count, disc.EatenFeedCount);
-        Assert.True(disc.Object.LocalScale.X > 0.9f, $"the disc grew only to {disc.Object.LocalScale.X}");
+        Assert.True(disc.Object.LocalScale.X > 0.7f, $"the disc grew only to {disc.Object.LocalScale.X}");
+
+        // More flowers, until the opening is large enough for a well.
+        Steering.EatFlowersUntil(game, () =>
+        {
+            Watch();
+            return disc.Object.LocalScale.X > 0.9f;
+        }, 3600);
+        Assert.Equal(eatenAt.Count, disc.EatenFeedCount);
 
         // Now large enough for a well: go and eat the nearest one.
         var well = Nearest(placed, FeedType.Well, disc.Object.Position);

@@ -36,7 +36,7 @@ public sealed class SummaryTests
         Assert.InRange((int)facts["eaten"], 10, int.MaxValue);
         Assert.InRange((int)facts["score"], 50 * 10, int.MaxValue);
         Assert.Equal(disc.Object.LocalScale.X, (float)facts["discScale"]);
-        Assert.InRange((float)facts["discScale"], 0.9f, 3f);
+        Assert.InRange((float)facts["discScale"], 0.7f, 3f);
         Assert.Equal(game.World.FindAllWithTag(Feed.FeedTag).Count, facts["feedObjects"]);
         Assert.InRange((int)facts["feedObjects"], 1, PlacedAtStart - 1);
         Assert.Equal("grassland", facts["world"]);
@@ -57,7 +57,7 @@ public sealed class SummaryTests
         Assert.Equal(PlacedAtStart, facts["feedObjects"]);
         var kinds = Assert.IsAssignableFrom<IReadOnlyDictionary<string, int>>(facts["feedKinds"]);
         Assert.Equal(FlowersAtStart, kinds["flower"]);
-        Assert.Equal(["barrel", "bush", "egg", "flower", "rock", "tree", "well"], kinds.Keys);
+        Assert.Equal(["barrel", "bush", "flower", "rock", "tree", "well"], kinds.Keys);
         Assert.Equal(false, facts["questComplete"]);
         Assert.Equal(0, facts["levelsCompleted"]);
         var goal = Assert.Single((List<Dictionary<string, object>>)facts["quest"]);
@@ -65,7 +65,7 @@ public sealed class SummaryTests
     }
 
     /// <summary>What the first level's layout places, as the layout's code reads.</summary>
-    private static int PlacedAtStart => FlowersAtStart + 23 + 14 + 10 + 12 + 16 + 4;
+    private static int PlacedAtStart => FlowersAtStart + 12 + 14 + 12 + 16 + 4;
 
-    private const int FlowersAtStart = 48 + 16 + 18 + 18;
+    private const int FlowersAtStart = 16 + 32 + 5 * 12;
 }

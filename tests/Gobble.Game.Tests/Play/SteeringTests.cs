@@ -173,6 +173,24 @@ public sealed class SteeringTests
     }
 
     [Fact]
+    public void A_screenshot_leaves_the_games_random_draws_as_they_were()
+    {
+        using var shooting = new PlayField(devKeys: true, seed: 11);
+        using var plain = new PlayField(devKeys: true, seed: 11);
+        shooting.Host.Step();
+        plain.Host.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            shooting.Host.Input.Press(shooting.Host.Frame, Key.V);
+            shooting.Host.Step();
+            plain.Host.Step();
+        }
+
+        Assert.Equal(3, shooting.Log.Lines.Count(l => l.StartsWith("Screenshot skipped without a window: ", StringComparison.Ordinal)));
+        for (int i = 0; i < 8; i++) Assert.Equal(plain.World.Random.Range(0, 1_000_000), shooting.World.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void A_second_disc_leaves_the_first_as_the_instance()
     {
         using var field = new PlayField();

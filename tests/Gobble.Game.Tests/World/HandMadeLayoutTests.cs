@@ -1,4 +1,8 @@
 using System.Numerics;
+using Gobble.Engine.Hosting;
+using Gobble.Engine.Scene;
+using Gobble.Game.Content.Layouts;
+using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
 
@@ -33,5 +37,32 @@ public sealed class HandMadeLayoutTests
         var kept = Levels.Feeds(game);
         var lost = placed.Except(kept).Select(f => $"{f.Object.Name} at {f.Object.Position}").ToList();
         Assert.True(lost.Count == 0, $"layout {k} lost {lost.Count} objects to overlaps: {string.Join(", ", lost.Take(6))}");
+    }
+
+    [Fact]
+    public void A_trail_runs_evenly_between_its_ends_and_leaves_room_round_what_is_already_placed()
+    {
+        var templates = new WorldTemplates();
+        using var host = new HeadlessHost(null, new HeadlessOptions { Seed = 3 });
+        SceneObject root = null!;
+        host.Host.Start(world =>
+        {
+            root = world.CreateObject("Layout");
+            var pen = new LayoutPen(root, templates);
+            pen.Put(templates.Barrel, 20f, 0f);
+            pen.Put(templates.Holywell, 30f, 0f);
+            pen.Trail(templates.Flower, 10f, 0f, 40f, 0f, 1f, 2f);
+        });
+
+        var flowers = new List<float>();
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var o = root.GetChild(i);
+            if (o.GetComponent<Feed>() is { feedType: FeedType.Flower }) flowers.Add(o.LocalPosition.X);
+            if (o.GetComponent<Feed>() is { feedType: FeedType.Flower }) Assert.Equal(0f, o.LocalPosition.Z, 3);
+        }
+        // One a unit from 12 to 38, except within 2 of the barrel and within 2 of the shrine's reach.
+        float[] expected = [.. Enumerable.Range(12, 27).Select(x => (float)x).Where(x => Math.Abs(x - 20f) >= 2f && Math.Abs(x - 30f) >= 2f + WorldBuilder.GroupReach)];
+        Assert.Equal(expected, flowers.Order().Select(x => MathF.Round(x, 3)));
     }
 }

@@ -29,75 +29,111 @@ internal static class HandMadeLayouts
         return layouts;
     }
 
-    /// <summary>Level 1: a meadow of flowers in front of the disc, small bushes and barrels further out.</summary>
+    /// <summary>The point <paramref name="radius"/> from the centre in the direction <paramref name="degrees"/>.</summary>
+    private static (float X, float Z) At(float radius, float degrees)
+    {
+        var d = Angles.Direction(degrees);
+        return (d.X * radius, d.Z * radius);
+    }
+
+    /// <summary>
+    /// Level 1: a ring of flowers round the start and a meadow in front of it for a disc without
+    /// suction, more flower beds, bushes and barrels further out, rocks, wells and trees far out.
+    /// What lies near the start is worth 2,400 points, so the first 2,500 take a walk.
+    /// </summary>
     private static void FirstMeadow(LayoutPen p)
     {
         var t = p.T;
-        p.Patch(t.Flower, 0f, 8.5f, 48, 0.6f);
         p.Ring(t.Flower, 0f, 0f, 3.4f, 16, 0f);
-        p.Patch(t.Flower, -6f, -3f, 18, 0.6f);
-        p.Patch(t.Flower, 6f, -3f, 18, 0.6f);
-        p.Ring(t.Bush, 0f, 0f, 5f, 5, 55f, arcDegrees: 70f);
-        p.Patch(t.Barrel, -7f, 9f, 7, 0.62f);
-        p.Patch(t.Barrel, 7f, 9f, 7, 0.62f);
-        p.Ring(t.Egg, 0f, -10f, 1.8f, 5, 0f);
-        p.Ring(t.Nest, 0f, -10f, 1.8f, 5, 0f);
-        p.Ring(t.Bush, 0f, 0f, 16f, 18, 10f);
-        p.Rocks(t.Rock, -12f, -6f, 6, 0.9f, 5f, 7f, 300);
-        p.Rocks(t.Rock, 12f, -6f, 6, 0.9f, 5f, 7f, 300);
-        p.Ring(t.Well, 0f, 0f, 19f, 4, 45f, value: 1000);
-        p.Ring(t.Tree, 0f, 0f, 23f, 16, 5f, value: 1000);
+        p.Patch(t.Flower, 0f, 8.5f, 32, 0.6f);
+        (float r, float a)[] beds = [(12f, 30f), (12f, 150f), (16f, 210f), (16f, 330f), (20f, 90f)];
+        foreach (var (r, a) in beds)
+        {
+            var (x, z) = At(r, a);
+            p.Patch(t.Flower, x, z, 12, 0.6f);
+        }
+        foreach (var a in new[] { 0f, 180f, 270f })
+        {
+            var (x, z) = At(a == 270f ? 21f : 13f, a);
+            p.Patch(t.Bush, x, z, 4, 0.9f);
+        }
+        foreach (var a in new[] { 60f, 240f })
+        {
+            var (x, z) = At(19f, a);
+            p.Patch(t.Barrel, x, z, 7, 0.62f);
+        }
+        foreach (var a in new[] { 120f, 300f })
+        {
+            var (x, z) = At(25f, a);
+            p.Rocks(t.Rock, x, z, 6, 0.9f, 5f, 7f, 300);
+        }
+        p.Ring(t.Well, 0f, 0f, 31f, 4, 45f, value: 1000);
+        p.Ring(t.Tree, 0f, 0f, 37f, 16, 5f, value: 1000);
     }
 
-    /// <summary>Level 2: a village green with villagers between the houses, flower beds round it.</summary>
+    /// <summary>Level 2: villagers roaming a village green, flower beds at its heart, houses round its edge.</summary>
     private static void Village(LayoutPen p)
     {
         var t = p.T;
-        p.Ring(t.Adam, 0f, 0f, 6f, 6, 15f);
-        p.Ring(t.Adam, 0f, 0f, 10f, 8, 40f);
+        p.Ring(t.Adam, 0f, 0f, 9f, 6, 15f);
+        p.Ring(t.Adam, 0f, 0f, 19f, 8, 40f);
         p.Patch(t.Flower, 0f, 5f, 24, 0.6f);
         p.Patch(t.Flower, -9f, -6f, 20, 0.6f);
         p.Patch(t.Flower, 9f, -6f, 20, 0.6f);
-        p.Ring(t.House, 0f, 0f, 17f, 6, 30f);
+        p.Ring(t.House, 0f, 0f, 25f, 6, 30f);
         p.Ring(t.Bush, 0f, 0f, 13.5f, 16, 0f, scale: 1.2f);
-        p.Row(t.Barrel, -4f, 12f, 4f, 12f, 6, 300);
-        p.Ring(t.Tree, 0f, 0f, 24f, 14, 10f);
-        p.Put(t.Holywell, 0f, -14f, 0f);
+        p.Row(t.Barrel, -4f, 16f, 4f, 16f, 6, 300);
+        p.Ring(t.Tree, 0f, 0f, 31f, 14, 10f);
+        p.Put(t.Holywell, 0f, -21f, 0f);
     }
 
-    /// <summary>Level 3: rows of hedges to mow through, a few villagers hiding between them.</summary>
+    /// <summary>Level 3: hedges to mow through in rows and columns apart, villagers hiding between them.</summary>
     private static void Hedges(LayoutPen p)
     {
         var t = p.T;
-        p.Row(t.Bush, -6f, 5f, 6f, 5f, 10, scale: 1.1f);
-        p.Row(t.Bush, -6f, -5f, 6f, -5f, 10, scale: 1.1f);
-        p.Row(t.Bush, -9f, -3f, -9f, 8f, 7, scale: 1.4f);
-        p.Row(t.Bush, 9f, -3f, 9f, 8f, 7, scale: 1.4f);
-        p.Ring(t.Adam, 0f, 0f, 7f, 4, 0f);
-        p.Put(t.Adam, 0f, 9f);
-        p.Put(t.Adam, 0f, -8f);
-        p.Patch(t.Flower, 0f, 12f, 24, 0.6f);
-        p.Patch(t.Flower, 0f, -12f, 16, 0.6f);
-        p.Ring(t.Tree, 0f, 0f, 19f, 12, 15f);
-        p.Rocks(t.Rock, 15f, 14f, 6, 0.9f, 5f, 7f, 300);
-        p.Put(t.VillaArazi, -16f, 12f, 20f);
+        p.Row(t.Bush, -6f, 8f, 6f, 8f, 9, scale: 1.1f);
+        p.Row(t.Bush, -6f, -8f, 6f, -8f, 9, scale: 1.1f);
+        p.Row(t.Bush, -17f, -5f, -17f, 7f, 7, scale: 1.4f);
+        p.Row(t.Bush, 17f, -5f, 17f, 7f, 7, scale: 1.4f);
+        p.Ring(t.Bush, 0f, 0f, 30f, 10, 200f, scale: 1.4f, arcDegrees: 120f);
+        p.Ring(t.Adam, 0f, 0f, 12f, 4, 45f);
+        p.Put(t.Adam, 0f, 19f);
+        p.Put(t.Adam, 0f, -19f);
+        p.Patch(t.Flower, 0f, 13f, 16, 0.6f);
+        p.Patch(t.Flower, 0f, -13f, 16, 0.6f);
+        p.Patch(t.Flower, -8f, 0f, 10, 0.6f);
+        p.Patch(t.Flower, 8f, 0f, 10, 0.6f);
+        p.Ring(t.Tree, 0f, 0f, 26f, 12, 15f);
+        p.Rocks(t.Rock, 11f, 17f, 6, 0.9f, 5f, 7f, 300);
+        p.Put(t.VillaArazi, -11f, 17f, 20f);
     }
 
-    /// <summary>Level 4: a cooperage yard of barrel rows and stacks.</summary>
+    /// <summary>Level 4: a cooperage spread round the island, each heap of barrels further out than the last, flower trails between them.</summary>
     private static void BarrelYard(LayoutPen p)
     {
         var t = p.T;
-        p.Row(t.Barrel, -5f, 4f, 5f, 4f, 12, 400);
-        p.Row(t.Barrel, -5f, -4f, 5f, -4f, 12, 400);
-        p.Patch(t.Barrel, -10f, 8f, 8, 0.62f, 400);
-        p.Patch(t.Barrel, 10f, 8f, 8, 0.62f, 400);
-        p.Put(t.BarrelGroup, -12f, -6f, 0f);
-        p.Put(t.BarrelGroup, 12f, -6f, 60f);
-        p.Put(t.BarrelGroup, 0f, 15f, 120f);
-        p.Patch(t.Flower, 0f, 9f, 16, 0.6f);
-        p.Patch(t.Flower, 0f, -9f, 16, 0.6f);
-        p.Ring(t.Bush, 0f, 0f, 16f, 14, 0f, scale: 1.3f);
-        p.Ring(t.Tree, 0f, 0f, 22f, 14, 5f);
+        (float r, float a, int n)[] heaps = [(9f, 200f, 5), (16f, 255f, 6), (24f, 315f, 6), (30f, 15f, 6), (36f, 80f, 6)];
+        foreach (var (r, a, n) in heaps)
+        {
+            var (x, z) = At(r, a);
+            p.Patch(t.Barrel, x, z, n, 0.62f, 400);
+        }
+        foreach (var a in new[] { 0f, 120f, 240f })
+        {
+            var (x, z) = At(40f, a);
+            p.Put(t.BarrelGroup, x, z, a);
+        }
+        p.Patch(t.Flower, 0f, 6f, 16, 0.6f);
+        p.Patch(t.Flower, 0f, -6f, 16, 0.6f);
+        p.Ring(t.Bush, 0f, 0f, 12f, 14, 0f, scale: 1.3f);
+        p.Ring(t.Tree, 0f, 0f, 48f, 20, 5f);
+        // Flower trails lead from each heap to the next.
+        for (int i = 1; i < heaps.Length; i++)
+        {
+            var (x0, z0) = At(heaps[i - 1].r, heaps[i - 1].a);
+            var (x1, z1) = At(heaps[i].r, heaps[i].a);
+            p.Trail(t.Flower, x0, z0, x1, z1, 1.6f, 2.2f);
+        }
     }
 
     /// <summary>A farmyard: houses round a pond of wells, eggs and barrels in the yard.</summary>
@@ -114,87 +150,102 @@ internal static class HandMadeLayouts
         p.Ring(t.Tree, 0f, 0f, 24f, 16, 0f);
     }
 
-    /// <summary>Level 6: nests hidden in flower beds.</summary>
+    /// <summary>Level 6: nests hidden in flower beds along a spiral out from the start, flower trails leading from one to the next.</summary>
     private static void EggHunt(LayoutPen p)
     {
         var t = p.T;
-        float[] nests = [0f, 7f, -7f, 4f, 7f, -5f, -7f, -5f, 0f, -9f, 12f, 2f, -12f, 2f, 5f, 13f, -5f, 13f, 0f, 17f];
-        for (int i = 0; i < nests.Length; i += 2)
+        for (int i = 0; i < 10; i++)
         {
-            p.Put(t.Nest, nests[i], nests[i + 1], i * 20f);
-            p.Put(t.Egg, nests[i], nests[i + 1], i * 35f, y: 0.1f);
-            p.Ring(t.Flower, nests[i], nests[i + 1], 1.1f, 8, i * 5f);
+            var (x, z) = At(18f + 5f * i, 90f + i * 60f);
+            p.Put(t.Nest, x, z, i * 40f);
+            p.Put(t.Egg, x, z, i * 70f, y: 0.1f);
+            p.Ring(t.Flower, x, z, 1.1f, 8, i * 10f);
         }
-        p.Patch(t.Flower, -14f, -10f, 16, 0.6f);
-        p.Patch(t.Flower, 14f, -10f, 16, 0.6f);
-        p.Ring(t.Bush, 0f, 0f, 20f, 16, 0f, scale: 1.4f);
-        p.Ring(t.Well, 0f, 0f, 16f, 4, 0f, 1200);
-        p.Ring(t.Tree, 0f, 0f, 25f, 14, 10f);
-        p.Put(t.Holywell, 0f, -16f, 0f);
+        p.Patch(t.Flower, 0f, -5f, 10, 0.6f);
+        for (int i = 1; i < 5; i++)
+        {
+            var (x0, z0) = At(18f + 5f * (i - 1), 90f + (i - 1) * 60f);
+            var (x1, z1) = At(18f + 5f * i, 90f + i * 60f);
+            p.Trail(t.Flower, x0, z0, x1, z1, 2.5f, 2.2f);
+        }
+        p.Ring(t.Bush, 0f, 0f, 70f, 18, 0f, scale: 1.4f);
+        p.Ring(t.Well, 0f, 0f, 74f, 4, 10f, 1200);
+        p.Ring(t.Tree, 0f, 0f, 78f, 14, 10f);
+        var (hx, hz) = At(38f, 225f);
+        p.Put(t.Holywell, hx, hz, 0f);
     }
 
-    /// <summary>Level 7: an orchard of tree rows with bushes and flowers between them.</summary>
+    /// <summary>Level 7: flower rings round the start, an orchard of tree rows up the island, more trees behind.</summary>
     private static void Orchard(LayoutPen p)
     {
         var t = p.T;
         for (int row = 0; row < 4; row++)
         {
-            float z = -9f + row * 6f;
+            float z = 22f + row * 6f;
             p.Row(t.Tree, -12f, z, 12f, z, 7, 1100);
             p.Row(t.Bush, -10f, z + 3f, 10f, z + 3f, 6, scale: 1.3f);
         }
         p.Ring(t.Flower, 0f, 0f, 3.6f, 14, 0f);
         p.Ring(t.Flower, 0f, 0f, 4.4f, 18, 10f);
-        p.Patch(t.Flower, -15f, 0f, 16, 0.55f);
-        p.Patch(t.Flower, 15f, 0f, 16, 0.55f);
-        p.Ring(t.Tree, 0f, 0f, 22f, 12, 0f, 1100);
+        p.Patch(t.Flower, -10f, 2f, 16, 0.55f);
+        p.Patch(t.Flower, 10f, 2f, 16, 0.55f);
+        p.Ring(t.Tree, 0f, 0f, 34f, 12, 15f, 1100, arcDegrees: 150f);
         p.Rocks(t.Rock, -18f, -14f, 6, 1f, 5f, 7f, 300);
         p.Rocks(t.Rock, 18f, -14f, 6, 1f, 5f, 7f, 300);
-        p.Put(t.BarrelGroup, 16f, 14f, 30f);
+        p.Put(t.BarrelGroup, -22f, 2f, 30f);
     }
 
-    /// <summary>Levels 8 and 39: a desert town with mushroom gardens, tents, camels and rock heaps.</summary>
+    /// <summary>Levels 8 and 39: a desert town of tents, houses and camels, mushroom gardens and hedges scattered round it.</summary>
     private static void DesertTown(LayoutPen p)
     {
         var t = p.T;
-        p.Patch(t.Mushroom, 0f, 6f, 12, 0.8f);
-        p.Patch(t.Mushroom, -7f, -5f, 8, 0.8f);
-        p.Patch(t.Mushroom, 7f, -5f, 8, 0.8f);
-        p.Ring(t.Bush, 0f, 0f, 11f, 14, 0f, scale: 1.2f);
-        p.Ring(t.Tent, 0f, 0f, 17f, 10, 0f, 1800);
-        p.Ring(t.House, 0f, 0f, 24f, 12, 15f, 4000);
+        (float r, float a)[] gardens = [(8f, 270f), (30f, 20f), (30f, 160f), (47f, 270f)];
+        foreach (var (r, a) in gardens)
+        {
+            var (x, z) = At(r, a);
+            p.Patch(t.Mushroom, x, z, 8, 0.8f);
+        }
+        (float r, float a)[] hedges = [(15f, 90f), (38f, 215f), (38f, 335f)];
+        foreach (var (r, a) in hedges)
+        {
+            var (x, z) = At(r, a);
+            p.Patch(t.Bush, x, z, 5, 1f, minScale: 1.2f, maxScale: 1.2f);
+        }
+        p.Ring(t.Tent, 0f, 0f, 21f, 10, 18f, 1800);
+        p.Ring(t.House, 0f, 0f, 25.5f, 12, 0f, 4000);
         p.Ring(t.House, 0f, 0f, 34f, 14, 0f, 4000);
-        p.Ring(t.Well, 0f, 0f, 20f, 12, 15f, 1200);
-        p.Ring(t.Camel, 0f, 0f, 29f, 8, 22f);
-        p.Put(t.VillaArazi, 0f, 42f, -20f);
-        p.Put(t.VillaArazi, 0f, -42f, 10f);
-        p.Put(t.VillaArazi, 42f, 0f, 0f);
-        p.Put(t.VillaArazi, -42f, 0f, -30f);
+        p.Ring(t.Well, 0f, 0f, 42f, 12, 15f, 1200);
+        p.Ring(t.Camel, 0f, 0f, 29.5f, 8, 0f);
+        p.Put(t.VillaArazi, 0f, 55f, -20f);
+        p.Put(t.VillaArazi, 0f, -55f, 10f);
+        p.Put(t.VillaArazi, 55f, 0f, 0f);
+        p.Put(t.VillaArazi, -55f, 0f, -30f);
         for (int i = 0; i < 6; i++)
         {
-            var d = Angles.Direction(i * 60f + 30f);
-            p.Rocks(t.Rock2, d.X * 40f, d.Z * 40f, 5, 1.6f, 15f, 20f, 1200);
-            p.Rocks(t.Rock, d.X * 13.5f, d.Z * 13.5f, 4, 0.8f, 5f, 7f, 400);
+            var (x, z) = At(48f, i * 60f + 30f);
+            p.Rocks(t.Rock2, x, z, 5, 1.6f, 15f, 20f, 1200);
+            (x, z) = At(13.5f, i * 60f);
+            p.Rocks(t.Rock, x, z, 4, 0.8f, 5f, 7f, 400);
         }
-        p.Row(t.Barrel, -5f, 14f, 5f, 14f, 8, 400);
+        p.Row(t.Barrel, -5f, -16f, 5f, -16f, 8, 400);
     }
 
-    /// <summary>Levels 9 and 40: a rocky valley with mushroom rings, tents and camels.</summary>
+    /// <summary>Levels 9 and 40: a rocky valley, heaps of stones further and further out, tents and camels past them.</summary>
     private static void RockValley(LayoutPen p)
     {
         var t = p.T;
         for (int i = 0; i < 8; i++)
         {
-            var d = Angles.Direction(i * 45f + 10f);
-            p.Rocks(t.Rock, d.X * 8f, d.Z * 8f, 5, 0.8f, 5f, 7f, 400);
-            p.Rocks(t.Rock2, d.X * 24f, d.Z * 24f, 3, 1.7f, 15f, 20f, 1200);
+            var (x, z) = At(10f + 4f * i, i * 45f + 10f);
+            p.Rocks(t.Rock, x, z, 5, 0.8f, 5f, 7f, 400);
+            (x, z) = At(50f, i * 45f + 32f);
+            p.Rocks(t.Rock2, x, z, 3, 1.7f, 15f, 20f, 1200);
         }
         p.Ring(t.Mushroom, 0f, 0f, 4.5f, 10, 0f);
-        p.Patch(t.Mushroom, 0f, 14f, 8, 0.8f);
-        p.Ring(t.Tent, 0f, 0f, 15f, 8, 20f, 1800);
-        p.Ring(t.Camel, 0f, 0f, 19f, 6, 0f);
-        p.Ring(t.Bush, 0f, 0f, 11.5f, 12, 5f, scale: 1.3f);
-        p.Ring(t.Well, 0f, 0f, 30f, 8, 0f, 1200);
-        p.Ring(t.House, 0f, 0f, 36f, 8, 20f, 4000);
+        p.Patch(t.Mushroom, 0f, 9f, 8, 0.8f);
+        p.Ring(t.Tent, 0f, 0f, 27f, 8, 20f, 1800);
+        p.Ring(t.Camel, 0f, 0f, 33f, 6, 0f);
+        p.Ring(t.Well, 0f, 0f, 56f, 8, 0f, 1200);
+        p.Ring(t.House, 0f, 0f, 62f, 8, 20f, 4000);
     }
 }

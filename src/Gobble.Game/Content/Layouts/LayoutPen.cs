@@ -91,6 +91,38 @@ internal sealed class LayoutPen(SceneObject root, WorldTemplates t)
         }
     }
 
+    /// <summary>
+    /// A trail of <paramref name="template"/> from (x0, z0) to (x1, z1), one every
+    /// <paramref name="spacing"/> units, that leads the way from one place to the next: a point
+    /// within <paramref name="clearance"/> of anything placed before the trail (or of either end) is left out.
+    /// </summary>
+    public void Trail(Template template, float x0, float z0, float x1, float z1, float spacing, float clearance)
+    {
+        var from = new Vector2(x0, z0);
+        var to = new Vector2(x1, z1);
+        float length = Vector2.Distance(from, to);
+        int count = (int)(length / spacing);
+        int before = root.ChildCount;
+        for (int i = 1; i < count; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)count);
+            if (Vector2.Distance(at, from) < clearance || Vector2.Distance(at, to) < clearance || Crowded(at, clearance, before)) continue;
+            Put(template, at.X, at.Y, Jitter(i + 101, 360f));
+        }
+    }
+
+    /// <summary>Whether one of the root's first <paramref name="children"/> objects lies within <paramref name="clearance"/> of a point.</summary>
+    private bool Crowded(Vector2 at, float clearance, int children)
+    {
+        for (int i = 0; i < children; i++)
+        {
+            var o = root.GetChild(i);
+            float reach = clearance + (o.GetComponent<Feed>() is null ? WorldBuilder.GroupReach : 0f);
+            if (Vector2.Distance(at, new Vector2(o.LocalPosition.X, o.LocalPosition.Z)) < reach) return true;
+        }
+        return false;
+    }
+
     /// <summary>A repeatable spread in [0, <paramref name="range"/>) for index <paramref name="i"/>.</summary>
     public static float Jitter(int i, float range)
     {

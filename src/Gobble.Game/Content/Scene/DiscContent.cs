@@ -18,11 +18,12 @@ internal static class DiscContent
 {
 
     /// <summary>
-    /// Growth divisors by size band, tuned to the levels' objects: a first-level disc grows a step
-    /// every handful of flowers and reaches about 1.5 over half its meadow; a grown disc needs houses,
-    /// trees and big rocks to grow further, so the last steps come late in a level.
+    /// Growth divisors by size band, tuned with the bot's 64-level runs: a first-level disc grows a
+    /// step every six flowers or so and passes 1 after about thirty; a middle disc needs
+    /// rocks, wells and tents to grow on, and a large one houses, trees and big rocks, so the last
+    /// steps come late in a level and the quests that ask for big things keep the disc travelling.
     /// </summary>
-    public static readonly IReadOnlyList<int> HardnessLevels = [1000, 5000, 20000];
+    public static readonly IReadOnlyList<int> HardnessLevels = [6000, 25000, 60000];
 
     /// <summary>The suction trigger's radius at scale 1: at the start scale (0.5) it covers the reach of the first vacuum levels.</summary>
     public const float SuctionRadius = 7f;
