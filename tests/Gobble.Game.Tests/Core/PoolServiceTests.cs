@@ -78,6 +78,24 @@ public sealed class PoolServiceTests
     }
 
     [Fact]
+    public void A_growth_text_replaces_the_earlier_one_still_rising_while_bonus_texts_stack()
+    {
+        using var field = new PlayField();
+        var first = field.World.Instantiate(field.Templates.GrowingText, new Vector3(3f, 0f, 2f), Quaternion.Identity);
+        var bonus = field.World.Instantiate(field.Templates.MoneyBonusText, new Vector3(3f, 0f, 2f), Quaternion.Identity);
+        field.Host.StepSeconds(0.5f);
+        var second = field.World.Instantiate(field.Templates.GrowingText, new Vector3(4f, 0f, 2f), Quaternion.Identity);
+        var secondBonus = field.World.Instantiate(field.Templates.MoneyBonusText, new Vector3(4f, 0f, 2f), Quaternion.Identity);
+        field.Host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(TextScript.StartHeight, second.Position.Y, 0.2f);
+        Assert.False(bonus.IsDestroyed);
+        Assert.False(secondBonus.IsDestroyed);
+    }
+
+    [Fact]
     public void A_pooled_text_goes_back_to_its_pool_with_alpha_zero()
     {
         using var field = new PlayField();

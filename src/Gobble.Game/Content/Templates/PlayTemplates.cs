@@ -59,7 +59,8 @@ public sealed class PlayTemplates
         });
 
         FlyingText = TextTemplate("FlyingText", TextScript.TextType.Pool, "", 10f, new Color(0.31f, 1f, 0f));
-        GrowingText = TextTemplate("GrowingText", TextScript.TextType.Other, "BIGGER!", 14f, new Color(0.35f, 0.85f, 1f));
+        GrowingText = TextTemplate("GrowingText", TextScript.TextType.Other, "BIGGER!", 14f, new Color(0.35f, 0.85f, 1f),
+            o => o.AddComponent<ReplacesEarlier>().Key = "GrowingText");
         MoneyBonusText = TextTemplate("MoneyBonusText", TextScript.TextType.Other, "", 7f, new Color(1f, 0.5f, 0.75f));
     }
 
@@ -85,7 +86,7 @@ public sealed class PlayTemplates
     /// <summary>The pooled flying score text.</summary>
     public Template FlyingText { get; }
 
-    /// <summary>Shown where the disc grows a size; removes itself.</summary>
+    /// <summary>Shown where the disc grows a size; removes itself, and replaces its earlier showing still on screen.</summary>
     public Template GrowingText { get; }
 
     /// <summary>Shows a streak's bonus; removes itself.</summary>
@@ -104,7 +105,7 @@ public sealed class PlayTemplates
             feed.Special = special;
         });
 
-    private static Template TextTemplate(string name, TextScript.TextType type, string text, float size, Color color) =>
+    private static Template TextTemplate(string name, TextScript.TextType type, string text, float size, Color color, Action<SceneObject>? more = null) =>
         new(name, o =>
         {
             var label = o.AddComponent<Text3D>();
@@ -112,6 +113,7 @@ public sealed class PlayTemplates
             label.FontSize = size;
             label.Color = color;
             o.AddComponent<TextScript>().type = type;
+            more?.Invoke(o);
         });
 
     private static Mesh FlowerMesh()
