@@ -85,6 +85,14 @@ internal static class HandMadeLayouts
         p.Row(t.Barrel, -4f, 16f, 4f, 16f, 6, 300);
         p.Ring(t.Tree, 0f, 0f, 31f, 14, 10f);
         p.Put(t.Holywell, 0f, -21f, 0f);
+        // Filler the quest does not ask for: pebbles round the start, a pebble trail down to the
+        // shrine, and single small bushes out to either side.
+        p.Pebbles(0f, -5f, 7);
+        p.Pebbles(-4.2f, 1f, 5);
+        p.Pebbles(4.2f, 1f, 5);
+        p.PebbleTrail(0f, -5f, 0f, -21f, 1.8f, 1.4f);
+        p.Trail(t.Bush, -4.2f, 1f, -21f, 2f, 2.2f, 1.4f, scale: 0.8f);
+        p.Trail(t.Bush, 4.2f, 1f, 21f, 2f, 2.2f, 1.4f, scale: 0.8f);
     }
 
     /// <summary>Level 3: hedges to mow through in rows and columns apart, villagers hiding between them.</summary>
@@ -106,6 +114,20 @@ internal static class HandMadeLayouts
         p.Ring(t.Tree, 0f, 0f, 26f, 12, 15f);
         p.Rocks(t.Rock, 11f, 17f, 6, 0.9f, 5f, 7f, 300);
         p.Put(t.VillaArazi, -11f, 17f, 20f);
+        // Flowers, which the quest does not count, ring the start and trail out to the villagers
+        // and the flower beds, so the way between the hedges is never bare.
+        p.Ring(t.Flower, 0f, 0f, 3.6f, 12, 15f);
+        p.Patch(t.Flower, 0f, 5f, 8, 0.55f);
+        p.Patch(t.Flower, 0f, -5f, 8, 0.55f);
+        for (int i = 0; i < 4; i++)
+        {
+            var (x, z) = At(12f, 45f + 90f * i);
+            p.Trail(t.Flower, 0f, 0f, x, z, 1.4f, 1f);
+        }
+        p.Trail(t.Flower, -8f, 0f, -17f, 1f, 1.4f, 1f);
+        p.Trail(t.Flower, 8f, 0f, 17f, 1f, 1.4f, 1f);
+        p.Trail(t.Flower, 0f, 13f, 0f, 19f, 1.4f, 1f);
+        p.Trail(t.Flower, 0f, -13f, 0f, -19f, 1.4f, 1f);
     }
 
     /// <summary>Level 4: a cooperage spread round the island, each heap of barrels further out than the last, flower trails between them.</summary>
@@ -134,6 +156,11 @@ internal static class HandMadeLayouts
             var (x1, z1) = At(heaps[i].r, heaps[i].a);
             p.Trail(t.Flower, x0, z0, x1, z1, 1.6f, 2.2f);
         }
+        // Flower beds either side of the start and a trail from the start to the first heap.
+        p.Patch(t.Flower, -4.2f, 0.5f, 8, 0.55f);
+        p.Patch(t.Flower, 4.2f, 0.5f, 8, 0.55f);
+        var (hx, hz) = At(heaps[0].r, heaps[0].a);
+        p.Trail(t.Flower, 0f, 0f, hx, hz, 1.4f, 1.4f);
     }
 
     /// <summary>A farmyard: houses round a pond of wells, eggs and barrels in the yard.</summary>
@@ -173,6 +200,20 @@ internal static class HandMadeLayouts
         p.Ring(t.Tree, 0f, 0f, 78f, 14, 10f);
         var (hx, hz) = At(38f, 225f);
         p.Put(t.Holywell, hx, hz, 0f);
+        // Filler the quest does not count: pebbles and small bushes round the start, a pebble
+        // trail down to the first nest, and bush trails between the far nests.
+        p.Pebbles(0f, 6f, 7);
+        p.Pebbles(-5f, 1.5f, 5);
+        p.Pebbles(5f, 1.5f, 5);
+        p.Ring(t.Bush, 0f, 0f, 9f, 8, 22.5f, scale: 0.8f);
+        var (nx, nz) = At(18f, 90f);
+        p.PebbleTrail(0f, -5f, nx, nz, 1.8f, 1.6f);
+        for (int i = 5; i < 10; i++)
+        {
+            var (x0, z0) = At(18f + 5f * (i - 1), 90f + (i - 1) * 60f);
+            var (x1, z1) = At(18f + 5f * i, 90f + i * 60f);
+            p.Trail(t.Bush, x0, z0, x1, z1, 3.5f, 2.2f);
+        }
     }
 
     /// <summary>Level 7: flower rings round the start, an orchard of tree rows up the island, more trees behind.</summary>
@@ -228,6 +269,16 @@ internal static class HandMadeLayouts
             p.Rocks(t.Rock, x, z, 4, 0.8f, 5f, 7f, 400);
         }
         p.Row(t.Barrel, -5f, -16f, 5f, -16f, 8, 400);
+        // Pebbles round the start, trailing out to the rock heaps and down to the barrels.
+        p.Pebbles(0f, -5f, 7);
+        p.Pebbles(-5f, 1f, 5);
+        p.Pebbles(5f, 1f, 5);
+        for (int i = 0; i < 6; i++)
+        {
+            var (x, z) = At(13.5f, i * 60f);
+            p.PebbleTrail(x * 0.3f, z * 0.3f, x, z, 1.6f, 1.4f);
+        }
+        p.PebbleTrail(0f, -5f, 0f, -16f, 1.6f, 1.4f);
     }
 
     /// <summary>Levels 9 and 40: a rocky valley, heaps of stones further and further out, tents and camels past them.</summary>
@@ -247,5 +298,12 @@ internal static class HandMadeLayouts
         p.Ring(t.Camel, 0f, 0f, 33f, 6, 0f);
         p.Ring(t.Well, 0f, 0f, 56f, 8, 0f, 1200);
         p.Ring(t.House, 0f, 0f, 62f, 8, 20f, 4000);
+        // Flowers, neither rock nor mushroom, trail from each heap of stones to the next.
+        for (int i = 1; i < 8; i++)
+        {
+            var (x0, z0) = At(10f + 4f * (i - 1), (i - 1) * 45f + 10f);
+            var (x1, z1) = At(10f + 4f * i, i * 45f + 10f);
+            p.Trail(t.Flower, x0, z0, x1, z1, 1.6f, 1.8f);
+        }
     }
 }

@@ -92,11 +92,27 @@ internal sealed class LayoutPen(SceneObject root, WorldTemplates t)
     }
 
     /// <summary>
+    /// A scatter of pebbles: small rocks a starting disc can swallow, worth <see cref="PebbleValue"/> each.
+    /// </summary>
+    public void Pebbles(float cx, float cz, int count, float spacing = 0.75f) =>
+        Rocks(t.Rock, cx, cz, count, spacing, 2.2f, 3f, PebbleValue);
+
+    /// <summary>What a pebble is worth: filler, far below a rock's worth.</summary>
+    public const int PebbleValue = 60;
+
+    /// <summary>The uniform scale of a pebble in a trail.</summary>
+    public const float PebbleScale = 2.6f;
+
+    /// <summary>A <see cref="Trail"/> of pebbles.</summary>
+    public void PebbleTrail(float x0, float z0, float x1, float z1, float spacing, float clearance) =>
+        Trail(t.Rock, x0, z0, x1, z1, spacing, clearance, PebbleValue, PebbleScale);
+
+    /// <summary>
     /// A trail of <paramref name="template"/> from (x0, z0) to (x1, z1), one every
     /// <paramref name="spacing"/> units, that leads the way from one place to the next: a point
     /// within <paramref name="clearance"/> of anything placed before the trail (or of either end) is left out.
     /// </summary>
-    public void Trail(Template template, float x0, float z0, float x1, float z1, float spacing, float clearance)
+    public void Trail(Template template, float x0, float z0, float x1, float z1, float spacing, float clearance, int? value = null, float scale = 1f)
     {
         var from = new Vector2(x0, z0);
         var to = new Vector2(x1, z1);
@@ -107,7 +123,7 @@ internal sealed class LayoutPen(SceneObject root, WorldTemplates t)
         {
             var at = Vector2.Lerp(from, to, i / (float)count);
             if (Vector2.Distance(at, from) < clearance || Vector2.Distance(at, to) < clearance || Crowded(at, clearance, before)) continue;
-            Put(template, at.X, at.Y, Jitter(i + 101, 360f));
+            Put(template, at.X, at.Y, Jitter(i + 101, 360f), value, null, scale);
         }
     }
 
