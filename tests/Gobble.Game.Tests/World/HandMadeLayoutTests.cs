@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Hosting;
+using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Layouts;
 using Gobble.Game.Content.Templates;
@@ -37,6 +38,44 @@ public sealed class HandMadeLayoutTests
         var kept = Levels.Feeds(game);
         var lost = placed.Except(kept).Select(f => $"{f.Object.Name} at {f.Object.Position}").ToList();
         Assert.True(lost.Count == 0, $"layout {k} lost {lost.Count} objects to overlaps: {string.Join(", ", lost.Take(6))}");
+    }
+
+    /// <summary>
+    /// The part of the island a level's first view shows round the disc at its start: narrower
+    /// than the screen, so what counts is really in sight.
+    /// </summary>
+    private static bool InStartView(Vector3 p) => MathF.Abs(p.X) <= 4.5f && p.Z >= -6.5f && p.Z <= 12.5f;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(39)]
+    [InlineData(40)]
+    public void A_hand_made_level_opens_on_things_a_starting_disc_can_swallow_ahead_of_it_and_behind_it_but_short_of_a_score_goal(int level)
+    {
+        using var game = Levels.Start(level);
+        Assert.StartsWith("test:", Levels.Builder(game).CurrentLayout);
+        var disc = Ground.Of(game.World)!;
+        float opening = 2f * disc.Object.LocalScale.X;
+
+        var inView = Levels.Feeds(game).Where(f => InStartView(f.Object.Position)).ToList();
+        var small = inView.Where(f => f.Object.GetComponent<Collider>() is { } c && MathF.Max(c.Bounds.Size.X, c.Bounds.Size.Z) < opening).ToList();
+        int ahead = small.Count(f => f.Object.Position.Z > 0f);
+        int behind = small.Count - ahead;
+        Assert.True(ahead >= 4 && behind >= 4, $"level {level}: the start view holds {ahead} small objects ahead of the disc and {behind} behind it");
+
+        foreach (var (kind, count) in QuestGoals.Of(level))
+        {
+            if (kind != FeedType.None) continue;
+            int points = inView.Sum(f => f.Value);
+            Assert.True(points < count, $"level {level}: the start view alone is worth {points} of the {count} points asked");
+        }
     }
 
     [Fact]
