@@ -298,12 +298,5 @@ internal static class HandMadeLayouts
         p.Ring(t.Camel, 0f, 0f, 33f, 6, 0f);
         p.Ring(t.Well, 0f, 0f, 56f, 8, 0f, 1200);
         p.Ring(t.House, 0f, 0f, 62f, 8, 20f, 4000);
-        // Flowers, neither rock nor mushroom, trail from each heap of stones to the next.
-        for (int i = 1; i < 8; i++)
-        {
-            var (x0, z0) = At(10f + 4f * (i - 1), (i - 1) * 45f + 10f);
-            var (x1, z1) = At(10f + 4f * i, i * 45f + 10f);
-            p.Trail(t.Flower, x0, z0, x1, z1, 1.6f, 1.8f);
-        }
     }
 }
