@@ -28,6 +28,13 @@ internal sealed class RunTracker
     /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
     public const int MemoryBaseLevel = 10;
 
+    /// <summary>
+    /// Level ends after which the same-island comparison starts: one pass through every level's
+    /// island (the game restarts at level 1 after level 50), by when the tree pool and the physics
+    /// tables have held their largest island.
+    /// </summary>
+    public const int WarmLevels = 50;
+
     public RunTracker(CommandLine options, World world, RunLog? log)
     {
         _options = options;
@@ -61,7 +68,7 @@ internal sealed class RunTracker
     }
 
     /// <summary>
-    /// The end's memory against the first time the same level was in play after the first ten: the
+    /// The end's memory against the first time the same level was in play after the first pass: the
     /// same island recipe, so growth between the two is what the run kept. Null when the run is too
     /// short to hold such a pair.
     /// </summary>
@@ -71,7 +78,7 @@ internal sealed class RunTracker
         var end = _memory[^1];
         foreach (var m in _memory)
         {
-            if (m.LevelsFinished < MemoryBaseLevel || m.Level != end.Level || m.LevelsFinished == end.LevelsFinished) continue;
+            if (m.LevelsFinished < WarmLevels || m.Level != end.Level || m.LevelsFinished == end.LevelsFinished) continue;
             return new Dictionary<string, object>
             {
                 ["level"] = end.Level,
