@@ -15,15 +15,11 @@ internal sealed class RunTracker
     private readonly World _world;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly RunLog? _log;
-    private long _memoryAfterTen = -1;
-    private long _heldAfterTen;
-    private int _objectsAfterTen;
-    private double _wallAfterTen;
     private readonly List<LevelMemory> _memory = [];
     private int _measuredAt;
 
     /// <summary>Managed memory when a level has just started, with its island built.</summary>
-    private readonly record struct LevelMemory(int LevelsFinished, int Level, string Layout, int SceneObjects, long ManagedBytes, long ReportBytes);
+    private readonly record struct LevelMemory(int LevelsFinished, int Level, string Layout, int SceneObjects, long ManagedBytes, long ReportBytes, double WallSeconds);
 
     /// <summary>The level end after which the managed memory is measured, to compare with the end's.</summary>
     public const int MemoryBaseLevel = 10;
@@ -51,19 +47,12 @@ internal sealed class RunTracker
     public void AfterFrame()
     {
         Watch.Observe();
-        if (_memoryAfterTen < 0 && Watch.Finished >= MemoryBaseLevel && _options.ReportDir is not null)
-        {
-            _memoryAfterTen = GC.GetTotalMemory(forceFullCollection: true);
-            _heldAfterTen = Watch.HeldBytesEstimate;
-            _objectsAfterTen = _world.ObjectCount;
-            _wallAfterTen = _wall.Elapsed.TotalSeconds;
-        }
         if (_options.ReportDir is not null && Watch.Finished > _measuredAt && Watch.Levels.Count > 0)
         {
             _measuredAt = Watch.Finished;
             var playing = Watch.Levels[^1];
             _memory.Add(new LevelMemory(Watch.Finished, playing.Level, playing.Layout, _world.ObjectCount,
-                GC.GetTotalMemory(forceFullCollection: true), Watch.HeldBytesEstimate));
+                GC.GetTotalMemory(forceFullCollection: true), Watch.HeldBytesEstimate, _wall.Elapsed.TotalSeconds));
         }
     }
 
@@ -101,6 +90,8 @@ internal sealed class RunTracker
         Watch.Finish(keepUnfinished: !Done);
         if (_options.ReportDir is not { } dir) return true;
         long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        var afterTen = _memory.Find(m => m.LevelsFinished == MemoryBaseLevel);
+        bool tenSeen = afterTen.LevelsFinished == MemoryBaseLevel;
         var run = new Dictionary<string, object>
         {
             ["seed"] = _options.Seed,
@@ -110,15 +101,15 @@ internal sealed class RunTracker
             ["frames"] = _world.Time.FrameCount,
             ["gameSeconds"] = Math.Round(_world.Time.Time, 1),
             ["wallSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 1),
-            ["managedBytesAfterLevel10"] = _memoryAfterTen,
-            ["wallSecondsAfterLevel10"] = Math.Round(_wallAfterTen, 1),
+            ["managedBytesAfterLevel10"] = tenSeen ? afterTen.ManagedBytes : -1,
+            ["wallSecondsAfterLevel10"] = Math.Round(afterTen.WallSeconds, 1),
             ["managedBytesAtEnd"] = memoryAtEnd,
             // The report's own data grows with the run; these say how much of the growth is its.
-            ["reportBytesAfterLevel10"] = _heldAfterTen,
+            ["reportBytesAfterLevel10"] = afterTen.ReportBytes,
             ["reportBytesAtEnd"] = Watch.HeldBytesEstimate,
             // The island in play at each measurement: its objects hold most of the managed heap,
             // so a later level's larger island reads as growth that is not a leak.
-            ["sceneObjectsAfterLevel10"] = _objectsAfterTen,
+            ["sceneObjectsAfterLevel10"] = afterTen.SceneObjects,
             ["sceneObjectsAtEnd"] = _world.ObjectCount,
             ["workingSetBytesAtEnd"] = Environment.WorkingSet,
             // Memory measured as each level starts, and the end against the same level's first play.
