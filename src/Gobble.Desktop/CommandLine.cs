@@ -29,6 +29,8 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     public bool Verbose { get; private set; }
 
     public bool Dev { get; private set; }
@@ -94,6 +96,7 @@ public sealed class CommandLine
           --autoplay            a bot plays: it steers, presses the panels' buttons, buys and spins as a player would
                                 (on a new data folder unless --data-dir is given)
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -159,6 +162,7 @@ public sealed class CommandLine
                 }
                 case "--frame-times": c.FrameTimes = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--frames":
                 {
                     var v = Value();
