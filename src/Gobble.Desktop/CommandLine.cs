@@ -76,8 +76,8 @@ public sealed class CommandLine
           --frames N            stop after N frames
           --seed S              seed the random generator (a whole number)
           --data-dir DIR        keep saves and preferences in DIR instead of the user's data folder
-          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key NAME,
-                                FRAME resize W H; the window then plays exactly as --headless does
+          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key|keydown|keyup NAME,
+                                FRAME stick X Y, FRAME resize W H; the window then plays exactly as --headless does
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --fast                with the window: draw frames as fast as they come instead of pacing them

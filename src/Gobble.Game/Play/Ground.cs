@@ -178,6 +178,7 @@ public sealed partial class Ground : Component
     /// </summary>
     private void PausedUpdate()
     {
+        KeySteering.Rest();
         if (MoveActive || AnalogBase is { Visible: true })
         {
             MoveActive = false;
@@ -209,9 +210,11 @@ public sealed partial class Ground : Component
 
         var input = World.Input;
         var app = World.App;
+        KeySteering.Update(input, dt);
         // A press that lands on the interface belongs to it, never to the stick.
         if (input.PointerDown && gameEnabled && !World.Ui.Root.IsPointerCaptured)
         {
+            KeySteering.YieldToPointer();
             vectorBase = ScreenPointer();
             MoveActive = true;
             SetStickVisible(true);
@@ -224,13 +227,15 @@ public sealed partial class Ground : Component
             PlaceOnScreen(AnalogBase, new Vector2(AnalogX, AnalogY));
         }
 
-        if (input.PointerUp)
+        if (input.PointerUp && !KeySteering.Active)
         {
             MoveActive = false;
             SetStickVisible(false);
         }
 
-        if (MoveActive && gameEnabled) Move(dt);
+        if (KeySteering.Active) KeySteeringUpdate(dt);
+        else if (MoveActive && gameEnabled) Move(dt);
+        else EndKeySteering();
     }
 
     private void Move(float dt)
@@ -243,9 +248,13 @@ public sealed partial class Ground : Component
         PlaceOnScreen(AnalogStick, basePoint + knob);
 
         vectorNew = StepFor(vectorBase, pointer, World.App.ScreenWidth, SpeedBonus, BaseSpeed, dt);
-        if (vectorNew == Vector3.Zero) return;
+        MoveBy(vectorNew);
+    }
 
-        var target = Object.Position + vectorNew;
+    private void MoveBy(Vector3 step)
+    {
+        if (step == Vector3.Zero) return;
+        var target = Object.Position + step;
         var next = MoveTowards(Object.Position, target, 500f);
         next.Y = 0f;
         Object.Position = KeepOnIsland(next);
@@ -263,6 +272,12 @@ public sealed partial class Ground : Component
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;
         step.Y *= 0.02f;
+        return SpeedStep(step, speedBonus, baseSpeed, frameTime);
+    }
+
+    /// <summary>A direction (length above 1 counts as 1) scaled to the disc's speed for one frame.</summary>
+    private static Vector3 SpeedStep(Vector3 step, float speedBonus, float baseSpeed, float frameTime)
+    {
         float length = step.Length();
         if (length > 1f) step /= length;
         step *= (speedBonus + 100f + baseSpeed) / 100f;
