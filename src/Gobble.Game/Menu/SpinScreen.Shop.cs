@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Results;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 

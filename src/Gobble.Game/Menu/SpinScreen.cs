@@ -7,6 +7,7 @@ using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 

@@ -7,6 +7,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 

@@ -4,11 +4,11 @@ using Gobble.Engine.Ui;
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Quests;
 
@@ -217,17 +217,17 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         }
     }
 
-    public bool PushFeedToQuest(Feed feed)
+    public bool PushFeedToQuest(FeedType feedType, int value)
     {
         if (CheckQuestListBounds()) return false;
         foreach (var goal in _current!.parts)
         {
             if (goal.IsScoreGoal && goal.progress < goal.value)
             {
-                goal.progress = (int)Math.Min((long)goal.progress + Math.Max(0, feed.Value), goal.value);
+                goal.progress = (int)Math.Min((long)goal.progress + Math.Max(0, value), goal.value);
                 ShowProgress(goal);
             }
-            else if (goal.type != feed.feedType || goal.progress >= goal.value)
+            else if (goal.type != feedType || goal.progress >= goal.value)
             {
                 PlaySound(NotTakenSound);
             }

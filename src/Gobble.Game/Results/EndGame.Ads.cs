@@ -3,6 +3,7 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results;
 

@@ -7,11 +7,11 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results;
 

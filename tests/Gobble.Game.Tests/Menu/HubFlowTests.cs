@@ -8,6 +8,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 

@@ -8,6 +8,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 

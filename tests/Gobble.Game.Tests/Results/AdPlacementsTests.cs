@@ -5,6 +5,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Menu;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 

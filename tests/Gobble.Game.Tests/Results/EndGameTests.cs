@@ -261,7 +261,7 @@ public sealed class EndGameTests
     {
         using var s = new ResultsScene();
         var hub = s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!;
-        s.Game.World.Services.Unregister<Gobble.Game.Menu.IHubFlow>(hub);
+        s.Game.World.Services.Unregister<Gobble.Game.Flow.IHubFlow>(hub);
         s.Record.exp = 80;
         s.CompleteLevel();
         s.StepSeconds(0.5f + 1.65f + 1.25f);

@@ -84,7 +84,7 @@ public sealed class LevelProgressTests
     {
         using var scene = new QuestScene();
         scene.StartLevel(7);
-        for (int i = 0; i < 12; i++) scene.Quests.PushFeedToQuest(scene.Food(FeedType.Tree));
+        for (int i = 0; i < 12; i++) scene.Quests.PushFeedToQuest(FeedType.Tree, 50);
         var screen = scene.Progress;
         Assert.Equal((85, 100), (screen.ABunlockBeginPercent, screen.ABunlockLastPercent));
         Assert.Same(screen.world2, screen.ABunlockImage!.Sprite);

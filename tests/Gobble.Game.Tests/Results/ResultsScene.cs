@@ -3,12 +3,12 @@ using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 

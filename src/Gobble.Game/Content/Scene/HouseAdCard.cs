@@ -7,7 +7,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 

@@ -1,4 +1,4 @@
-namespace Gobble.Game.Results;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// What the results panel asks of the advertisement placements. With none registered in the
