@@ -158,7 +158,7 @@ public sealed partial class SpinScreen : IShopRefresh
     /// hub's own layer, so the summary still names the hub while the overlay shows.
     /// </summary>
     private void RegisterShopScreen(Screens screens) =>
-        screens.Register(ScreenNames.Shop, HubLayers.Hub - 1, () => pauseMenu.IsVisibleInHierarchy, () =>
+        screens.Register(ScreenNames.Shop, this, () => pauseMenu.IsVisibleInHierarchy, () =>
         {
             OpenStartOverlay();
             FillButtons();

@@ -89,7 +89,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public bool spinControl;
 
     private PreferencesStore _prefs = null!;
-    private PlayPause? _pause;
+    private Screens _pause = null!;
     private bool _settingsOverOverlay;
     private bool _santaDue;
 
@@ -99,7 +99,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         // The results panel hands over here at a level's end.
         World.Services.Register<IHubFlow>(this);
         _prefs = World.Services.Get<PreferencesStore>();
-        _pause = PlayPause.Of(World);
+        _pause = Screens.Of(World);
         ground.SpinScreen = this;
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
@@ -131,8 +131,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         World.Services.Unregister(this);
         World.Services.Unregister<IHubFlow>(this);
-        if (_pause is not null)
-            foreach (var cover in _covers) _pause.RemoveCover(cover);
+        _pause.Unregister(this);
     }
 
     /// <summary>The values a new player starts from; the vibration setting is left as it is.</summary>
@@ -506,31 +505,18 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     // Screens -----------------------------------------------------------------------------
 
-    private readonly List<Func<bool>> _covers = [];
-
-    /// <summary>Names the hub's screens for --open and the summary, and makes the panels over play pause it.</summary>
+    /// <summary>Names the hub's screens for --open and the summary; the table says which pause play.</summary>
     private void RegisterScreens()
     {
-        var screens = Screens.Of(World);
-        screens.Register(ScreenNames.Hub, HubLayers.Hub, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
-        screens.Register(ScreenNames.Tutorial, HubLayers.Tutorial, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
-        screens.Register(ScreenNames.Gift, HubLayers.Gift, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
-        screens.Register(ScreenNames.RateUs, HubLayers.RateUs, () => rateUsScript.IsShown, rateUsScript.Show);
-        screens.Register(ScreenNames.Settings, HubLayers.Settings, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
-        screens.Register(ScreenNames.Finished, HubLayers.Finished, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
-        screens.Register(ScreenNames.Privacy, HubLayers.Privacy, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
+        var screens = _pause;
+        screens.Register(ScreenNames.Hub, this, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
+        screens.Register(ScreenNames.Tutorial, this, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
+        screens.Register(ScreenNames.Gift, this, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
+        screens.Register(ScreenNames.RateUs, this, () => rateUsScript.IsShown, rateUsScript.Show);
+        screens.Register(ScreenNames.Settings, this, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
+        screens.Register(ScreenNames.Finished, this, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
+        screens.Register(ScreenNames.Privacy, this, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
         RegisterShopScreen(screens);
-
-        if (_pause is null) return;
-        _covers.Add(() => SettingsPanel.IsVisibleInHierarchy);
-        _covers.Add(() => PrivacyPanel.IsVisibleInHierarchy);
-        _covers.Add(() => TutorialGifPanel.IsVisibleInHierarchy);
-        _covers.Add(() => SantaPanel.IsVisibleInHierarchy);
-        _covers.Add(() => gameFinishedPanel.IsVisibleInHierarchy);
-        _covers.Add(() => rateUsScript.IsShown);
-        if (dailyReward is { } daily) _covers.Add(() => daily.IsPanelShown);
-        if (chestPanel is { } chest) _covers.Add(() => chest.IsVisibleInHierarchy);
-        foreach (var cover in _covers) _pause.AddCover(cover);
     }
 
     private void Show(UiElement panel)

@@ -90,7 +90,7 @@ public sealed partial class Ground : Component
 
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
-    private PlayPause? _pause;
+    private Screens? _pause;
     private bool _devKeys;
 
     protected override void Created()
@@ -102,7 +102,7 @@ public sealed partial class Ground : Component
         // The disc grows in physics steps: draw its size between them.
         World.Interpolation.Track(Object);
 
-        _pause = PlayPause.Of(World);
+        _pause = World.Services.TryGet<Screens>();
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;

@@ -25,7 +25,6 @@ namespace Gobble.Game.Results;
 public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
 {
     public const string ScreenName = ScreenNames.Results;
-    public const int ScreenLayer = 30;
     public const string LevelCompletedEvent = "level_completed_event";
     public const string LevelNumberParameter = "levelno";
 
@@ -120,11 +119,10 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         World.Ui.Root.Root.Add(VideoNotLoaded);
         trophyS ??= World.Services.Get<SceneAssets>().Progress;
         var screens = Screens.Of(World);
-        screens.Register(ScreenName, ScreenLayer, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
-        screens.Register(ScreenNames.NoVideo, NoticeLayer, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
+        screens.Register(ScreenName, this, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
+        screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
         World.Services.Register<IAdPlacements>(this);
-        _pause = Play.PlayPause.Of(World);
-        _pause?.AddCover(_noticeCover);
+        _pause = screens;
     }
 
     protected override void Destroyed()
@@ -132,15 +130,11 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         endGamePanel.RemoveFromParent();
         VideoNotLoaded.RemoveFromParent();
         World.Services.Unregister<IAdPlacements>(this);
-        _pause?.RemoveCover(_noticeCover);
+        _pause?.Unregister(this);
         Unsubscribe();
     }
 
-    /// <summary>The notice's layer: over the results panel and the hub's panels.</summary>
-    public const int NoticeLayer = 92;
-
-    private Play.PlayPause? _pause;
-    private Func<bool> _noticeCover = null!;
+    private Screens? _pause;
 
     /// <summary>The notice that no video is ready, over whatever asked for one.</summary>
     public void ShowVideoNotLoaded()
@@ -179,7 +173,6 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         noThanksButton.Clicked += _ => NoThanksPart1();
         AfterClaimButton.Clicked += _ => AfterClaim();
         noThanksButton2.Clicked += _ => NoThanksPart2();
-        _noticeCover = () => VideoNotLoaded.IsVisibleInHierarchy;
         var notice = Object.CreateChild("VideoNotLoaded").AddComponent(new VideoNotLoadedScript { notice = VideoNotLoaded });
         p.VideoNotLoadedClose.Clicked += _ => notice.Deactivate();
     }

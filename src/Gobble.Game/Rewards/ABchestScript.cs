@@ -4,8 +4,8 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 
@@ -18,8 +18,7 @@ namespace Gobble.Game.Rewards;
 /// </summary>
 public sealed class ABchestScript : Component
 {
-    public const string ScreenName = "chest";
-    public const int ScreenLayer = 60;
+    public const string ScreenName = ScreenNames.Chest;
     public const string ReadyText = "READY";
     public static readonly TimeSpan FirstChestDelay = TimeSpan.FromSeconds(30);
 
@@ -70,7 +69,7 @@ public sealed class ABchestScript : Component
         _claim = _ => CloseChest();
         ABChest.Clicked += _open;
         claimButton.Clicked += _claim;
-        World.Services.TryGet<Screens>()?.Register(ScreenName, ScreenLayer, () => chestPanel.Visible, OpenByName);
+        World.Services.TryGet<Screens>()?.Register(ScreenName, this, () => chestPanel.Visible, OpenByName);
     }
 
     protected override void Destroyed()

@@ -6,6 +6,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 
@@ -18,8 +19,7 @@ namespace Gobble.Game.Rewards;
 /// </summary>
 public sealed class ABdailyReward : Component
 {
-    public const string ScreenName = "daily";
-    public const int ScreenLayer = 70;
+    public const string ScreenName = ScreenNames.Daily;
     public const int Day1Money = 1500;
     public const int Day2Trophy = 13;
     public const int Day3Trophy = 22;
@@ -78,7 +78,7 @@ public sealed class ABdailyReward : Component
         day2Button.Clicked += _day2;
         day3Button.Clicked += _day3;
         closeButton.Clicked += _close;
-        World.Services.TryGet<Screens>()?.Register(ScreenName, ScreenLayer, () => DailyRewardPanel.Visible, OpenByName);
+        World.Services.TryGet<Screens>()?.Register(ScreenName, this, () => DailyRewardPanel.Visible, OpenByName);
     }
 
     protected override void Destroyed()

@@ -219,7 +219,7 @@ public sealed class WheelBackKeyTests
         Assert.True(hub.spinScreen.Visible);
         Esc();
         Assert.False(hub.spinScreen.Visible);
-        Assert.Equal(Game.Core.ScreenNames.Hub, Hub.Top(game));
+        Assert.Equal(Game.Flow.ScreenNames.Hub, Hub.Top(game));
 
         hub.OpenGallery();
         hub.OpenSettings();

@@ -3,6 +3,7 @@ using Gobble.Engine.Services;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 

@@ -4,6 +4,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 

@@ -4,6 +4,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 

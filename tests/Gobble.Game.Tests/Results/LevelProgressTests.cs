@@ -5,6 +5,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Tests.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 

@@ -3,6 +3,7 @@ using Gobble.Engine.Services;
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Rewards;
 
