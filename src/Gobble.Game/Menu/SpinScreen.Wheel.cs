@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Ui;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Menu;
 
@@ -14,7 +15,6 @@ public sealed partial class SpinScreen
     public const float Deceleration = 0.98f;
     public const int MinStartSpeed = 30;
     public const int MaxStartSpeed = 34;
-    public const int NewTrophySound = 11;
 
     /// <summary>Gaps between the band's cards and before the first one, in pixels.</summary>
     public const float BandGap = 18f;
@@ -344,7 +344,7 @@ public sealed partial class SpinScreen
             else
             {
                 saveFile.LastFreeSpinLevel = saveFile.Level;
-                PlaySound(NewTrophySound);
+                PlaySound(SoundSlot.NewTrophy);
                 saveFile.trophyBool[i] = true;
                 SaveRecord();
                 ShowNewTrophy(Chapter1[i]);
@@ -402,7 +402,7 @@ public sealed partial class SpinScreen
     /// <summary>The free spin's reward: the gallery gives way to the wheel.</summary>
     public void GiveRewardFreeSpin()
     {
-        PlaySound(SpinGrantedSound);
+        PlaySound(SoundSlot.SpinGranted);
         _galleryFromWheel = false;
         ShowSpinWheel();
     }

@@ -19,8 +19,6 @@ namespace Gobble.Game.Menu;
 /// </summary>
 public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, IProgressRecordHolder
 {
-    public const int ButtonSound = 8;
-    public const int SpinGrantedSound = 10;
     public const float BaseGravity = -30.81f;
     public const int TutorialLevel = 1;
     public const int SantaAfterLevel = 6;
@@ -255,7 +253,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>Back from the results (or the wheel) to the start overlay, with the next island built.</summary>
     public void ReturnToGame()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         if (spinScreenBackground is not null) spinScreenBackground.Visible = false;
         SetShown(spinScreen, false);
         SetShown(gallery, false);
@@ -289,7 +287,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         if (restartInterFix) return;
         restartInterFix = true;
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         ground.gameEnabled = false;
         ground.RefreshValues();
         ShowPauseMenu();
@@ -329,7 +327,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// </summary>
     public void OpenSettings()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         _settingsOverOverlay = pauseMenu.Visible;
         SetShown(RestartButton, !_settingsOverOverlay);
         SettingsPanel.Visible = true;
@@ -345,7 +343,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void CloseSettings()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         SettingsPanel.Visible = false;
         if (_settingsOverOverlay) ShowPauseMenu();
         _pause?.Refresh();
@@ -360,7 +358,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void SoundSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         soundBool = !soundBool;
         ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
         saveFile.sound = soundBool;
@@ -369,7 +367,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void VibrationSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         vibrationBool = !vibrationBool;
         ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
         saveFile.vibration = vibrationBool;
@@ -378,7 +376,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void MusicSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         musicBool = !musicBool;
         ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
         saveFile.music = musicBool;
@@ -393,13 +391,13 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void PolicyAcceptSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         AcceptPolicy.Interactable = TogglePolicy.IsOn;
     }
 
     public void AgreePolicy()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         TogglePolicy.SetIsOnWithoutNotify(false);
         AcceptPolicy.Interactable = false;
         PrivacyPanel.Visible = false;
@@ -436,7 +434,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void GiveSantaReward()
     {
         SantaPanel.Visible = false;
-        PlaySound(SpinGrantedSound);
+        PlaySound(SoundSlot.SpinGranted);
         SetShown(gallery, false);
         SetShown(spinScreen, true);
         PrepareSpin();
@@ -494,7 +492,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
     private void SaveRecord() => MainService.Of(World)?.myTrophies?.SaveData();
 

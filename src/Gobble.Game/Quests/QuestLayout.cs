@@ -21,9 +21,6 @@ namespace Gobble.Game.Quests;
 /// </summary>
 public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, IHubQuests
 {
-    public const int NotTakenSound = 2;
-    public const int CompletedGoalSound = 3;
-    public const int TakenSound = 6;
     public const long TakenVibration = 100;
     public const int ScorePerLevel = 1500;
     public const float MusicFadeSeconds = 1.5f;
@@ -229,12 +226,12 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
             }
             else if (goal.type != feedType || goal.progress >= goal.value)
             {
-                PlaySound(NotTakenSound);
+                PlaySound(SoundSlot.Eat);
             }
             else
             {
                 new Vibration1(World).Vibrate(TakenVibration);
-                PlaySound(TakenSound);
+                PlaySound(SoundSlot.GoalAdvanced);
                 goal.progress++;
                 ShowProgress(goal);
             }
@@ -253,7 +250,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
             {
                 goal.completed = true;
                 if (goal.panel is not null) goal.panel.Visible = false;
-                PlaySound(CompletedGoalSound);
+                PlaySound(SoundSlot.GoalCompleted);
             }
         }
         if (!allMet) return false;
@@ -329,5 +326,5 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         text.Text = new string(buffer[..(used + more)]);
     }
 
-    private void PlaySound(int slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
 }

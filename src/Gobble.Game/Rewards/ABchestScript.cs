@@ -22,9 +22,6 @@ public sealed class ABchestScript : Component
     public const string ReadyText = "READY";
     public static readonly TimeSpan FirstChestDelay = TimeSpan.FromSeconds(30);
 
-    public const int NotReadySound = 1;
-    public const int OpenSound = 8;
-    public const int CollectSound = 13;
 
     // Set by the scene content.
     public UiElement chestPanel = null!;
@@ -176,10 +173,10 @@ public sealed class ABchestScript : Component
         if (!_restored) return;
         if (!isChestReady)
         {
-            PlaySound(NotReadySound);
+            PlaySound(SoundSlot.Denied);
             return;
         }
-        PlaySound(OpenSound);
+        PlaySound(SoundSlot.Button);
         int value = RewardMath.ChestValue(saveFile.feedCost, saveFile.speedCost, saveFile.vacuumCost);
         isChestReady = false;
         earnedMoney.Text = RewardMath.Money(value);
@@ -201,7 +198,7 @@ public sealed class ABchestScript : Component
             return;
         }
         _awaitingClaim = false;
-        PlaySound(CollectSound);
+        PlaySound(SoundSlot.Coins);
         saveFile.money = RewardMath.MoneyAfterChest(saveFile.money, valueTemp);
         PrefKeys.isChestReady.Write(_prefs, 0);
         SaveProgress();
@@ -245,7 +242,7 @@ public sealed class ABchestScript : Component
 
     private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
     /// <summary>The record first, then the preferences: a failure between them can only pay twice, never lose a payout.</summary>
     private void SaveProgress()

@@ -26,8 +26,6 @@ public sealed class ABdailyReward : Component
     public const int LastDay = 3;
     public static readonly TimeSpan Period = TimeSpan.FromHours(24);
 
-    public const int CloseSound = 8;
-    public const int CollectSound = 13;
 
     // Set by the scene content.
     public UiButton day1Button = null!, day2Button = null!, day3Button = null!;
@@ -195,7 +193,7 @@ public sealed class ABdailyReward : Component
     {
         int nextDay = NextDay() + 1;
         PrefKeys.DailyDay.Write(_prefs, nextDay);
-        PlaySound(CollectSound);
+        PlaySound(SoundSlot.Coins);
         isDailyRewardReady = false;
         PrefKeys.isDailyRewardReady.Write(_prefs, 0);
         // The record first, then the preferences: a failure between them can only pay twice, never lose a payout.
@@ -222,7 +220,7 @@ public sealed class ABdailyReward : Component
     /// <summary>The close button: hides the panel; an offer not claimed comes back at the next start.</summary>
     public void CloseDailyPanel()
     {
-        PlaySound(CloseSound);
+        PlaySound(SoundSlot.Button);
         _offeredDay = 0;
         ShowPanel(false);
     }
@@ -288,5 +286,5 @@ public sealed class ABdailyReward : Component
 
     private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 }

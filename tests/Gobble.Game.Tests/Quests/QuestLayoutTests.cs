@@ -5,6 +5,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Quests;
 
@@ -46,8 +47,8 @@ public sealed class QuestLayoutTests
         Assert.False(scene.Quests.PushFeedToQuest(FeedType.Flower, 50));
 
         Assert.Equal(["0/6", "1/10"], scene.Counters());
-        Assert.Equal(1, scene.Plays(QuestLayout.NotTakenSound));
-        Assert.Equal(1, scene.Plays(QuestLayout.TakenSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.Eat));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalAdvanced));
         Assert.Equal(buzzes + 1, scene.Buzzer.RequestCount);
         Assert.Equal(QuestLayout.TakenVibration, scene.Buzzer.LastMilliseconds);
     }
@@ -61,7 +62,7 @@ public sealed class QuestLayoutTests
         int buzzes = scene.Buzzer.RequestCount;
         scene.Quests.PushFeedToQuest(FeedType.Flower, 50);
         Assert.Equal(buzzes, scene.Buzzer.RequestCount);
-        Assert.Equal(1, scene.Plays(QuestLayout.TakenSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalAdvanced));
     }
 
     [Fact]
@@ -75,15 +76,15 @@ public sealed class QuestLayoutTests
         Assert.True(flowers.completed);
         Assert.False(flowers.panel!.Visible);
         Assert.Equal(["0/6"], scene.Counters());
-        Assert.Equal(1, scene.Plays(QuestLayout.CompletedGoalSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalCompleted));
 
         scene.Game.Host.StepSeconds(0.1f); // past the sound controller's limit of three eating sounds at once
         scene.ClearSounds();
         quests.PushFeedToQuest(FeedType.Flower, 50);
         Assert.Equal(10, flowers.progress);
-        Assert.Equal(2, scene.Plays(QuestLayout.NotTakenSound)); // the villager goal, then the full flower goal
-        Assert.Equal(0, scene.Plays(QuestLayout.TakenSound));
-        Assert.Equal(0, scene.Plays(QuestLayout.CompletedGoalSound));
+        Assert.Equal(2, scene.Plays(SoundSlot.Eat)); // the villager goal, then the full flower goal
+        Assert.Equal(0, scene.Plays(SoundSlot.GoalAdvanced));
+        Assert.Equal(0, scene.Plays(SoundSlot.GoalCompleted));
     }
 
     [Fact]

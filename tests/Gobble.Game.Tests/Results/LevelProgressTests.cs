@@ -6,6 +6,7 @@ using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Tests.Quests;
 using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -75,8 +76,8 @@ public sealed class LevelProgressTests
         Assert.Equal(shown, screen.ShownPercents);
         Assert.Equal("%" + last, screen.ABunlockText!.Text);
         Assert.Equal(last / 100f, screen.ABunlockImage!.FillAmount, 4);
-        Assert.Equal(ticks, scene.Plays(Confetti3D.TickSound));
-        Assert.Equal(unlocked, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.Equal(ticks, scene.Plays(SoundSlot.Tick));
+        Assert.Equal(unlocked, scene.Plays(SoundSlot.Unlocked));
         Assert.Equal(last == 100, screen.ABunlockNewPanel!.Visible);
     }
 
@@ -94,7 +95,7 @@ public sealed class LevelProgressTests
         // The entrance's end event starts the counter.
         scene.Game.Host.StepSeconds(0.5f + (16 * Confetti3D.UnlockStep) + 0.5f);
         Assert.Equal(Enumerable.Range(85, 16), screen.ShownPercents);
-        Assert.Equal(1, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.Unlocked));
         Assert.True(screen.ABunlockNewPanel!.Visible);
         Assert.False(screen.ABunlockOldPanel!.Visible);
     }

@@ -89,7 +89,7 @@ internal sealed class FakeAds : IAdPlacements
 
     public int InterstitialsShown { get; private set; }
 
-    public List<int> RewardedShown { get; } = [];
+    public List<RewardCode> RewardedShown { get; } = [];
 
     public bool IsInterstitialReady() => InterstitialReady;
 
@@ -102,7 +102,7 @@ internal sealed class FakeAds : IAdPlacements
 
     public bool IsRewardedReady() => RewardedReady;
 
-    public void ShowRewarded(int code) => RewardedShown.Add(code);
+    public void ShowRewarded(RewardCode code) => RewardedShown.Add(code);
 }
 
 /// <summary>A hub that records what the results panel asked of it.</summary>

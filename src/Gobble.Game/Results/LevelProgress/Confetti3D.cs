@@ -24,8 +24,6 @@ public sealed class Confetti3D : Component
 {
     public const float ButtonDelay = 1.2f;
     public const float UnlockStep = 0.12f;
-    public const int TickSound = 7;
-    public const int UnlockedSound = 15;
     public const int LevelEndExperience = 25;
     public const float ConfettiHeight = 1.5f;
     public const string ShakeFlag = "shake";
@@ -267,11 +265,11 @@ public sealed class Confetti3D : Component
             if (b == 100)
             {
                 World.Log.Info("next world unlocked");
-                SC.Of(World)?.PlaySound(UnlockedSound);
+                SC.Of(World)?.PlaySound(SoundSlot.Unlocked);
             }
             else
             {
-                SC.Of(World)?.PlaySound(TickSound);
+                SC.Of(World)?.PlaySound(SoundSlot.Tick);
             }
         }
         _unlock = null;
