@@ -22,6 +22,9 @@ public interface IHole
 
     bool InPlay { get; }
 
+    /// <summary>Steers and eats only while true (the round is running).</summary>
+    bool Playing { get; set; }
+
     /// <summary>Takes the hole out of play: no opening, no steering, no eating.</summary>
     void TakeOut();
 

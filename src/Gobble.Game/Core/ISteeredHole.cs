@@ -8,9 +8,6 @@ public interface ISteeredHole : IHole
     /// <summary>The direction it moves this frame; a longer one is cut to length 1, as a stick pulled to its rim.</summary>
     Vector2 Steering { get; set; }
 
-    /// <summary>Eats only while true.</summary>
-    bool Enabled { get; set; }
-
     /// <summary>Rebuilds the index of edible bodies its suction knows, after the island was filled.</summary>
     void RefreshFeedIndex();
 

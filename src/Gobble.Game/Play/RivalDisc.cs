@@ -61,7 +61,7 @@ public sealed class RivalDisc : Component, ISteeredHole
         }
     }
 
-    public bool Enabled { get; set; }
+    public bool Playing { get; set; }
 
     public Vector3 Position => Object.Position;
 
@@ -99,7 +99,7 @@ public sealed class RivalDisc : Component, ISteeredHole
             var p = Object.Position;
             Label.Object.Position = new Vector3(p.X, LabelHeight + Object.LocalScale.X * 0.6f, p.Z - Object.LocalScale.X - 0.3f);
         }
-        if (!Enabled || World.Time.PhysicsPaused) return;
+        if (!Playing || World.Time.PhysicsPaused) return;
         float dt = World.Time.DeltaTime;
         _suctionTimer += dt;
         if (_suctionTimer > Ground.SuctionInterval && saveFile.Level >= Ground.FirstSuctionLevel)

@@ -32,7 +32,7 @@ public sealed class RivalDiscs
         RivalDisc? eater = null;
         foreach (var disc in _discs)
         {
-            if (!disc.InPlay || !disc.Enabled) continue;
+            if (!disc.InPlay || !disc.Playing) continue;
             float d = Depth(p, disc.Position, disc.Radius);
             // A rival claims only what lies over (or just beside) its opening.
             if (d < best && d < 1.5f)

@@ -24,7 +24,7 @@ public sealed class RivalDiscTests
             HardnessLevels = [1000, 2500, 6000],
         });
         rival.ResetAt(at);
-        rival.Enabled = true;
+        rival.Playing = true;
         return rival;
     }
 
