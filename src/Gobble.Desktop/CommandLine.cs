@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gobble.Engine.Services;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Desktop;
 

@@ -1,6 +1,6 @@
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Integration;
 

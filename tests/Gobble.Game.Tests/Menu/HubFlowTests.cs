@@ -3,11 +3,12 @@ using Gobble.Engine.Physics;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -313,14 +314,14 @@ public sealed class HubFlowTests
                 Assert.Same(hub.soundOn, hub.SoundButton.Sprite);
 
                 // Sound off clicks under the old setting; sound back on is silent.
-                int clicks = Hub.Plays(game, SpinScreen.ButtonSound);
+                int clicks = Hub.Plays(game, SoundSlot.Button);
                 Hub.Tap(game, hub.SoundButton);
                 Assert.False(record.sound);
                 Assert.Same(hub.soundOff, hub.SoundButton.Sprite);
-                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
                 Hub.Tap(game, hub.SoundButton);
                 Assert.True(record.sound);
-                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
                 Hub.Tap(game, hub.SoundButton);
 
                 Hub.Tap(game, hub.MusicButton);
