@@ -145,6 +145,8 @@ public sealed partial class Ground : Component
         if (windParticle is not null)
         {
             windParticle.SimulationSpeed = Math.Clamp(saveFile.vacuumLevel * 0.05f + 0.5f, 0.4f, 2.2f);
+            // The wind rises where the suction reaches, which the vacuum sets and the disc's size does not.
+            windParticle.ShapeRadius = SuctionReach(saveFile.vacuumLevel);
             windParticle.Object.SetActive(saveFile.Level > 4);
         }
         ABStomachValue = 0.5f;
@@ -377,13 +379,16 @@ public sealed partial class Ground : Component
         timer = 0f;
     }
 
+    /// <summary>How far from the disc's centre the suction pulls, in world units, at vacuum level <paramref name="vacuumLevel"/>.</summary>
+    public static float SuctionReach(int vacuumLevel) => vacuumLevel * 0.16f + 3f;
+
     /// <summary>Pulls the edible bodies inside the suction trigger towards the disc and lifts them.</summary>
     public void SuctionTick()
     {
         var list = triggerList.triggerList;
         int v = saveFile.vacuumLevel;
         var p = Object.Position;
-        float reach = v * 0.16f + 3f;
+        float reach = SuctionReach(v);
         float discRadius = Object.LocalScale.X * 2f * 0.5f;
         for (int n = 0; n < list.Count; n++)
         {
