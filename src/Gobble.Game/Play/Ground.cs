@@ -146,7 +146,7 @@ public sealed partial class Ground : Component
         {
             windParticle.SimulationSpeed = Math.Clamp(saveFile.vacuumLevel * 0.05f + 0.5f, 0.4f, 2.2f);
             // The wind rises where the suction reaches, which the vacuum sets and the disc's size does not.
-            windParticle.ShapeRadius = SuctionReach(saveFile.vacuumLevel);
+            windParticle.ShapeRadius = Suction.Reach(saveFile.vacuumLevel);
             windParticle.Object.SetActive(saveFile.Level > 4);
         }
         ABStomachValue = 0.5f;
@@ -379,39 +379,8 @@ public sealed partial class Ground : Component
         timer = 0f;
     }
 
-    /// <summary>How far from the disc's centre the suction pulls, in world units, at vacuum level <paramref name="vacuumLevel"/>.</summary>
-    public static float SuctionReach(int vacuumLevel) => vacuumLevel * 0.16f + 3f;
-
     /// <summary>Pulls the edible bodies inside the suction trigger towards the disc and lifts them.</summary>
-    public void SuctionTick()
-    {
-        var list = triggerList.triggerList;
-        int v = saveFile.vacuumLevel;
-        var p = Object.Position;
-        float reach = SuctionReach(v);
-        float discRadius = Object.LocalScale.X * 2f * 0.5f;
-        for (int n = 0; n < list.Count; n++)
-        {
-            var body = list[n];
-            if (body.IsDestroyed || body.Object.IsDestroyed || !body.Object.ActiveInHierarchy) continue;
-            var bp = body.Object.Position;
-            if (!(Vector3.Distance(p, bp) < reach)) continue;
-            if (!(body.Mass < v + 1)) continue;
-            float dx = p.X - bp.X, dz = p.Z - bp.Z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            if (h > discRadius)
-            {
-                float o = (v * 0.05f + 0.3f) * 2f;
-                body.AddForce((p - bp) * o / h, ForceMode.Impulse);
-                body.AddForce(new Vector3(0f, 3f * MathF.Min(o, 1.7f) * body.Mass, 0f), ForceMode.Impulse);
-                body.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Force);
-            }
-            else
-            {
-                body.AddForce(new Vector3(p.X, -20f, p.Z), ForceMode.Impulse);
-            }
-        }
-    }
+    public void SuctionTick() => Suction.Pull(triggerList.triggerList, Object.Position, Object.LocalScale.X, saveFile.vacuumLevel);
 
     protected override void PhysicsStep()
     {

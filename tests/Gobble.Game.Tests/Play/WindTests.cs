@@ -158,6 +158,6 @@ public sealed class WindTests
         Assert.Equal(disc.Object.Position, wind.Object.Position);
         // Not stretched by the disc's scale: the ring is where the suction pulls from.
         Assert.Equal(Vector3.One, wind.Object.LossyScale);
-        Assert.Equal(Ground.SuctionReach(vacuumLevel), wind.ShapeRadius);
+        Assert.Equal(Suction.Reach(vacuumLevel), wind.ShapeRadius);
     }
 }

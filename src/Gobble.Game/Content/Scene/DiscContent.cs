@@ -67,7 +67,7 @@ internal static class DiscContent
         wind.AddComponent<GroundFollower>();
         var particles = wind.AddComponent<ParticleEffect>();
         particles.Shape = ParticleShape.Circle;
-        particles.ShapeRadius = Ground.SuctionReach(1);
+        particles.ShapeRadius = Suction.Reach(1);
         particles.EmissionRate = 26f;
         particles.LifetimeMin = 0.5f;
         particles.LifetimeMax = 0.9f;
