@@ -39,6 +39,19 @@ public static class GameRunner
             Console.WriteLine($"{GameWindow.Title} {GraphicsInfo.VersionText()}");
             return 0;
         }
+        if (options.WriteIcons is { } iconDir)
+        {
+            try
+            {
+                IconFiles.WriteAll(iconDir);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the icons to '{iconDir}': {e.Message}");
+                return 2;
+            }
+        }
 
         ScriptedInput? script = null;
         List<InputEvent>? scriptEvents = null;
