@@ -88,6 +88,7 @@ public static class GobbleGame
             new("quest", quest?.SummarizeGoals() ?? []),
             new("questComplete", quest?.IsComplete ?? false),
             new("levelsCompleted", quest?.LevelsCompleted ?? 0),
+            new("arena", Arena.ArenaRound.Of(world)?.Summarize() ?? []),
         ];
     }
 

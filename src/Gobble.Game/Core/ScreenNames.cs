@@ -52,6 +52,7 @@ public static class ScreenNames
         StomachFull,
         Shop,
         NoVideo,
+        "arena-results",
     ];
 
     public static bool IsKnown(string name) => All.Contains(name, StringComparer.Ordinal);
