@@ -5,6 +5,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 using Gobble.Game.Save;
 
 namespace Gobble.Game.Arena;
@@ -22,9 +23,8 @@ public sealed class ArenaRound : Component
 
     public const string ScreenName = "arena-results";
     public const string PlayerName = "YOU";
-    public const int SwallowSound = 4;
-    public const int ResultsSound = 12;
-    public const int CoinsSound = 13;
+    public const SoundSlot SwallowSound = SoundSlot.Bloop;
+    public const SoundSlot ResultsSound = SoundSlot.Coins;
     public const float AnnounceSeconds = 2.2f;
 
     public static ArenaRound? Of(World world) => world.Services.TryGet<ArenaRound>();

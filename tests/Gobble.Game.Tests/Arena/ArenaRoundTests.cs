@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;

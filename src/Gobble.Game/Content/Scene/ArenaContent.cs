@@ -6,10 +6,11 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Arena;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -90,7 +91,7 @@ internal static class ArenaContent
             if (hub is not null) hub.pauseMenu.Visible = false;
             ground.QuestSink = null;
             if (world.FindFirst<StomachFullAnim>() is { } full) full.Enabled = false;
-            PlayPause.Of(world)?.Refresh();
+            Screens.Of(world).Refresh();
         };
         round.Home = () =>
         {
@@ -206,7 +207,6 @@ internal static class ArenaContent
         round.HomeButton = Pill(world, card, "ArenaHome", "HOME", Grape);
         round.HomeButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(160f, -44f), new Vector2(240f, 104f));
         round.ResultsPanel = dim;
-        PlayPause.Of(world)?.AddCover(() => dim.IsVisibleInHierarchy);
     }
 
     private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour)
