@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gobble.Engine.Rendering;
-using Gobble.Engine.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 

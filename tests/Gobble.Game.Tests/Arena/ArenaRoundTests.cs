@@ -1,10 +1,8 @@
 using System.Numerics;
-using Gobble.Engine.Rendering;
 using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Core;
 using Gobble.Game.Flow;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Menu;
