@@ -143,11 +143,15 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         r.SpeedBonus = 0;
     }
 
-    /// <summary>Esc is the back key: it closes the settings, or the rate-us prompt without a rating.</summary>
+    /// <summary>
+    /// Esc is the back key: in running play it opens the settings (which pause play); otherwise it
+    /// closes the settings, or the rate-us prompt without a rating.
+    /// </summary>
     protected override void Update()
     {
         if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
-        if (SettingsPanel.Visible) CloseSettings();
+        if (ground.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
+        else if (SettingsPanel.Visible) CloseSettings();
         else if (rateUsScript.IsShown) rateUsScript.Hide();
         else Wheel.WheelBackKey();
     }
