@@ -3,6 +3,7 @@ using Gobble.Game.Audio;
 using Gobble.Game.Content.Quests;
 using Gobble.Game.Content.Results;
 using Gobble.Game.Content.Sounds;
+using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
@@ -34,9 +35,11 @@ public static class SceneZero
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
-        var rewards = world.Instantiate(RewardsContent.Template(assets.Progress));
+        var catalog = world.Services.Get<Sprites.TrophyCatalog>();
+        var rewards = world.Instantiate(RewardsContent.Template(assets.Progress,
+            i => new DailyGift(catalog.Skins[i], Sprites.TrophyCatalog.Entries[i].Name, Sprites.TrophyCatalog.Entries[i].SpeedBonus)));
         var progress = LevelProgressContent.Build(world, assets.Progress, ground, hud.QuestRow);
-        world.CreateObject("QuestLayout").AddComponent(new QuestLayout
+        var quests = world.CreateObject("QuestLayout").AddComponent(new QuestLayout
         {
             QuestPanel = QuestPanelContent.Template(world.Ui),
             ground = ground,
@@ -48,6 +51,13 @@ public static class SceneZero
             // One text object: the quest writes the finished level over the screen's banner.
             ABconfettiText = progress.levelXCompleted,
             Supply = new IslandSupply(world, assets.Progress),
+        });
+        quests.Object.AddComponent(new QuestGuidance
+        {
+            quests = quests,
+            ground = ground,
+            arrows = hud.GuideArrows,
+            directions = GuideSprites.Create(world.Ui.Sprites),
         });
         HubContent.Build(world, assets, ground, rewards);
     }
