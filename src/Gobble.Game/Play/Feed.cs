@@ -58,7 +58,8 @@ public sealed class Feed : Component
     {
         if (!isAlive || !(Object.Position.Y < EatenHeight)) return;
         var ground = Ground.Of(World);
-        if (ground is not null && ground.gameEnabled) Eaten(ground);
+        if (RivalDiscs.Of(World)?.EaterAt(Object.Position, ground) is { } rival) rival.Eat(this);
+        else if (ground is not null && ground.gameEnabled) Eaten(ground);
         isAlive = false;
         StartSequence(WaitAndDestroy());
     }

@@ -378,35 +378,7 @@ public sealed partial class Ground : Component
     }
 
     /// <summary>Pulls the edible bodies inside the suction trigger towards the disc and lifts them.</summary>
-    public void SuctionTick()
-    {
-        var list = triggerList.triggerList;
-        int v = saveFile.vacuumLevel;
-        var p = Object.Position;
-        float reach = v * 0.16f + 3f;
-        float discRadius = Object.LocalScale.X * 2f * 0.5f;
-        for (int n = 0; n < list.Count; n++)
-        {
-            var body = list[n];
-            if (body.IsDestroyed || body.Object.IsDestroyed || !body.Object.ActiveInHierarchy) continue;
-            var bp = body.Object.Position;
-            if (!(Vector3.Distance(p, bp) < reach)) continue;
-            if (!(body.Mass < v + 1)) continue;
-            float dx = p.X - bp.X, dz = p.Z - bp.Z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            if (h > discRadius)
-            {
-                float o = (v * 0.05f + 0.3f) * 2f;
-                body.AddForce((p - bp) * o / h, ForceMode.Impulse);
-                body.AddForce(new Vector3(0f, 3f * MathF.Min(o, 1.7f) * body.Mass, 0f), ForceMode.Impulse);
-                body.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Force);
-            }
-            else
-            {
-                body.AddForce(new Vector3(p.X, -20f, p.Z), ForceMode.Impulse);
-            }
-        }
-    }
+    public void SuctionTick() => Suction.Pull(triggerList.triggerList, Object.Position, Object.LocalScale.X, saveFile.vacuumLevel);
 
     protected override void PhysicsStep()
     {
