@@ -68,7 +68,7 @@ public sealed class Feed : Component
     {
         int i = Value;
         Value = GameMath.ScaleByLevel(Value, ground.saveFile.feedLevel);
-        bool completed = ground.QuestSink?.PushFeedToQuest(this) ?? false;
+        bool completed = ground.QuestSink?.PushFeedToQuest(feedType, Value) ?? false;
         if (!completed) ground.Grow(i, Value);
         ShowFlyingText();
     }

@@ -7,6 +7,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 
@@ -89,7 +90,7 @@ public sealed partial class Ground : Component
 
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
-    private PlayPause? _pause;
+    private Screens? _pause;
     private bool _devKeys;
 
     protected override void Created()
@@ -101,7 +102,7 @@ public sealed partial class Ground : Component
         // The disc grows in physics steps: draw its size between them.
         World.Interpolation.Track(Object);
 
-        _pause = PlayPause.Of(World);
+        _pause = World.Services.TryGet<Screens>();
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
@@ -145,6 +146,8 @@ public sealed partial class Ground : Component
         if (windParticle is not null)
         {
             windParticle.SimulationSpeed = Math.Clamp(saveFile.vacuumLevel * 0.05f + 0.5f, 0.4f, 2.2f);
+            // The wind rises where the suction reaches, which the vacuum sets and the disc's size does not.
+            windParticle.ShapeRadius = Suction.Reach(saveFile.vacuumLevel);
             windParticle.Object.SetActive(saveFile.Level > 4);
         }
         ABStomachValue = 0.5f;
@@ -178,6 +181,7 @@ public sealed partial class Ground : Component
     /// </summary>
     private void PausedUpdate()
     {
+        KeySteering.Rest();
         if (MoveActive || AnalogBase is { Visible: true })
         {
             MoveActive = false;
@@ -209,9 +213,11 @@ public sealed partial class Ground : Component
 
         var input = World.Input;
         var app = World.App;
+        KeySteering.Update(input, dt);
         // A press that lands on the interface belongs to it, never to the stick.
         if (input.PointerDown && gameEnabled && !World.Ui.Root.IsPointerCaptured)
         {
+            KeySteering.YieldToPointer();
             vectorBase = ScreenPointer();
             MoveActive = true;
             SetStickVisible(true);
@@ -224,13 +230,15 @@ public sealed partial class Ground : Component
             PlaceOnScreen(AnalogBase, new Vector2(AnalogX, AnalogY));
         }
 
-        if (input.PointerUp)
+        if (input.PointerUp && !KeySteering.Active)
         {
             MoveActive = false;
             SetStickVisible(false);
         }
 
-        if (MoveActive && gameEnabled) Move(dt);
+        if (KeySteering.Active) KeySteeringUpdate(dt);
+        else if (MoveActive && gameEnabled) Move(dt);
+        else EndKeySteering();
     }
 
     private void Move(float dt)
@@ -243,9 +251,13 @@ public sealed partial class Ground : Component
         PlaceOnScreen(AnalogStick, basePoint + knob);
 
         vectorNew = StepFor(vectorBase, pointer, World.App.ScreenWidth, SpeedBonus, BaseSpeed, dt);
-        if (vectorNew == Vector3.Zero) return;
+        MoveBy(vectorNew);
+    }
 
-        var target = Object.Position + vectorNew;
+    private void MoveBy(Vector3 step)
+    {
+        if (step == Vector3.Zero) return;
+        var target = Object.Position + step;
         var next = MoveTowards(Object.Position, target, 500f);
         next.Y = 0f;
         Object.Position = KeepOnIsland(next);
@@ -263,6 +275,12 @@ public sealed partial class Ground : Component
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;
         step.Y *= 0.02f;
+        return SpeedStep(step, speedBonus, baseSpeed, frameTime);
+    }
+
+    /// <summary>A direction (length above 1 counts as 1) scaled to the disc's speed for one frame.</summary>
+    private static Vector3 SpeedStep(Vector3 step, float speedBonus, float baseSpeed, float frameTime)
+    {
         float length = step.Length();
         if (length > 1f) step /= length;
         step *= (speedBonus + 100f + baseSpeed) / 100f;
