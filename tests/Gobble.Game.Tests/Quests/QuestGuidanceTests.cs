@@ -5,6 +5,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Worlds;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Quests;
 

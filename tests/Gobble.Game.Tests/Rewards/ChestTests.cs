@@ -3,6 +3,8 @@ using Gobble.Engine.Services;
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -80,6 +82,27 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_ready_chest_over_the_start_overlay_opens_the_chest_not_the_level()
+    {
+        var r = ReadyChest();
+        var hub = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!;
+        hub.ReturnToGame();
+        r.Step(2);
+        var screens = Screens.Of(r.Game.World);
+        Assert.Equal(ScreenNames.Hub, screens.Top);
+        Assert.Equal(ABchestScript.ReadyText, r.Chest.chestTimer.Text);
+
+        r.Click(r.Chest.ABChest);
+        Assert.Equal("chest", screens.Top);
+        Assert.True(r.Chest.chestPanel.Visible);
+        Assert.False(Gobble.Game.Play.Ground.Of(r.Game.World)!.gameEnabled);
+
+        // Claimed, the panel goes and the overlay is still there to start the level.
+        r.Click(r.ChestView.ClaimButton);
+        Assert.Equal(ScreenNames.Hub, screens.Top);
+    }
+
+    [Fact]
     public void Opening_shows_the_value_and_claiming_pays_it_saves_at_once_and_schedules_the_only_reminder()
     {
         var r = ReadyChest(record =>
@@ -94,13 +117,13 @@ public sealed class ChestTests : IDisposable
         r.Notifications.RegisterChannel(RewardNotifications.Channel("DailyReward1"));
         r.Notifications.SendNotification(RewardNotifications.DailyReminder(r.Game.Host.Clock.GetLocalNow().AddHours(20)), "DailyReward1");
 
-        int openSounds = r.Plays(ABchestScript.OpenSound);
+        int openSounds = r.Plays(SoundSlot.Button);
         r.Click(chest.ABChest);
         Assert.True(chest.IsPanelShown);
         Assert.Equal("7,200", chest.earnedMoney.Text);
         Assert.Equal(7200, chest.valueTemp);
         Assert.Equal(ABchestScript.ScreenName, Screens.Of(r.Game.World).Top);
-        Assert.Equal(openSounds + 1, r.Plays(ABchestScript.OpenSound));
+        Assert.Equal(openSounds + 1, r.Plays(SoundSlot.Button));
         // The next eight hours run from the opening; the claim is still owed.
         var opened = chest.chestDateTime - TimeSpan.FromHours(8);
         Assert.InRange(r.Now - opened, TimeSpan.Zero, TimeSpan.FromSeconds(1));
@@ -112,7 +135,7 @@ public sealed class ChestTests : IDisposable
         r.Click(r.ChestView.ClaimButton);
         Assert.False(chest.IsPanelShown);
         Assert.Equal(7620, r.Record.money);
-        Assert.Equal(1, r.Plays(ABchestScript.CollectSound));
+        Assert.Equal(1, r.Plays(SoundSlot.Coins));
         // On disk before any saving moment: the record and the flag.
         Assert.Equal(7620, r.SavedRecord().GetProperty("money").GetInt32());
         Assert.Equal(0, r.PrefsOnDisk().GetInt("isChestReady", -1));
@@ -165,11 +188,11 @@ public sealed class ChestTests : IDisposable
         var r = Start(Day0);
         r.Chest.ShowChest();
         r.Step();
-        int openSounds = r.Plays(ABchestScript.OpenSound);
+        int openSounds = r.Plays(SoundSlot.Button);
         r.Click(r.Chest.ABChest);
         Assert.False(r.Chest.IsPanelShown);
-        Assert.Equal(1, r.Plays(ABchestScript.NotReadySound));
-        Assert.Equal(openSounds, r.Plays(ABchestScript.OpenSound));
+        Assert.Equal(1, r.Plays(SoundSlot.Denied));
+        Assert.Equal(openSounds, r.Plays(SoundSlot.Button));
 
         int money = r.Record.money;
         r.Chest.CloseChest();

@@ -1,6 +1,7 @@
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -129,6 +130,25 @@ public sealed class DailyRewardTests : IDisposable
         }
         Assert.Equal(0, r.Daily.OfferedDay);
         Assert.Equal([13, 22], Enumerable.Range(0, TrophySObject.TrophyCount).Where(i => r.Record.trophyBool[i]));
+    }
+
+    [Fact]
+    public void Each_skin_days_card_shows_the_trophy_its_claim_gives()
+    {
+        var r = _rewards.Start(Day0);
+        Claim(r, 1);
+        foreach (int day in new[] { 2, 3 })
+        {
+            r.Start(Day0.AddDays(day - 1));
+            var before = r.Record.trophyBool.ToArray();
+            var (picture, line, bonus) = r.DailyView.DayReward(day);
+            Claim(r, day);
+            int won = Assert.Single(Enumerable.Range(0, TrophySObject.TrophyCount), i => r.Record.trophyBool[i] && !before[i]);
+            var card = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!.Chapter1[won];
+            Assert.Same(card.imageTrophy, picture);
+            Assert.Equal(card.name.ToUpperInvariant(), line);
+            Assert.Equal("%" + card.SpeedBonusPercent + " SPEED", bonus);
+        }
     }
 
     [Fact]
