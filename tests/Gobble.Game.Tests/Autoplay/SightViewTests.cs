@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Input;
 using Gobble.Engine.Rendering;
-using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Play;
