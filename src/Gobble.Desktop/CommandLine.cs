@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gobble.Engine.Services;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Desktop;
 
@@ -28,6 +29,8 @@ public sealed class CommandLine
     public string? CheckLetterbox { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool Verbose { get; private set; }
 
@@ -80,8 +83,8 @@ public sealed class CommandLine
           --frames N            stop after N frames
           --seed S              seed the random generator (a whole number)
           --data-dir DIR        keep saves and preferences in DIR instead of the user's data folder
-          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key NAME,
-                                FRAME resize W H; the window then plays exactly as --headless does
+          --input FILE          replay input: one event per line, FRAME down|move|up X Y, FRAME key|keydown|keyup NAME,
+                                FRAME stick X Y, FRAME resize W H; the window then plays exactly as --headless does
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --fast                with the window: draw frames as fast as they come instead of pacing them
@@ -102,6 +105,7 @@ public sealed class CommandLine
           --sighted             with --autoplay: the bot sees only what the screen shows, reacts late and steers by hand
           --compare DIR         with --report: draw the report in DIR (another run's) beside this run's in the charts
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -169,6 +173,7 @@ public sealed class CommandLine
                 }
                 case "--frame-times": c.FrameTimes = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--frames":
                 {
                     var v = Value();

@@ -34,6 +34,11 @@ public static class GameRunner
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameWindow.Title} {GraphicsInfo.VersionText()}");
+            return 0;
+        }
 
         ScriptedInput? script = null;
         List<InputEvent>? scriptEvents = null;
@@ -203,7 +208,11 @@ public static class GameRunner
             Log = log,
             DataPath = dataPath,
             CatchCallbackExceptions = true,
-            Configure = world => GobbleGame.Configure(world, options.Game),
+            Configure = world =>
+            {
+                world.App.VersionText = GraphicsInfo.VersionText();
+                GobbleGame.Configure(world, options.Game);
+            },
         });
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
@@ -293,7 +302,7 @@ public static class GameRunner
                 frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
                 tracker.AfterFrame();
                 // The frame's own input asks for window changes: the player's F11, or a replayed script's.
-                window.Apply(host.World.Input);
+                window.Apply(host.World.Input, keysAreInput: script is null);
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);

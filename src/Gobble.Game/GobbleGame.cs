@@ -9,6 +9,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Rewards;
 using Gobble.Game.Worlds;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game;
 
@@ -23,7 +24,6 @@ public static class GobbleGame
     {
         world.App.SetScreenSize(GameScreen.Width, GameScreen.Height);
         world.Services.Register(options);
-        world.Services.Register(new Screens());
         var directory = world.DataPath is { } path ? new DataDirectory(path) : new DataDirectory();
         var services = world.Services;
         services.Register(directory);
@@ -45,7 +45,7 @@ public static class GobbleGame
         services.Register(new SceneAssets());
         services.Register(new HubSprites(world.Ui.Sprites));
         services.Register(new TrophyCatalog(world.Ui.Sprites));
-        services.Register(world.AddSystem(new PlayPause()));
+        services.Register(world.AddSystem(new Screens()));
         services.Register(DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName), world.Log));
         services.Register(AdSettings.Load(Path.Combine(directory.Path, AdSettings.FileName), world.Log));
         var ads = world.AddSystem(new HouseAdService(world, options.Ads));
@@ -88,6 +88,7 @@ public static class GobbleGame
             new("quest", quest?.SummarizeGoals() ?? []),
             new("questComplete", quest?.IsComplete ?? false),
             new("levelsCompleted", quest?.LevelsCompleted ?? 0),
+            new("discPosition", disc is null ? Array.Empty<double>() : [Math.Round(disc.Object.Position.X, 4), Math.Round(disc.Object.Position.Z, 4)]),
         ];
     }
 

@@ -86,7 +86,8 @@ public sealed unsafe partial class RaylibRenderer
                 if (_failed.Add(r)) Fault($"drawing the mesh '{r.Mesh?.Name}' of '{r.Object.Name}'", e);
             }
         }
-        if (opening.Enabled && opening.Radius > 0f) AddOpening(settings, opening);
+        if (opening.Enabled && opening.Radius > 0f) AddOpening(settings, opening, settings.RimColor, fitRim: true);
+        GatherExtraOpenings(settings);
         for (int i = _effects.Count - 1; i >= 0; i--)
         {
             var effect = _effects[i];
@@ -150,7 +151,27 @@ public sealed unsafe partial class RaylibRenderer
         (m.M11 * m.M11 + m.M13 * m.M13) * e.X * e.X,
         MathF.Max((m.M21 * m.M21 + m.M23 * m.M23) * e.Y * e.Y, (m.M31 * m.M31 + m.M33 * m.M33) * e.Z * e.Z)));
 
-    private void AddOpening(RenderSettings settings, GroundOpening opening)
+    /// <summary>The physics world's further openings: their shafts and rims, and the circles the shaders cut.</summary>
+    private void GatherExtraOpenings(RenderSettings settings)
+    {
+        _extraOpeningCount = 0;
+        for (int k = 0; k < Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings; k++)
+        {
+            var extra = _poses!.RenderExtraOpening(k);
+            if (!extra.Enabled) continue;
+            _extraOpenings[_extraOpeningCount++] = new Vector4(extra.Center.X, extra.Center.Z, extra.Radius, 1f);
+            AddOpening(settings, extra, settings.ExtraRimColor(k), fitRim: false);
+        }
+    }
+
+    private readonly Vector4[] _extraOpenings = new Vector4[Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings];
+    private int _extraOpeningCount;
+
+    /// <summary>
+    /// One opening's shaft and rim. The rim's ring is built for the main opening (<paramref name="fitRim"/>)
+    /// and scaled to the others.
+    /// </summary>
+    private void AddOpening(RenderSettings settings, GroundOpening opening, EngineColor rimColor, bool fitRim)
     {
         if (settings.ShaftTopColor != _shaftTop || settings.ShaftBottomColor != _shaftBottom)
         {
@@ -164,7 +185,7 @@ public sealed unsafe partial class RaylibRenderer
         Write(BatchFor(_shaft, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
             Matrix4x4.CreateScale(r, MathF.Max(0.5f, settings.ShaftDepth), r) * Matrix4x4.CreateTranslation(c), EngineColor.White);
         if (settings.RimWidth <= 0f) return;
-        if (RimNeedsRebuild(r, _rimRadius, settings.RimWidth, _rimWidth))
+        if ((fitRim || _rimRadius <= 0f) && RimNeedsRebuild(r, _rimRadius, settings.RimWidth, _rimWidth))
         {
             _rimRadius = r;
             _rimWidth = settings.RimWidth;
@@ -175,7 +196,7 @@ public sealed unsafe partial class RaylibRenderer
         // Between rebuilds the ring is scaled to the opening; its band widens by under 1 %.
         float k = r / _rimRadius;
         Write(BatchFor(_rim, BatchFlags.Unlit, Material.GeometryQueue + 100).Next(),
-            Matrix4x4.CreateScale(k, 1f, k) * Matrix4x4.CreateTranslation(c.X, c.Y + ShadowLift * 1.5f, c.Z), settings.RimColor);
+            Matrix4x4.CreateScale(k, 1f, k) * Matrix4x4.CreateTranslation(c.X, c.Y + ShadowLift * 1.5f, c.Z), rimColor);
     }
 
     /// <summary>The rim is built again only when the opening's size changed by a visible amount (1 %).</summary>

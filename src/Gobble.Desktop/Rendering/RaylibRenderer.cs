@@ -443,6 +443,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader, loc.EyePosition, _eye, ShaderUniformDataType.Vec3);
         var o = opening.Enabled && opening.Radius > 0f ? new Vector4(opening.Center.X, opening.Center.Z, opening.Radius, 1f) : Vector4.Zero;
         Raylib.SetShaderValue(shader, loc.Opening, o, ShaderUniformDataType.Vec4);
+        if (loc.ExtraOpeningCount >= 0)
+        {
+            Raylib.SetShaderValue(shader, loc.ExtraOpeningCount, _extraOpeningCount, ShaderUniformDataType.Int);
+            if (_extraOpeningCount > 0) Raylib.SetShaderValueV(shader, loc.ExtraOpenings, _extraOpenings, ShaderUniformDataType.Vec4, _extraOpeningCount);
+        }
         SetGrade(shader, loc.Grade);
     }
 
@@ -607,6 +612,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
         public readonly int TwoSided = Raylib.GetShaderLocation(s, "twoSided");
         public readonly int Opening = Raylib.GetShaderLocation(s, "opening");
+        public readonly int ExtraOpenings = Raylib.GetShaderLocation(s, "extraOpenings");
+        public readonly int ExtraOpeningCount = Raylib.GetShaderLocation(s, "extraOpeningCount");
         public readonly int EyePosition = Raylib.GetShaderLocation(s, "eyePosition");
         public readonly GradeLocations Grade = new(s);
         public readonly int InstanceTransform = Raylib.GetShaderLocationAttrib(s, "instanceTransform");

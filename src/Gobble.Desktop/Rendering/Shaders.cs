@@ -71,6 +71,22 @@ internal static class Shaders
 
         """;
 
+    /// <summary>The further openings (x, z, radius), the first <c>extraOpeningCount</c> of them in use.</summary>
+    public const string ExtraOpeningsFunction = """
+        uniform vec4 extraOpenings[8];
+        uniform int extraOpeningCount;
+        bool inExtraOpening(vec2 p)
+        {
+            for (int i = 0; i < extraOpeningCount; i++)
+            {
+                vec2 d = p - extraOpenings[i].xy;
+                if (dot(d, d) < extraOpenings[i].z * extraOpenings[i].z) return true;
+            }
+            return false;
+        }
+
+        """;
+
     public const string SceneFragment = """
         #version 330
 
@@ -78,6 +94,7 @@ internal static class Shaders
         in vec2 fragGround;
         in vec4 fragColor;
         uniform vec4 opening;
+        """ + ExtraOpeningsFunction + """
         out vec4 finalColor;
         void main()
         {
@@ -87,6 +104,7 @@ internal static class Shaders
                 vec2 d = fragGround - opening.xy;
                 if (dot(d, d) < opening.z * opening.z) discard;
             }
+            if (inExtraOpening(fragGround)) discard;
         #endif
             finalColor = vec4(vignetted(fragColor.rgb), fragColor.a);
         }
@@ -129,6 +147,7 @@ internal static class Shaders
         in vec2 fragOffset;
         in vec4 fragColor;
         uniform vec4 opening;
+        """ + ExtraOpeningsFunction + """
         out vec4 finalColor;
         void main()
         {
@@ -137,6 +156,7 @@ internal static class Shaders
                 vec2 d = fragGround - opening.xy;
                 if (dot(d, d) < opening.z * opening.z) discard;
             }
+            if (inExtraOpening(fragGround)) discard;
             // Nearly solid in the middle, then a smooth fall to nothing at the rim.
             float r = length(fragOffset);
             float fade = r < 0.45 ? 1.0 - 0.15 * (r / 0.45) : 0.85 * (1.0 - smoothstep(0.45, 1.0, r));

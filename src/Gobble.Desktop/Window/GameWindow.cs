@@ -65,10 +65,13 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// The window changes a frame's input asks for: F11 toggles borderless fullscreen, a replayed
-    /// <c>resize W H</c> sets the window's size (leaving fullscreen first).
+    /// <c>resize W H</c> sets the window's size (leaving fullscreen first). When the game's input
+    /// comes from a script or the bot (<paramref name="keysAreInput"/> false), the window's own F11
+    /// still toggles: the window's shape is not part of the game, so a replay stays exact.
     /// </summary>
-    public void Apply(InputState input)
+    public void Apply(InputState input, bool keysAreInput)
     {
+        if (!keysAreInput && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (input.ResizeRequest is { } size)
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Gobble.Desktop.Window;
 
 /// <summary>
-/// The window's mouse and keyboard as the game's input: the left button is the finger, mapped
-/// from window pixels into the letterboxed virtual picture; presses in the bars are ignored.
+/// The window's mouse, keyboard and first gamepad as the game's input: the left button is the
+/// finger, mapped from window pixels into the letterboxed virtual picture (presses in the bars are
+/// ignored); the gamepad's buttons act as keys and its left stick is passed on as it reads.
 /// </summary>
 internal sealed class WindowInput(Func<Letterbox> letterbox) : IInputSource
 {
@@ -51,7 +52,36 @@ internal sealed class WindowInput(Func<Letterbox> letterbox) : IInputSource
         {
             if (state.KeyHeld(key) && !Raylib.IsKeyDown(raylibKey)) state.ReleaseKey(key);
         }
+        PollGamepad(state);
     }
+
+    /// <summary>The first gamepad: its left stick as the device reports it, and its buttons as keys.</summary>
+    private static void PollGamepad(InputState state)
+    {
+        bool available = Raylib.IsGamepadAvailable(Gamepad);
+        var stick = available
+            ? new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
+            : System.Numerics.Vector2.Zero;
+        if (stick != state.Stick) state.MoveStick(stick);
+        foreach (var (key, button) in PadButtons)
+        {
+            if (available && Raylib.IsGamepadButtonPressed(Gamepad, button)) state.PressKey(key);
+            else if (state.KeyHeld(key) && !(available && Raylib.IsGamepadButtonDown(Gamepad, button))) state.ReleaseKey(key);
+        }
+    }
+
+    private const int Gamepad = 0;
+
+    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown),
+        (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp),
+        (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft),
+        (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
 
     private static readonly Key[] ByRaylib = BuildLookup();
 

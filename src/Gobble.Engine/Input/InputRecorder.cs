@@ -7,7 +7,8 @@ namespace Gobble.Engine.Input;
 /// <summary>
 /// Writes what each frame's input source did to the game's input as an input script
 /// (<see cref="InputScript"/>), so that the run can be replayed exactly: the pointer's presses,
-/// releases and moves, scroll steps, resize requests and key presses, and a <c>step</c> line for every
+/// releases and moves, scroll steps, resize requests, keys going down and up, the gamepad's stick,
+/// and a <c>step</c> line for every
 /// frame whose game time is not 1/60 s. Events are read off the input state after the source
 /// polled it, so any source (the window, a script, a bot) is recorded the same way; within one
 /// frame the state the game sees is what counts, and that is what a replay rebuilds.
@@ -15,10 +16,12 @@ namespace Gobble.Engine.Input;
 public sealed class InputRecorder : IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly string[] KeyNames = Array.ConvertAll(AllKeys, k => k.ToString());
 
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
     private readonly char[] _line = new char[96];
+    private readonly bool[] _heldBefore = new bool[AllKeys.Length];
     private int _length;
 
     public InputRecorder(TextWriter writer, bool ownsWriter = true)
@@ -53,6 +56,8 @@ public sealed class InputRecorder : IDisposable
         FrameCount = frame + 1;
         bool heldBefore = state.PointerHeld;
         var positionBefore = state.PointerPosition;
+        var stickBefore = state.Stick;
+        for (int i = 0; i < AllKeys.Length; i++) _heldBefore[i] = state.KeyHeld(AllKeys[i]);
         source.Poll(frame, state);
 
         if (deltaTime != FrameTiming.DefaultStep)
@@ -86,13 +91,34 @@ public sealed class InputRecorder : IDisposable
             Number((int)size.Y);
             End();
         }
-        foreach (var key in AllKeys)
+        if (state.Stick != stickBefore)
         {
-            if (key == Key.None || !state.KeyDown(key)) continue;
-            Begin(frame, "key");
-            Text(key.ToString());
+            Begin(frame, "stick");
+            Number(state.Stick.X);
+            Space();
+            Number(state.Stick.Y);
             End();
         }
+        // A press goes down (and up again when it was shorter than the frame); a release goes up.
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            var key = AllKeys[i];
+            if (key == Key.None) continue;
+            bool held = state.KeyHeld(key);
+            if (state.KeyDown(key))
+            {
+                KeyLine(frame, "keydown", i);
+                if (!held) KeyLine(frame, "keyup", i);
+            }
+            else if (_heldBefore[i] && !held) KeyLine(frame, "keyup", i);
+        }
+    }
+
+    private void KeyLine(long frame, string verb, int keyIndex)
+    {
+        Begin(frame, verb);
+        Text(KeyNames[keyIndex]);
+        End();
     }
 
     private void Pointer(long frame, string verb, Vector2 position)

@@ -5,9 +5,11 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// Reads an input script: one event per line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,
-/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME scroll STEPS</c>, <c>FRAME resize W H</c> or
-/// <c>FRAME step SECONDS</c> (the game time of that frame, where it was not 1/60 s), with X and Y in
-/// virtual pixels and W and H in window pixels. Blank lines and lines starting with # are skipped.
+/// <c>FRAME up X Y</c>, <c>FRAME key NAME</c> (a tap: held for that frame only), <c>FRAME keydown NAME</c>
+/// and <c>FRAME keyup NAME</c> (held from one to the other), <c>FRAME stick X Y</c> (the gamepad's left
+/// stick, −1 to 1, y down), <c>FRAME scroll STEPS</c>, <c>FRAME resize W H</c> or <c>FRAME step SECONDS</c>
+/// (the game time of that frame, where it was not 1/60 s), with X and Y in virtual pixels and W and H
+/// in window pixels. Blank lines and lines starting with # are skipped.
 /// </summary>
 public static class InputScript
 {
@@ -56,10 +58,20 @@ public static class InputScript
                 return new InputEvent(frame, kind, position);
             }
             case "key":
+            case "keydown":
+            case "keyup":
             {
-                if (parts.Length != 3) throw Fail(lineNumber, line, "'key' takes one key name");
+                if (parts.Length != 3) throw Fail(lineNumber, line, $"'{verb}' takes one key name");
                 if (!TryParseKey(parts[2], out var key)) throw Fail(lineNumber, line, $"unknown key '{parts[2]}'");
-                return new InputEvent(frame, InputEventKind.Key, default, key);
+                var kind = verb == "key" ? InputEventKind.Key : verb == "keydown" ? InputEventKind.KeyDown : InputEventKind.KeyUp;
+                return new InputEvent(frame, kind, default, key);
+            }
+            case "stick":
+            {
+                if (parts.Length != 4) throw Fail(lineNumber, line, "'stick' takes X and Y");
+                float x = Coordinate(parts[2], lineNumber, line), y = Coordinate(parts[3], lineNumber, line);
+                if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw Fail(lineNumber, line, "'stick' takes X and Y from -1 to 1");
+                return new InputEvent(frame, InputEventKind.Stick, new Vector2(x, y));
             }
             case "resize":
             {

@@ -5,7 +5,7 @@ namespace Gobble.Engine.Input;
 /// <summary>
 /// This frame's input: the primary pointer (the mouse or the first touch) in virtual screen pixels
 /// (<see cref="Ui.UiRoot.VirtualWidth"/> by <see cref="Ui.UiRoot.VirtualHeight"/>, origin top left)
-/// and the keys that went down.
+/// and the keys that went down, the keys held, and the gamepad's left stick.
 /// </summary>
 public sealed class InputState
 {
@@ -30,6 +30,9 @@ public sealed class InputState
 
     /// <summary>A window size (width, height in pixels) asked for this frame by a replayed script; null for none.</summary>
     public Vector2? ResizeRequest { get; private set; }
+
+    /// <summary>The gamepad's left stick as the device reports it: x right, y down, each from −1 to 1; zero without a gamepad.</summary>
+    public Vector2 Stick { get; private set; }
 
     public bool KeyDown(Key key) => _keysDown[(int)key];
 
@@ -75,4 +78,7 @@ public sealed class InputState
     }
 
     public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
+
+    public void MoveStick(Vector2 position) =>
+        Stick = new Vector2(Math.Clamp(position.X, -1f, 1f), Math.Clamp(position.Y, -1f, 1f));
 }

@@ -1,6 +1,6 @@
 namespace Gobble.Engine.Input;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads, and the gamepad's buttons (Pad...), which act as keys.</summary>
 public enum Key
 {
     None,
@@ -16,4 +16,16 @@ public enum Key
     Down,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+
+    /// <summary>The gamepad's lower face button: confirm.</summary>
+    PadA,
+
+    /// <summary>The gamepad's right face button: back.</summary>
+    PadB,
+
+    PadStart,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
 }

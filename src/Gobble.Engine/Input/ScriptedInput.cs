@@ -4,7 +4,8 @@ namespace Gobble.Engine.Input;
 
 /// <summary>
 /// Input from a list of events by frame, for tests and for replaying a file from the command line.
-/// Keys pressed by a script are released in the next frame.
+/// Keys tapped by a script (<see cref="InputEventKind.Key"/>) are released in the next frame; keys
+/// pressed with <see cref="InputEventKind.KeyDown"/> stay held until their <see cref="InputEventKind.KeyUp"/>.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -36,6 +37,13 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Press(long frame, Key key) => Chain(new InputEvent(frame, InputEventKind.Key, default, key));
 
+    public ScriptedInput KeyDown(long frame, Key key) => Chain(new InputEvent(frame, InputEventKind.KeyDown, default, key));
+
+    public ScriptedInput KeyUp(long frame, Key key) => Chain(new InputEvent(frame, InputEventKind.KeyUp, default, key));
+
+    /// <summary>Moves the gamepad's left stick (x right, y down, each −1 to 1).</summary>
+    public ScriptedInput Stick(long frame, float x, float y) => Chain(new InputEvent(frame, InputEventKind.Stick, new Vector2(x, y)));
+
     public ScriptedInput Scroll(long frame, float amount) => Chain(new InputEvent(frame, InputEventKind.Scroll, default, Key.None, amount));
 
     private ScriptedInput Chain(InputEvent e)
@@ -61,6 +69,7 @@ public sealed class ScriptedInput : IInputSource
             var e = _events[_next++];
             e.ApplyTo(state);
             if (e.Kind == InputEventKind.Key) _pressedLastFrame.Add(e.Key);
+            else if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp) _pressedLastFrame.Remove(e.Key);
         }
     }
 }

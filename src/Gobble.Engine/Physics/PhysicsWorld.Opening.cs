@@ -5,7 +5,8 @@ using Jitter2.LinearMath;
 namespace Gobble.Engine.Physics;
 
 /// <summary>
-/// The island's opening: the ground holds bodies up everywhere except inside a circle. Before a step
+/// The island's openings: the ground holds bodies up everywhere except inside the main circle and
+/// any extra ones. Before a step
 /// the bodies under the circle are woken and those that sank are marked; after detection the
 /// ground's contact points inside the circle are dropped, so a body over the edge tips in.
 /// </summary>
@@ -17,14 +18,22 @@ public sealed partial class PhysicsWorld
     /// <summary>How far below the surface bodies are still looked at.</summary>
     private const float OpeningDepth = 50f;
 
-    private readonly List<(PhysicsBody Body, PhysicsBody Ground)> _underOpening = [];
+    private readonly List<(PhysicsBody Body, PhysicsBody Ground, float X, float Z, float R)> _underOpening = [];
     private bool _firstSubstep;
 
     private void PrepareOpening()
     {
         _underOpening.Clear();
-        if (!OpeningEnabled || OpeningRadius <= 0f || _grounds.Count == 0) return;
-        float cx = OpeningCenter.X, cz = OpeningCenter.Z, r = OpeningRadius;
+        if (_grounds.Count == 0) return;
+        if (OpeningEnabled && OpeningRadius > 0f) PrepareCircle(OpeningCenter.X, OpeningCenter.Z, OpeningRadius, 0);
+        for (int k = 0; k < MaxExtraOpenings; k++)
+            if (_extraRadii[k] > 0f) PrepareCircle(_extraCenters[k].X, _extraCenters[k].Z, _extraRadii[k], k + 1);
+    }
+
+    /// <summary>Wakes and lists the bodies under one circle; <paramref name="circle"/> tells the circles of a step apart.</summary>
+    private void PrepareCircle(float cx, float cz, float r, int circle)
+    {
+        long stamp = _stepCount * (MaxExtraOpenings + 1) + circle;
         var tree = _jitter!.DynamicTree;
         for (int g = 0; g < _grounds.Count; g++)
         {
@@ -36,14 +45,14 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _queryHits.Count; i++)
             {
                 if (_queryHits[i] is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody body) continue;
-                if (body.OpeningStamp == _stepCount || !body.IsDynamic) continue;
+                if (body.OpeningStamp == stamp || !body.IsDynamic) continue;
                 var bounds = body.CurrentBounds();
                 if (!CircleTouches(bounds, cx, cz, r)) continue;
-                body.OpeningStamp = _stepCount;
+                body.OpeningStamp = stamp;
                 var b = body.Jitter!;
                 if (!b.IsActive) b.SetActivationState(true);
                 if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth) body.Sunk = true;
-                _underOpening.Add((body, ground));
+                _underOpening.Add((body, ground, cx, cz, r));
             }
         }
     }
@@ -54,11 +63,10 @@ public sealed partial class PhysicsWorld
         if (!_firstSubstep) return;
         _firstSubstep = false;
         if (_underOpening.Count == 0) return;
-        var jitter = _jitter!;
-        float cx = OpeningCenter.X, cz = OpeningCenter.Z, r2 = OpeningRadius * OpeningRadius;
         for (int i = 0; i < _underOpening.Count; i++)
         {
-            var (body, ground) = _underOpening[i];
+            var (body, ground, cx, cz, r) = _underOpening[i];
+            float r2 = r * r;
             if (ground.GroundShape is null || ground.Jitter is not { } groundBody) continue;
             // A mesh ground touches a body through one pair per triangle: look at every pair of the body's.
             foreach (var arbiter in body.Jitter!.Contacts)

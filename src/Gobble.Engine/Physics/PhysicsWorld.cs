@@ -56,6 +56,35 @@ public sealed partial class PhysicsWorld
         OpeningEnabled = true;
     }
 
+    /// <summary>How many openings besides the main one the ground can have at once.</summary>
+    public const int MaxExtraOpenings = 8;
+
+    private readonly Vector3[] _extraCenters = new Vector3[MaxExtraOpenings];
+    private readonly float[] _extraRadii = new float[MaxExtraOpenings];
+
+    /// <summary>
+    /// Places a further circle in which the ground lets bodies through, one of
+    /// <see cref="MaxExtraOpenings"/> slots; a radius of 0 closes the slot. The extra openings act
+    /// whether or not the main one is enabled.
+    /// </summary>
+    public void SetExtraOpening(int slot, Vector3 center, float radius)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, MaxExtraOpenings);
+        _extraCenters[slot] = center;
+        _extraRadii[slot] = float.IsFinite(radius) ? MathF.Max(0f, radius) : 0f;
+    }
+
+    /// <summary>The centre and radius of an extra opening's slot; radius 0 while the slot is closed.</summary>
+    public (Vector3 Center, float Radius) ExtraOpening(int slot) => (_extraCenters[slot], _extraRadii[slot]);
+
+    /// <summary>Closes every extra opening.</summary>
+    public void ClearExtraOpenings()
+    {
+        Array.Clear(_extraCenters);
+        Array.Clear(_extraRadii);
+    }
+
     /// <summary>The top of the island's ground, or null without one.</summary>
     public float? GroundHeight => _grounds.Count > 0 ? _grounds[0].GroundTop : null;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
 
 namespace Gobble.Engine.Rendering;
@@ -23,6 +24,8 @@ public sealed class PoseInterpolation
     private Vector3 _openingCenterBefore, _openingCenterAfter;
     private float _openingRadiusBefore, _openingRadiusAfter;
     private bool _openingBefore, _openingAfter;
+    private readonly Vector3[] _extraCentersBefore = new Vector3[PhysicsWorld.MaxExtraOpenings], _extraCentersAfter = new Vector3[PhysicsWorld.MaxExtraOpenings];
+    private readonly float[] _extraRadiiBefore = new float[PhysicsWorld.MaxExtraOpenings], _extraRadiiAfter = new float[PhysicsWorld.MaxExtraOpenings];
 
     internal PoseInterpolation(World world) => _world = world;
 
@@ -61,6 +64,7 @@ public sealed class PoseInterpolation
         foreach (var o in _stepped) (o.StepPose ??= new StepPose()).CaptureBefore(o);
         var physics = _world.Physics;
         (_openingBefore, _openingCenterBefore, _openingRadiusBefore) = (physics.OpeningEnabled, physics.OpeningCenter, physics.OpeningRadius);
+        for (int k = 0; k < PhysicsWorld.MaxExtraOpenings; k++) (_extraCentersBefore[k], _extraRadiiBefore[k]) = physics.ExtraOpening(k);
         foreach (var v in _values) v.BeforeStep();
     }
 
@@ -70,6 +74,7 @@ public sealed class PoseInterpolation
         _stepped.Clear();
         var physics = _world.Physics;
         (_openingAfter, _openingCenterAfter, _openingRadiusAfter) = (physics.OpeningEnabled, physics.OpeningCenter, physics.OpeningRadius);
+        for (int k = 0; k < PhysicsWorld.MaxExtraOpenings; k++) (_extraCentersAfter[k], _extraRadiiAfter[k]) = physics.ExtraOpening(k);
         foreach (var v in _values) v.AfterStep();
     }
 
@@ -109,6 +114,20 @@ public sealed class PoseInterpolation
         return new GroundOpening(
             Vector3.Lerp(_openingCenterBefore, _openingCenterAfter, Alpha),
             _openingRadiusBefore + (_openingRadiusAfter - _openingRadiusBefore) * Alpha,
+            true);
+    }
+
+    /// <summary>An extra opening of the physics world as drawn this frame; not enabled while its slot is closed.</summary>
+    public GroundOpening RenderExtraOpening(int slot)
+    {
+        var (center, radius) = _world.Physics.ExtraOpening(slot);
+        if (!(radius > 0f)) return GroundOpening.None;
+        var now = new GroundOpening(center, radius, true);
+        if (!Enabled || !(_extraRadiiBefore[slot] > 0f) || center != _extraCentersAfter[slot] || radius != _extraRadiiAfter[slot])
+            return now;
+        return new GroundOpening(
+            Vector3.Lerp(_extraCentersBefore[slot], center, Alpha),
+            _extraRadiiBefore[slot] + (radius - _extraRadiiBefore[slot]) * Alpha,
             true);
     }
 }

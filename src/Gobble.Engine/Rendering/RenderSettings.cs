@@ -56,6 +56,13 @@ public sealed class RenderSettings
 
     public Color RimColor { get; set; } = Color.FromBytes(255, 255, 255);
 
+    private readonly Color?[] _extraRimColors = new Color?[Physics.PhysicsWorld.MaxExtraOpenings];
+
+    /// <summary>The rim colour of an extra opening's slot; <see cref="RimColor"/> until one is set.</summary>
+    public Color ExtraRimColor(int slot) => _extraRimColors[slot] ?? RimColor;
+
+    public void SetExtraRimColor(int slot, Color? color) => _extraRimColors[slot] = color;
+
     /// <summary>The opening to draw this frame: the physics world's, else <see cref="Opening"/>.</summary>
     public GroundOpening ResolveOpening(World world)
     {

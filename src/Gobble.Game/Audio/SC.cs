@@ -9,7 +9,6 @@ namespace Gobble.Game.Audio;
 /// and fades the music. It obeys the record's sound and music flags at every call.</summary>
 public sealed class SC : Component
 {
-    public const int EatSlot = 2;
     public const int MaxEatingAtOnce = 3;
     public const float EatWindow = 0.05f;
     public const float MusicVolume = 0.5f;
@@ -103,23 +102,25 @@ public sealed class SC : Component
         }
     }
 
-    public void PlaySound(int index)
+    public void PlaySound(SoundSlot slot)
     {
+        int index = (int)slot;
         if (!saveFile.sound || !HasSlot(index))
             return;
-        if (index != EatSlot)
+        if (slot != SoundSlot.Eat)
         {
             audioSource.PlayOneShot(sounds[index], 1f);
             return;
         }
         currentlyPlayingEat++;
         if (currentlyPlayingEat <= MaxEatingAtOnce)
-            audioSource.PlayOneShot(sounds[EatSlot], 1f);
+            audioSource.PlayOneShot(sounds[index], 1f);
         StartSequence(ReleaseEat());
     }
 
-    public void PlayPitchSound(int index)
+    public void PlayPitchSound(SoundSlot slot)
     {
+        int index = (int)slot;
         if (!saveFile.sound || !HasSlot(index))
             return;
         pitchAudioSource.PlayOneShot(sounds[index], 1f);

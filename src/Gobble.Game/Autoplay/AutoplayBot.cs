@@ -10,6 +10,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 

@@ -6,6 +6,7 @@ using Gobble.Game.Quests;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 

@@ -3,6 +3,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
 

@@ -13,7 +13,6 @@ namespace Gobble.Game.Menu;
 /// </summary>
 public sealed class Cursor : Component
 {
-    public const int TickSound = 7;
     public const float TickInterval = 0.05f;
 
     /// <summary>How far the flick pushes the pointer down, in pixels, and how fast it settles back, per second.</summary>
@@ -60,7 +59,7 @@ public sealed class Cursor : Component
         {
             TickCount++;
             _flick = FlickDepth;
-            SC.Of(World)?.PlaySound(TickSound);
+            SC.Of(World)?.PlaySound(SoundSlot.Tick);
             time = 0f;
         }
         currentTrophy = card;

@@ -1,5 +1,6 @@
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 
@@ -50,5 +51,5 @@ public sealed class RateUs : Component
         PlayPauseRefresh();
     }
 
-    private void PlayPauseRefresh() => Play.PlayPause.Of(World)?.Refresh();
+    private void PlayPauseRefresh() => World.Services.TryGet<Screens>()?.Refresh();
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Play;
+using Gobble.Game.Audio;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 
@@ -11,7 +13,6 @@ namespace Gobble.Game.Menu;
 // the collection bonus.
 public sealed partial class SpinScreen
 {
-    public const int EquipSound = 5;
     public const int CollectionBonusPerTrophy = 2;
 
     // Content ------------------------------------------------------------------------------
@@ -115,7 +116,7 @@ public sealed partial class SpinScreen
             if (card.tickIcon.Visible) card.tickIcon.Visible = false;
     }
 
-    internal void PlayEquipSound() => PlaySound(EquipSound);
+    internal void PlayEquipSound() => PlaySound(SoundSlot.Equip);
 
     /// <summary>The gallery's shown cards, in gallery order: the default skin first.</summary>
     private IEnumerable<Trophy> ShownCards()
@@ -128,7 +129,7 @@ public sealed partial class SpinScreen
     /// <summary>Opens the gallery panel.</summary>
     public void OpenGallery()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         _galleryFromWheel = spinScreen?.Visible == true;
         DestroyBandCards();
         SetShown(spinScreen, false);
@@ -161,7 +162,7 @@ public sealed partial class SpinScreen
     /// <summary>The gallery's way out: to the next level when it was opened from the wheel, else back where it was.</summary>
     public void CloseGallery()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         SetShown(gallery, false);
         if (_galleryFromWheel)
         {
@@ -184,7 +185,7 @@ public sealed partial class SpinScreen
         Trophy? best = null;
         foreach (var card in ShownCards())
             if (card.SpeedBonusPercent >= 1 && card.isOwned) best = card;
-        if (best is null) PlaySound(EquipSound);
+        if (best is null) PlaySound(SoundSlot.Equip);
         else best.OnClick();
     }
 
@@ -192,6 +193,6 @@ public sealed partial class SpinScreen
     public void FreeSpinButton()
     {
         if (!IsFreeSpinAvailable()) return;
-        AskForVideo(FreeSpinRewardCode);
+        AskForVideo(RewardCode.GallerySpin);
     }
 }

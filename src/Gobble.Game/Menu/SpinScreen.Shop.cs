@@ -3,6 +3,8 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Results;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Menu;
 
@@ -15,11 +17,6 @@ namespace Gobble.Game.Menu;
 public sealed partial class SpinScreen : IShopRefresh
 {
     public const int VacuumUnlockLevel = 5;
-    public const int UpgradeSound = 0;
-    public const int FeedRewardCode = 3;
-    public const int StomachRewardCode = 4;
-    public const int VacuumRewardCode = 5;
-    public const int FreeSpinRewardCode = 2;
 
     /// <summary>A price reaches at most this: the saturated product cut to hundreds.</summary>
     public const int PriceCeiling = 2_147_483_600;
@@ -43,7 +40,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.feedCost))
         {
-            AskForVideo(FeedRewardCode);
+            AskForVideo(RewardCode.FeedUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.feedCost);
@@ -54,7 +51,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.speedCost))
         {
-            AskForVideo(StomachRewardCode);
+            AskForVideo(RewardCode.StomachUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.speedCost);
@@ -66,7 +63,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.vacuumCost) || saveFile.Level < VacuumUnlockLevel)
         {
-            AskForVideo(VacuumRewardCode);
+            AskForVideo(RewardCode.VacuumUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.vacuumCost);
@@ -104,7 +101,7 @@ public sealed partial class SpinScreen : IShopRefresh
         // Saved before anything else can go wrong: a crash after a purchase loses nothing.
         SaveRecord();
         FillButtons();
-        PlaySound(UpgradeSound);
+        PlaySound(SoundSlot.Upgrade);
     }
 
     // Prices ---------------------------------------------------------------------------------------
@@ -146,7 +143,7 @@ public sealed partial class SpinScreen : IShopRefresh
             ? remote.GetFloatRemoteConfig(RemoteConfigService.CostMultiplierKey)
             : RemoteConfigService.CostMultiplierDefault;
 
-    private void AskForVideo(int code)
+    private void AskForVideo(RewardCode code)
     {
         if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
         else World.Log.Error("shop: no results panel to ask for a video");
@@ -157,7 +154,7 @@ public sealed partial class SpinScreen : IShopRefresh
     /// hub's own layer, so the summary still names the hub while the overlay shows.
     /// </summary>
     private void RegisterShopScreen(Screens screens) =>
-        screens.Register(ScreenNames.Shop, HubLayers.Hub - 1, () => pauseMenu.IsVisibleInHierarchy, () =>
+        screens.Register(ScreenNames.Shop, this, () => pauseMenu.IsVisibleInHierarchy, () =>
         {
             OpenStartOverlay();
             FillButtons();

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Menu;
 
@@ -14,7 +15,6 @@ public sealed partial class SpinScreen
     public const float Deceleration = 0.98f;
     public const int MinStartSpeed = 30;
     public const int MaxStartSpeed = 34;
-    public const int NewTrophySound = 11;
 
     /// <summary>Gaps between the band's cards and before the first one, in pixels.</summary>
     public const float BandGap = 18f;
@@ -344,7 +344,7 @@ public sealed partial class SpinScreen
             else
             {
                 saveFile.LastFreeSpinLevel = saveFile.Level;
-                PlaySound(NewTrophySound);
+                PlaySound(SoundSlot.NewTrophy);
                 saveFile.trophyBool[i] = true;
                 SaveRecord();
                 ShowNewTrophy(Chapter1[i]);
@@ -402,7 +402,7 @@ public sealed partial class SpinScreen
     /// <summary>The free spin's reward: the gallery gives way to the wheel.</summary>
     public void GiveRewardFreeSpin()
     {
-        PlaySound(SpinGrantedSound);
+        PlaySound(SoundSlot.SpinGranted);
         _galleryFromWheel = false;
         ShowSpinWheel();
     }
@@ -410,23 +410,11 @@ public sealed partial class SpinScreen
     /// <summary>Names the wheel's screens for --open and the summary, and makes them pause play.</summary>
     public void RegisterWheelScreens()
     {
-        var screens = Screens.Of(World);
-        screens.Register(ScreenNames.Spin, HubLayers.Spin, () => spinScreen?.IsVisibleInHierarchy == true, ShowSpinWheel);
-        screens.Register(ScreenNames.Gallery, HubLayers.Gallery, () => gallery?.IsVisibleInHierarchy == true, OpenGallery);
-        screens.Register(ScreenNames.Duplicate, HubLayers.Duplicate, () => duplicateScreen?.IsVisibleInHierarchy == true, ShowDuplicateOfCardUnderCursor);
-        if (_pause is null) return;
-        Func<bool>[] covers =
-        [
-            () => spinScreen?.IsVisibleInHierarchy == true,
-            () => gallery?.IsVisibleInHierarchy == true,
-            () => wintrophyUI?.IsVisibleInHierarchy == true,
-            () => duplicateScreen?.IsVisibleInHierarchy == true,
-        ];
-        foreach (var cover in covers)
-        {
-            _covers.Add(cover);
-            _pause.AddCover(cover);
-        }
+        var screens = _pause;
+        screens.Register(ScreenNames.Spin, this, () => spinScreen?.IsVisibleInHierarchy == true, ShowSpinWheel);
+        screens.Register(ScreenNames.Gallery, this, () => gallery?.IsVisibleInHierarchy == true, OpenGallery);
+        screens.Register(ScreenNames.NewTrophy, this, () => wintrophyUI?.IsVisibleInHierarchy == true, () => { });
+        screens.Register(ScreenNames.Duplicate, this, () => duplicateScreen?.IsVisibleInHierarchy == true, ShowDuplicateOfCardUnderCursor);
     }
 
     /// <summary>--open duplicate: the wheel, and the duplicate panel for the card under the cursor; the record is not touched.</summary>

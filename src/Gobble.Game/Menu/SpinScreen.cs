@@ -7,6 +7,7 @@ using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 
@@ -18,8 +19,6 @@ namespace Gobble.Game.Menu;
 /// </summary>
 public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, IProgressRecordHolder
 {
-    public const int ButtonSound = 8;
-    public const int SpinGrantedSound = 10;
     public const float BaseGravity = -30.81f;
     public const int TutorialLevel = 1;
     public const int SantaAfterLevel = 6;
@@ -88,7 +87,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public bool spinControl;
 
     private PreferencesStore _prefs = null!;
-    private PlayPause? _pause;
+    private Screens _pause = null!;
     private bool _settingsOverOverlay;
     private bool _santaDue;
 
@@ -98,7 +97,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         // The results panel hands over here at a level's end.
         World.Services.Register<IHubFlow>(this);
         _prefs = World.Services.Get<PreferencesStore>();
-        _pause = PlayPause.Of(World);
+        _pause = Screens.Of(World);
         ground.SpinScreen = this;
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
@@ -130,8 +129,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         World.Services.Unregister(this);
         World.Services.Unregister<IHubFlow>(this);
-        if (_pause is not null)
-            foreach (var cover in _covers) _pause.RemoveCover(cover);
+        _pause.Unregister(this);
     }
 
     /// <summary>The values a new player starts from; the vibration setting is left as it is.</summary>
@@ -156,12 +154,16 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         r.SpeedBonus = 0;
     }
 
-    /// <summary>Esc is the back key: it closes the settings, or the rate-us prompt without a rating.</summary>
+    /// <summary>
+    /// Esc is the back key: in running play it opens the settings (which pause play); otherwise it
+    /// closes the settings, or the rate-us prompt without a rating.
+    /// </summary>
     protected override void Update()
     {
         UpdateMoneyCount();
         if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
-        if (SettingsPanel.Visible) CloseSettings();
+        if (ground.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
+        else if (SettingsPanel.Visible) CloseSettings();
         else if (rateUsScript.IsShown) rateUsScript.Hide();
         else WheelBackKey();
     }
@@ -255,7 +257,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>Back from the results (or the wheel) to the start overlay, with the next island built.</summary>
     public void ReturnToGame()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         if (spinScreenBackground is not null) spinScreenBackground.Visible = false;
         SetShown(spinScreen, false);
         SetShown(gallery, false);
@@ -289,7 +291,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         if (restartInterFix) return;
         restartInterFix = true;
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         ground.gameEnabled = false;
         ground.RefreshValues();
         ShowPauseMenu();
@@ -329,7 +331,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// </summary>
     public void OpenSettings()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         _settingsOverOverlay = pauseMenu.Visible;
         SetShown(RestartButton, !_settingsOverOverlay);
         SettingsPanel.Visible = true;
@@ -345,7 +347,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void CloseSettings()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         SettingsPanel.Visible = false;
         if (_settingsOverOverlay) ShowPauseMenu();
         _pause?.Refresh();
@@ -360,7 +362,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void SoundSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         soundBool = !soundBool;
         ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
         saveFile.sound = soundBool;
@@ -369,7 +371,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void VibrationSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         vibrationBool = !vibrationBool;
         ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
         saveFile.vibration = vibrationBool;
@@ -378,7 +380,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void MusicSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         musicBool = !musicBool;
         ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
         saveFile.music = musicBool;
@@ -393,13 +395,13 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void PolicyAcceptSwitch()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         AcceptPolicy.Interactable = TogglePolicy.IsOn;
     }
 
     public void AgreePolicy()
     {
-        PlaySound(ButtonSound);
+        PlaySound(SoundSlot.Button);
         TogglePolicy.SetIsOnWithoutNotify(false);
         AcceptPolicy.Interactable = false;
         PrivacyPanel.Visible = false;
@@ -436,7 +438,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void GiveSantaReward()
     {
         SantaPanel.Visible = false;
-        PlaySound(SpinGrantedSound);
+        PlaySound(SoundSlot.SpinGranted);
         SetShown(gallery, false);
         SetShown(spinScreen, true);
         PrepareSpin();
@@ -494,7 +496,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
     private void SaveRecord() => MainService.Of(World)?.myTrophies?.SaveData();
 
@@ -505,31 +507,18 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     // Screens -----------------------------------------------------------------------------
 
-    private readonly List<Func<bool>> _covers = [];
-
-    /// <summary>Names the hub's screens for --open and the summary, and makes the panels over play pause it.</summary>
+    /// <summary>Names the hub's screens for --open and the summary; the table says which pause play.</summary>
     private void RegisterScreens()
     {
-        var screens = Screens.Of(World);
-        screens.Register(ScreenNames.Hub, HubLayers.Hub, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
-        screens.Register(ScreenNames.Tutorial, HubLayers.Tutorial, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
-        screens.Register(ScreenNames.Gift, HubLayers.Gift, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
-        screens.Register(ScreenNames.RateUs, HubLayers.RateUs, () => rateUsScript.IsShown, rateUsScript.Show);
-        screens.Register(ScreenNames.Settings, HubLayers.Settings, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
-        screens.Register(ScreenNames.Finished, HubLayers.Finished, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
-        screens.Register(ScreenNames.Privacy, HubLayers.Privacy, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
+        var screens = _pause;
+        screens.Register(ScreenNames.Hub, this, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
+        screens.Register(ScreenNames.Tutorial, this, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
+        screens.Register(ScreenNames.Gift, this, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
+        screens.Register(ScreenNames.RateUs, this, () => rateUsScript.IsShown, rateUsScript.Show);
+        screens.Register(ScreenNames.Settings, this, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
+        screens.Register(ScreenNames.Finished, this, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
+        screens.Register(ScreenNames.Privacy, this, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
         RegisterShopScreen(screens);
-
-        if (_pause is null) return;
-        _covers.Add(() => SettingsPanel.IsVisibleInHierarchy);
-        _covers.Add(() => PrivacyPanel.IsVisibleInHierarchy);
-        _covers.Add(() => TutorialGifPanel.IsVisibleInHierarchy);
-        _covers.Add(() => SantaPanel.IsVisibleInHierarchy);
-        _covers.Add(() => gameFinishedPanel.IsVisibleInHierarchy);
-        _covers.Add(() => rateUsScript.IsShown);
-        if (dailyReward is { } daily) _covers.Add(() => daily.IsPanelShown);
-        if (chestPanel is { } chest) _covers.Add(() => chest.IsVisibleInHierarchy);
-        foreach (var cover in _covers) _pause.AddCover(cover);
     }
 
     private void Show(UiElement panel)

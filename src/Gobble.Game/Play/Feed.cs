@@ -58,7 +58,8 @@ public sealed class Feed : Component
     {
         if (!isAlive || !(Object.Position.Y < EatenHeight)) return;
         var ground = Ground.Of(World);
-        if (ground is not null && ground.gameEnabled) Eaten(ground);
+        if (RivalDiscs.Of(World)?.EaterAt(Object.Position, ground) is { } rival) rival.Eat(this);
+        else if (ground is not null && ground.gameEnabled) Eaten(ground);
         isAlive = false;
         StartSequence(WaitAndDestroy());
     }
@@ -67,7 +68,7 @@ public sealed class Feed : Component
     {
         int i = Value;
         Value = GameMath.ScaleByLevel(Value, ground.saveFile.feedLevel);
-        bool completed = ground.QuestSink?.PushFeedToQuest(this) ?? false;
+        bool completed = ground.QuestSink?.PushFeedToQuest(feedType, Value) ?? false;
         if (!completed) ground.Grow(i, Value);
         ShowFlyingText();
     }

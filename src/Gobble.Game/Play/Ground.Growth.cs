@@ -11,9 +11,6 @@ namespace Gobble.Game.Play;
 
 public sealed partial class Ground
 {
-    public const int GrowSound = 2;
-    public const int GrowStepSound = 18;
-    public const int StreakBonusSound = 17;
     public const int WinBonusPerLevel = 1200;
     public const float StartStomach = 0.5f;
     public const float StartStomachRate = 0.08f;
@@ -90,7 +87,7 @@ public sealed partial class Ground
             ShowCombo();
         }
 
-        SC.Of(World)?.PlayPitchSound(GrowSound);
+        SC.Of(World)?.PlayPitchSound(SoundSlot.Eat);
 
         EatenFeedCount++;
         SCORE = AddSaturated(SCORE, upgradedMass);
@@ -142,7 +139,7 @@ public sealed partial class Ground
         {
             if (GrowingText is not null)
                 World.Instantiate(GrowingText, Hulahop?.Position ?? Object.Position, Quaternion.Identity);
-            SC.Of(World)?.PlaySound(GrowStepSound);
+            SC.Of(World)?.PlaySound(SoundSlot.GrowStep);
             aimedSizeX = ABStomachValue;
             aimedSizeZ = ABStomachValue;
             ABStomachTarget += ABStomachRate;
@@ -210,7 +207,7 @@ public sealed partial class Ground
                     label.FontSize = 7f;
                 }
             }
-            SC.Of(World)?.PlaySound(StreakBonusSound);
+            SC.Of(World)?.PlaySound(SoundSlot.StreakBonus);
             SCORE = AddSaturated(SCORE, bonus);
             ShowScore();
         }

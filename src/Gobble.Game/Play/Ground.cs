@@ -7,6 +7,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 
@@ -89,7 +90,7 @@ public sealed partial class Ground : Component
 
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
-    private PlayPause? _pause;
+    private Screens? _pause;
     private bool _devKeys;
 
     protected override void Created()
@@ -101,7 +102,7 @@ public sealed partial class Ground : Component
         // The disc grows in physics steps: draw its size between them.
         World.Interpolation.Track(Object);
 
-        _pause = PlayPause.Of(World);
+        _pause = World.Services.TryGet<Screens>();
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
@@ -178,6 +179,7 @@ public sealed partial class Ground : Component
     /// </summary>
     private void PausedUpdate()
     {
+        KeySteering.Rest();
         if (MoveActive || AnalogBase is { Visible: true })
         {
             MoveActive = false;
@@ -209,9 +211,11 @@ public sealed partial class Ground : Component
 
         var input = World.Input;
         var app = World.App;
+        KeySteering.Update(input, dt);
         // A press that lands on the interface belongs to it, never to the stick.
         if (input.PointerDown && gameEnabled && !World.Ui.Root.IsPointerCaptured)
         {
+            KeySteering.YieldToPointer();
             vectorBase = ScreenPointer();
             MoveActive = true;
             SetStickVisible(true);
@@ -224,13 +228,15 @@ public sealed partial class Ground : Component
             PlaceOnScreen(AnalogBase, new Vector2(AnalogX, AnalogY));
         }
 
-        if (input.PointerUp)
+        if (input.PointerUp && !KeySteering.Active)
         {
             MoveActive = false;
             SetStickVisible(false);
         }
 
-        if (MoveActive && gameEnabled) Move(dt);
+        if (KeySteering.Active) KeySteeringUpdate(dt);
+        else if (MoveActive && gameEnabled) Move(dt);
+        else EndKeySteering();
     }
 
     private void Move(float dt)
@@ -243,9 +249,13 @@ public sealed partial class Ground : Component
         PlaceOnScreen(AnalogStick, basePoint + knob);
 
         vectorNew = StepFor(vectorBase, pointer, World.App.ScreenWidth, SpeedBonus, BaseSpeed, dt);
-        if (vectorNew == Vector3.Zero) return;
+        MoveBy(vectorNew);
+    }
 
-        var target = Object.Position + vectorNew;
+    private void MoveBy(Vector3 step)
+    {
+        if (step == Vector3.Zero) return;
+        var target = Object.Position + step;
         var next = MoveTowards(Object.Position, target, 500f);
         next.Y = 0f;
         Object.Position = KeepOnIsland(next);
@@ -263,6 +273,12 @@ public sealed partial class Ground : Component
         step.X *= -0.3f * 0.02f;
         step.Z *= -0.3f * 0.02f;
         step.Y *= 0.02f;
+        return SpeedStep(step, speedBonus, baseSpeed, frameTime);
+    }
+
+    /// <summary>A direction (length above 1 counts as 1) scaled to the disc's speed for one frame.</summary>
+    private static Vector3 SpeedStep(Vector3 step, float speedBonus, float baseSpeed, float frameTime)
+    {
         float length = step.Length();
         if (length > 1f) step /= length;
         step *= (speedBonus + 100f + baseSpeed) / 100f;
@@ -378,35 +394,7 @@ public sealed partial class Ground : Component
     }
 
     /// <summary>Pulls the edible bodies inside the suction trigger towards the disc and lifts them.</summary>
-    public void SuctionTick()
-    {
-        var list = triggerList.triggerList;
-        int v = saveFile.vacuumLevel;
-        var p = Object.Position;
-        float reach = v * 0.16f + 3f;
-        float discRadius = Object.LocalScale.X * 2f * 0.5f;
-        for (int n = 0; n < list.Count; n++)
-        {
-            var body = list[n];
-            if (body.IsDestroyed || body.Object.IsDestroyed || !body.Object.ActiveInHierarchy) continue;
-            var bp = body.Object.Position;
-            if (!(Vector3.Distance(p, bp) < reach)) continue;
-            if (!(body.Mass < v + 1)) continue;
-            float dx = p.X - bp.X, dz = p.Z - bp.Z;
-            float h = MathF.Sqrt(dx * dx + dz * dz);
-            if (h > discRadius)
-            {
-                float o = (v * 0.05f + 0.3f) * 2f;
-                body.AddForce((p - bp) * o / h, ForceMode.Impulse);
-                body.AddForce(new Vector3(0f, 3f * MathF.Min(o, 1.7f) * body.Mass, 0f), ForceMode.Impulse);
-                body.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Force);
-            }
-            else
-            {
-                body.AddForce(new Vector3(p.X, -20f, p.Z), ForceMode.Impulse);
-            }
-        }
-    }
+    public void SuctionTick() => Suction.Pull(triggerList.triggerList, Object.Position, Object.LocalScale.X, saveFile.vacuumLevel);
 
     protected override void PhysicsStep()
     {

@@ -1,8 +1,8 @@
 using Gobble.Engine.Animation;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 
@@ -19,9 +19,6 @@ public sealed class StomachFullAnim : Component
     public const string PlayTrigger = "full";
     public const int Experience = 5;
     public const float CheckInterval = 0.5f;
-
-    /// <summary>Over play, under the level's end screens.</summary>
-    public const int ScreenLayer = 10;
 
     /// <summary>The disc.</summary>
     public Ground GROUND = null!;
@@ -47,7 +44,7 @@ public sealed class StomachFullAnim : Component
         if (animator is not null) animator.ClipEvent += OnClipEvent;
         if (SFullError is not null) SFullError.Visible = false;
         // Opened by name, it plays as soon as the level is under way, whatever the island holds.
-        World.Services.TryGet<Screens>()?.Register(ScreenNames.StomachFull, ScreenLayer, () => SFullError?.IsVisibleInHierarchy ?? false, () => _asked = true);
+        World.Services.TryGet<Screens>()?.Register(ScreenNames.StomachFull, this, () => SFullError?.IsVisibleInHierarchy ?? false, () => _asked = true);
     }
 
     protected override void Destroyed()

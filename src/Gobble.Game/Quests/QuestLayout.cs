@@ -4,11 +4,11 @@ using Gobble.Engine.Ui;
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Quests;
 
@@ -21,9 +21,6 @@ namespace Gobble.Game.Quests;
 /// </summary>
 public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, IHubQuests
 {
-    public const int NotTakenSound = 2;
-    public const int CompletedGoalSound = 3;
-    public const int TakenSound = 6;
     public const long TakenVibration = 100;
     public const int ScorePerLevel = 1500;
     public const float MusicFadeSeconds = 1.5f;
@@ -217,24 +214,24 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         }
     }
 
-    public bool PushFeedToQuest(Feed feed)
+    public bool PushFeedToQuest(FeedType feedType, int value)
     {
         if (CheckQuestListBounds()) return false;
         foreach (var goal in _current!.parts)
         {
             if (goal.IsScoreGoal && goal.progress < goal.value)
             {
-                goal.progress = (int)Math.Min((long)goal.progress + Math.Max(0, feed.Value), goal.value);
+                goal.progress = (int)Math.Min((long)goal.progress + Math.Max(0, value), goal.value);
                 ShowProgress(goal);
             }
-            else if (goal.type != feed.feedType || goal.progress >= goal.value)
+            else if (goal.type != feedType || goal.progress >= goal.value)
             {
-                PlaySound(NotTakenSound);
+                PlaySound(SoundSlot.Eat);
             }
             else
             {
                 new Vibration1(World).Vibrate(TakenVibration);
-                PlaySound(TakenSound);
+                PlaySound(SoundSlot.GoalAdvanced);
                 goal.progress++;
                 ShowProgress(goal);
             }
@@ -253,7 +250,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
             {
                 goal.completed = true;
                 if (goal.panel is not null) goal.panel.Visible = false;
-                PlaySound(CompletedGoalSound);
+                PlaySound(SoundSlot.GoalCompleted);
             }
         }
         if (!allMet) return false;
@@ -329,5 +326,5 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         text.Text = new string(buffer[..(used + more)]);
     }
 
-    private void PlaySound(int slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => (SoundController ?? SC.Of(World))?.PlaySound(slot);
 }

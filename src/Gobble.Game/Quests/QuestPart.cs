@@ -1,5 +1,5 @@
 using Gobble.Engine.Ui;
-using Gobble.Game.Play;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Quests;
 

@@ -1,5 +1,5 @@
-using Gobble.Game.Play;
-using static Gobble.Game.Play.FeedType;
+using static Gobble.Game.Core.FeedType;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Quests;
 

@@ -3,6 +3,8 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Results;
 
@@ -185,12 +187,12 @@ public sealed partial class EndGame : IAdPlacements
     {
         switch (rewardNo)
         {
-            case 0: GiveRewardEarnMore(true); break;
-            case 1: GiveRewardSpinNow(true); break;
-            case 2: GiveRewardFreeSpin(true); break;
-            case 3: Shop?.UpgradeFeed(); break;
-            case 4: Shop?.UpgradeStomach(); break;
-            case 5: Shop?.UpgradeVacuum(); break;
+            case RewardCode.MoneyMultiplier: GiveRewardEarnMore(true); break;
+            case RewardCode.ResultsSpin: GiveRewardSpinNow(true); break;
+            case RewardCode.GallerySpin: GiveRewardFreeSpin(true); break;
+            case RewardCode.FeedUpgrade: Shop?.UpgradeFeed(); break;
+            case RewardCode.StomachUpgrade: Shop?.UpgradeStomach(); break;
+            case RewardCode.VacuumUpgrade: Shop?.UpgradeVacuum(); break;
         }
     }
 
@@ -203,7 +205,7 @@ public sealed partial class EndGame : IAdPlacements
     public void GiveRewardFreeSpin(bool rewarded)
     {
         if (!rewarded) return;
-        soundController?.PlaySound(SpinSound);
+        soundController?.PlaySound(SoundSlot.SpinGranted);
         spinNow.Visible = false;
         var hub = Shop;
         if (hub?.gallery is { } gallery) gallery.Visible = false;
@@ -223,5 +225,5 @@ public sealed partial class EndGame : IAdPlacements
 
     bool IAdPlacements.IsRewardedReady() => _ads?.IsRewardedReady(rewardedID) ?? false;
 
-    void IAdPlacements.ShowRewarded(int code) => _ads?.ShowRewarded(rewardedID);
+    void IAdPlacements.ShowRewarded(RewardCode code) => _ads?.ShowRewarded(rewardedID);
 }

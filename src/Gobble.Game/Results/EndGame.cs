@@ -7,11 +7,11 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results;
 
@@ -25,7 +25,6 @@ namespace Gobble.Game.Results;
 public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
 {
     public const string ScreenName = ScreenNames.Results;
-    public const int ScreenLayer = 30;
     public const string LevelCompletedEvent = "level_completed_event";
     public const string LevelNumberParameter = "levelno";
 
@@ -36,12 +35,6 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     public const float FullBarPause = 1.2f;
     public const float TickInterval = 0.11f;
 
-    public const int ButtonSound = 8;
-    public const int TickSound = 9;
-    public const int SpinSound = 10;
-    public const int LoseSound = 12;
-    public const int CoinsSound = 13;
-    public const int ClaimSound = 14;
 
     /// <summary>The colour of the money text after the multiplier reward.</summary>
     public static readonly Color RewardColor = new(0.68f, 1f, 0.63f, 1f);
@@ -96,7 +89,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     /// <summary>The level the open panel is for; a completed quest has moved the record one past it.</summary>
     public int playedLevel;
     public int adCounter;
-    public int rewardNo;
+    public RewardCode rewardNo;
 
     /// <summary>The hub the panel hands over to; null until the hub exists (then the world's <see cref="IHubFlow"/> service is asked).</summary>
     public IHubFlow? Hub { get; set; }
@@ -120,11 +113,10 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         World.Ui.Root.Root.Add(VideoNotLoaded);
         trophyS ??= World.Services.Get<SceneAssets>().Progress;
         var screens = Screens.Of(World);
-        screens.Register(ScreenName, ScreenLayer, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
-        screens.Register(ScreenNames.NoVideo, NoticeLayer, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
+        screens.Register(ScreenName, this, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
+        screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
         World.Services.Register<IAdPlacements>(this);
-        _pause = Play.PlayPause.Of(World);
-        _pause?.AddCover(_noticeCover);
+        _pause = screens;
     }
 
     protected override void Destroyed()
@@ -132,15 +124,11 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         endGamePanel.RemoveFromParent();
         VideoNotLoaded.RemoveFromParent();
         World.Services.Unregister<IAdPlacements>(this);
-        _pause?.RemoveCover(_noticeCover);
+        _pause?.Unregister(this);
         Unsubscribe();
     }
 
-    /// <summary>The notice's layer: over the results panel and the hub's panels.</summary>
-    public const int NoticeLayer = 92;
-
-    private Play.PlayPause? _pause;
-    private Func<bool> _noticeCover = null!;
+    private Screens? _pause;
 
     /// <summary>The notice that no video is ready, over whatever asked for one.</summary>
     public void ShowVideoNotLoaded()
@@ -174,12 +162,11 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         _claimLabel = (UiText)claimButton.GetChild(1);
         _collectLabel = (UiText)AfterClaimButton.GetChild(0);
 
-        claimButton.Clicked += _ => ShowRewardedVideo(0);
-        spinNow.Clicked += _ => ShowRewardedVideo(1);
+        claimButton.Clicked += _ => ShowRewardedVideo(RewardCode.MoneyMultiplier);
+        spinNow.Clicked += _ => ShowRewardedVideo(RewardCode.ResultsSpin);
         noThanksButton.Clicked += _ => NoThanksPart1();
         AfterClaimButton.Clicked += _ => AfterClaim();
         noThanksButton2.Clicked += _ => NoThanksPart2();
-        _noticeCover = () => VideoNotLoaded.IsVisibleInHierarchy;
         var notice = Object.CreateChild("VideoNotLoaded").AddComponent(new VideoNotLoadedScript { notice = VideoNotLoaded });
         p.VideoNotLoadedClose.Clicked += _ => notice.Deactivate();
     }
@@ -286,7 +273,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
 
         if (trophyS.Level % 2 != 0)
         {
-            if (!win) soundController?.PlaySound(LoseSound);
+            if (!win) soundController?.PlaySound(SoundSlot.Lose);
             _pendingNoThanks = StartSequence(WaitAndActivate(noThanksButton, ButtonDelay));
         }
         else
@@ -372,20 +359,20 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         if (timer > AnimSeconds)
         {
             World.Log.Info("growing");
-            soundController?.PlaySound(TickSound);
+            soundController?.PlaySound(SoundSlot.ExperienceTick);
             SetBar(endExp);
             ShowPercent(endExp);
             growBarAnim = false;
             if (trophyS.exp >= FullExp)
             {
-                soundController?.PlaySound(SpinSound);
+                soundController?.PlaySound(SoundSlot.SpinGranted);
                 StartSequence(waitForFinish());
             }
             return;
         }
         if (timerSound > TickInterval)
         {
-            soundController?.PlaySound(TickSound);
+            soundController?.PlaySound(SoundSlot.ExperienceTick);
             timerSound = 0f;
         }
         float f = timer / AnimSeconds;
@@ -422,14 +409,14 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         timer = 0f;
         noThanksButton.Visible = false;
         Part2Check();
-        soundController?.PlaySound(ButtonSound);
+        soundController?.PlaySound(SoundSlot.Button);
         StartSequence(DelaySeconds(BarDelay));
     }
 
     /// <summary>After the multiplier reward: on to the experience stage.</summary>
     public void AfterClaim()
     {
-        soundController?.PlaySound(ClaimSound);
+        soundController?.PlaySound(SoundSlot.Claim);
         claimButton.Visible = true;
         AfterClaimButton.Visible = false;
         noThanksButton.Visible = false;
@@ -470,7 +457,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         endGamePanel.Visible = false;
         HandOver();
         ReturnToGame();
-        soundController?.PlaySound(ButtonSound);
+        soundController?.PlaySound(SoundSlot.Button);
         soundController?.ChangeMusic(0);
     }
 
@@ -515,19 +502,19 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     // Rewarded videos -------------------------------------------------------------------------
 
     /// <summary>
-    /// Asks for a rewarded video: 0 multiplies the money, 1 spins the wheel, 2 to 5 are the hub's.
+    /// Asks for a rewarded video for <paramref name="adNumber"/>; a value outside the codes does nothing.
     /// Without a ready video the not-loaded notice shows and nothing else changes.
     /// </summary>
-    public void ShowRewardedVideo(int adNumber)
+    public void ShowRewardedVideo(RewardCode adNumber)
     {
-        if (adNumber is < 0 or > 5) return;
+        if (adNumber is < RewardCode.MoneyMultiplier or > RewardCode.VacuumUpgrade) return;
         var ads = World.Services.TryGet<IAdPlacements>();
         if (ads is null || !ads.IsRewardedReady())
         {
             ShowVideoNotLoaded();
             return;
         }
-        if (adNumber == 0) sliderActive = false;
+        if (adNumber == RewardCode.MoneyMultiplier) sliderActive = false;
         rewardNo = adNumber;
         ads.ShowRewarded(adNumber);
     }
@@ -537,7 +524,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (!rewarded || !LevelEndOpen || !Part1.Visible) return;
         sliderActive = false;
-        soundController?.PlaySound(CoinsSound);
+        soundController?.PlaySound(SoundSlot.Coins);
         World.Log.Info("moneyearnedtemp:" + moneyEarnedTemp.ToString(CultureInfo.InvariantCulture));
         World.Log.Info("slidermul:" + sliderMultiplier.ToString(CultureInfo.InvariantCulture));
         long extra = (long)moneyEarnedTemp * (sliderMultiplier - 1);
@@ -559,7 +546,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (!rewarded || !LevelEndOpen) return;
         World.Log.Info("FreeSpinGiven");
-        soundController?.PlaySound(SpinSound);
+        soundController?.PlaySound(SoundSlot.SpinGranted);
         growBarAnim = false;
         Part2.Visible = false;
         endGamePanel.Visible = false;

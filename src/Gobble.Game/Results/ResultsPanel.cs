@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
-using Gobble.Game.Content;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Results;
 

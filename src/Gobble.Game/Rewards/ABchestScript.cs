@@ -4,8 +4,8 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 
@@ -18,14 +18,10 @@ namespace Gobble.Game.Rewards;
 /// </summary>
 public sealed class ABchestScript : Component
 {
-    public const string ScreenName = "chest";
-    public const int ScreenLayer = 60;
+    public const string ScreenName = ScreenNames.Chest;
     public const string ReadyText = "READY";
     public static readonly TimeSpan FirstChestDelay = TimeSpan.FromSeconds(30);
 
-    public const int NotReadySound = 1;
-    public const int OpenSound = 8;
-    public const int CollectSound = 13;
 
     // Set by the scene content.
     public UiElement chestPanel = null!;
@@ -70,7 +66,7 @@ public sealed class ABchestScript : Component
         _claim = _ => CloseChest();
         ABChest.Clicked += _open;
         claimButton.Clicked += _claim;
-        World.Services.TryGet<Screens>()?.Register(ScreenName, ScreenLayer, () => chestPanel.Visible, OpenByName);
+        World.Services.TryGet<Screens>()?.Register(ScreenName, this, () => chestPanel.Visible, OpenByName);
     }
 
     protected override void Destroyed()
@@ -177,10 +173,10 @@ public sealed class ABchestScript : Component
         if (!_restored) return;
         if (!isChestReady)
         {
-            PlaySound(NotReadySound);
+            PlaySound(SoundSlot.Denied);
             return;
         }
-        PlaySound(OpenSound);
+        PlaySound(SoundSlot.Button);
         int value = RewardMath.ChestValue(saveFile.feedCost, saveFile.speedCost, saveFile.vacuumCost);
         isChestReady = false;
         earnedMoney.Text = RewardMath.Money(value);
@@ -202,7 +198,7 @@ public sealed class ABchestScript : Component
             return;
         }
         _awaitingClaim = false;
-        PlaySound(CollectSound);
+        PlaySound(SoundSlot.Coins);
         saveFile.money = RewardMath.MoneyAfterChest(saveFile.money, valueTemp);
         PrefKeys.isChestReady.Write(_prefs, 0);
         SaveProgress();
@@ -246,7 +242,7 @@ public sealed class ABchestScript : Component
 
     private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
     /// <summary>The record first, then the preferences: a failure between them can only pay twice, never lose a payout.</summary>
     private void SaveProgress()

@@ -6,6 +6,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 
@@ -18,16 +19,13 @@ namespace Gobble.Game.Rewards;
 /// </summary>
 public sealed class ABdailyReward : Component
 {
-    public const string ScreenName = "daily";
-    public const int ScreenLayer = 70;
+    public const string ScreenName = ScreenNames.Daily;
     public const int Day1Money = 1500;
     public const int Day2Trophy = 13;
     public const int Day3Trophy = 22;
     public const int LastDay = 3;
     public static readonly TimeSpan Period = TimeSpan.FromHours(24);
 
-    public const int CloseSound = 8;
-    public const int CollectSound = 13;
 
     // Set by the scene content.
     public UiButton day1Button = null!, day2Button = null!, day3Button = null!;
@@ -78,7 +76,7 @@ public sealed class ABdailyReward : Component
         day2Button.Clicked += _day2;
         day3Button.Clicked += _day3;
         closeButton.Clicked += _close;
-        World.Services.TryGet<Screens>()?.Register(ScreenName, ScreenLayer, () => DailyRewardPanel.Visible, OpenByName);
+        World.Services.TryGet<Screens>()?.Register(ScreenName, this, () => DailyRewardPanel.Visible, OpenByName);
     }
 
     protected override void Destroyed()
@@ -195,7 +193,7 @@ public sealed class ABdailyReward : Component
     {
         int nextDay = NextDay() + 1;
         PrefKeys.DailyDay.Write(_prefs, nextDay);
-        PlaySound(CollectSound);
+        PlaySound(SoundSlot.Coins);
         isDailyRewardReady = false;
         PrefKeys.isDailyRewardReady.Write(_prefs, 0);
         // The record first, then the preferences: a failure between them can only pay twice, never lose a payout.
@@ -222,7 +220,7 @@ public sealed class ABdailyReward : Component
     /// <summary>The close button: hides the panel; an offer not claimed comes back at the next start.</summary>
     public void CloseDailyPanel()
     {
-        PlaySound(CloseSound);
+        PlaySound(SoundSlot.Button);
         _offeredDay = 0;
         ShowPanel(false);
     }
@@ -288,5 +286,5 @@ public sealed class ABdailyReward : Component
 
     private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
-    private void PlaySound(int slot) => SC.Of(World)?.PlaySound(slot);
+    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 }

@@ -1,7 +1,7 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 

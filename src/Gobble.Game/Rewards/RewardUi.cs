@@ -2,7 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
-using Gobble.Game.Content;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Rewards;
 

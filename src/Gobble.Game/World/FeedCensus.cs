@@ -1,5 +1,6 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Play;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Worlds;
 

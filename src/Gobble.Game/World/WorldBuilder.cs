@@ -8,6 +8,7 @@ using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Worlds;
 

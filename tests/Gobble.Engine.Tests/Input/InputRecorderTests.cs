@@ -28,12 +28,21 @@ public sealed class InputRecorderTests
         [7] = s => { s.PressPointer(new Vector2(50f, 60f)); s.ReleasePointer(new Vector2(55f, 66f)); s.RequestResize(new Vector2(800, 600)); },
         [8] = s => s.MovePointer(new Vector2(55f, 66f)), // no change: nothing to record
         [9] = s => { s.PressKey(Key.Space); s.PressKey(Key.Escape); },
+        // Keys held over frames, released one by one; a tap shorter than a frame; the gamepad.
+        [10] = s => { s.PressKey(Key.Up); s.PressKey(Key.A); s.MoveStick(new Vector2(0.25f, -0.7071068f)); },
+        [11] = s => { s.ReleaseKey(Key.Space); s.ReleaseKey(Key.Escape); s.ReleaseKey(Key.F11); s.ReleaseKey(Key.D7); },
+        [13] = s => { s.ReleaseKey(Key.A); s.PressKey(Key.PadA); s.ReleaseKey(Key.PadA); s.MoveStick(new Vector2(-1f, 0.3f)); },
+        // Pressed again while still held: a second edge.
+        [14] = s => s.PressKey(Key.Up),
+        [16] = s => { s.ReleaseKey(Key.Up); s.MoveStick(Vector2.Zero); },
     };
 
     private static string Snapshot(InputState s)
     {
         var keys = string.Join(",", Enum.GetValues<Key>().Where(k => k != Key.None && s.KeyDown(k)));
-        return $"{s.PointerDown}/{s.PointerUp}/{s.PointerHeld} {s.PointerPosition.X:R},{s.PointerPosition.Y:R} wheel {s.WheelDelta:R} resize {s.ResizeRequest} keys {keys}";
+        var held = string.Join(",", Enum.GetValues<Key>().Where(k => k != Key.None && s.KeyHeld(k)));
+        return $"{s.PointerDown}/{s.PointerUp}/{s.PointerHeld} {s.PointerPosition.X:R},{s.PointerPosition.Y:R} wheel {s.WheelDelta:R} resize {s.ResizeRequest}"
+            + $" keys {keys} held {held} stick {s.Stick.X:R},{s.Stick.Y:R}";
     }
 
     [Fact]
@@ -44,7 +53,7 @@ public sealed class InputRecorderTests
         var source = new LiveSource(Session);
         var live = new InputState();
         var seen = new List<string>();
-        for (long frame = 0; frame < 12; frame++)
+        for (long frame = 0; frame < 18; frame++)
         {
             live.BeginFrame();
             recorder.Poll(source, frame, FrameTiming.DefaultStep, live);
@@ -54,7 +63,7 @@ public sealed class InputRecorderTests
 
         var replay = new ScriptedInput(InputScript.Parse(text.ToString()));
         var state = new InputState();
-        for (long frame = 0; frame < 12; frame++)
+        for (long frame = 0; frame < 18; frame++)
         {
             state.BeginFrame();
             replay.Poll(frame, state);
@@ -63,6 +72,8 @@ public sealed class InputRecorderTests
         Assert.DoesNotContain("\n8 ", "\n" + text);
         Assert.Contains("3 up 200.5 1000\n3 down 200.5 1000\n", text.ToString());
         Assert.Contains("7 down 55 66\n7 up 55 66\n", text.ToString());
+        Assert.Contains("13 keydown PadA\n13 keyup PadA\n", text.ToString());
+        Assert.Contains("10 stick 0.25 -0.7071068\n", text.ToString());
     }
 
     [Fact]

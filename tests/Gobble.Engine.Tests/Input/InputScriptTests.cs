@@ -8,7 +8,7 @@ public sealed class InputScriptTests
     [Fact]
     public void ParsesEveryEventKind()
     {
-        var events = InputScript.Parse("# steer\n3 down 360 900\n4 move 400.5 880\n\n9 up 400 880\n10 key space\n11 key V\n12 scroll -2\n13 resize 800 600\n");
+        var events = InputScript.Parse("# steer\n3 down 360 900\n4 move 400.5 880\n\n9 up 400 880\n10 key space\n11 key V\n12 scroll -2\n13 resize 800 600\n14 keydown up\n15 KEYUP padStart\n16 stick -0.5 1\n");
         Assert.Equal(
         [
             new InputEvent(3, InputEventKind.Down, new Vector2(360, 900)),
@@ -18,6 +18,9 @@ public sealed class InputScriptTests
             new InputEvent(11, InputEventKind.Key, default, Key.V),
             new InputEvent(12, InputEventKind.Scroll, default, Key.None, -2),
             new InputEvent(13, InputEventKind.Resize, new Vector2(800, 600)),
+            new InputEvent(14, InputEventKind.KeyDown, default, Key.Up),
+            new InputEvent(15, InputEventKind.KeyUp, default, Key.PadStart),
+            new InputEvent(16, InputEventKind.Stick, new Vector2(-0.5f, 1f)),
         ], events);
     }
 
@@ -44,6 +47,11 @@ public sealed class InputScriptTests
     [InlineData("1 step -0.01", "seconds from 0 to 0.1")]
     [InlineData("1 step 0.5", "seconds from 0 to 0.1")]
     [InlineData("1 step Infinity", "not a number")]
+    [InlineData("1 keydown", "'keydown' takes one key name")]
+    [InlineData("1 keyup Up Down", "'keyup' takes one key name")]
+    [InlineData("1 keydown Shift", "unknown key")]
+    [InlineData("1 stick 0.5", "takes X and Y")]
+    [InlineData("1 stick 1.5 0", "from -1 to 1")]
     public void RejectsMalformedLinesWithTheLineNumber(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 down 1 1\n" + text));
@@ -72,6 +80,33 @@ public sealed class InputScriptTests
             "False/False/False/False/False",
         ], seen);
         Assert.Equal(new Vector2(30, 40), state.PointerPosition);
+    }
+
+    [Fact]
+    public void A_key_held_with_keydown_stays_held_until_its_keyup_and_a_tap_of_a_held_key_does_not_end_the_hold()
+    {
+        var input = new ScriptedInput().KeyDown(1, Key.Up).Press(2, Key.Left).KeyUp(3, Key.Up)
+            .Press(4, Key.Right).KeyDown(4, Key.Right).KeyUp(6, Key.Right).Stick(2, 0.5f, -1f);
+        var state = new InputState();
+        var seen = new List<string>();
+        for (long frame = 0; frame < 8; frame++)
+        {
+            state.BeginFrame();
+            input.Poll(frame, state);
+            seen.Add($"{state.KeyDown(Key.Up)}/{state.KeyHeld(Key.Up)} {state.KeyHeld(Key.Left)} {state.KeyDown(Key.Right)}/{state.KeyHeld(Key.Right)} {state.Stick}");
+        }
+        Assert.Equal(
+        [
+            "False/False False False/False <0, 0>",
+            "True/True False False/False <0, 0>",
+            "False/True True False/False <0.5, -1>",
+            "False/False False False/False <0.5, -1>",
+            // Tapped, then held down in the same frame: held until its keyup.
+            "False/False False True/True <0.5, -1>",
+            "False/False False False/True <0.5, -1>",
+            "False/False False False/False <0.5, -1>",
+            "False/False False False/False <0.5, -1>",
+        ], seen);
     }
 
     [Fact]

@@ -37,6 +37,51 @@ public sealed class OpeningTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ExtraOpeningsLetBodiesThroughBesideTheMainOneOrWithoutIt(bool mainOpen)
+    {
+        var s = new PhysicsScene();
+        var underMain = s.Box(new Vector3(0f, 0.5f, 0f));
+        var underFirst = s.Box(new Vector3(8f, 0.5f, 0f));
+        var underSecond = s.Box(new Vector3(-8f, 0.5f, 6f));
+        var between = s.Box(new Vector3(4f, 0.5f, 0f));
+        var underClosed = s.Box(new Vector3(0f, 0.5f, -8f));
+        s.Frames(30);
+        s.Physics.SetExtraOpening(0, new Vector3(8f, 0f, 0f), 1.5f);
+        s.Physics.SetExtraOpening(3, new Vector3(-8f, 0f, 6f), 1.5f);
+        s.Physics.SetExtraOpening(5, new Vector3(0f, 0f, -8f), 1.5f);
+        s.Physics.SetExtraOpening(5, new Vector3(0f, 0f, -8f), 0f);
+
+        s.Frames(150, () =>
+        {
+            if (mainOpen) s.Physics.SetOpening(Vector3.Zero, 1.5f);
+        });
+
+        Assert.True(underFirst.Object.Position.Y < -4f, $"the box under the first extra opening is at {underFirst.Object.Position}");
+        Assert.True(underSecond.Object.Position.Y < -4f, $"the box under the second extra opening is at {underSecond.Object.Position}");
+        Assert.Equal(mainOpen, underMain.Object.Position.Y < -4f);
+        Assert.InRange(between.Object.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(underClosed.Object.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void ABodyAcrossTwoTouchingOpeningsFallsThroughBoth()
+    {
+        // A plank whose ends lie over two circles and whose middle over neither: it tips into neither
+        // circle alone, so it must lose its ground contacts inside both.
+        var s = new PhysicsScene();
+        var plank = s.Box(new Vector3(0f, 0.25f, 0f), new Vector3(2.6f, 0.5f, 0.6f));
+        s.Frames(20);
+        s.Frames(150, () =>
+        {
+            s.Physics.SetExtraOpening(0, new Vector3(-0.75f, 0f, 0f), 0.8f);
+            s.Physics.SetExtraOpening(1, new Vector3(0.75f, 0f, 0f), 0.8f);
+        });
+        Assert.True(plank.Object.Position.Y < -4f, $"the plank is at {plank.Object.Position}");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(35f)]
     [InlineData(60f)]

@@ -14,6 +14,15 @@ public sealed class SoundBankTests
         return data;
     }
 
+    [Fact]
+    public void EveryNamedSlotHasAClipAndEveryClipANamedSlot()
+    {
+        var slots = Enum.GetValues<SoundSlot>();
+        Assert.Equal(SoundBank.SlotCount, slots.Length);
+        for (var i = 0; i < slots.Length; i++)
+            Assert.Equal(i, (int)slots[i]);
+    }
+
     [Theory]
     [MemberData(nameof(Slots))]
     public void EffectIsAudibleUnclippedCentredAndSilentAtBothEnds(int slot)
@@ -154,7 +163,7 @@ public sealed class SoundBankTests
     [Fact]
     public void ThreeEatsStartedTogetherStayUnderFullScaleThroughTheLimiter()
     {
-        var eat = SoundBank.CreateEffects()[SC.EatSlot].Samples.Span;
+        var eat = SoundBank.CreateEffects()[(int)SoundSlot.Eat].Samples.Span;
         var mix = new float[eat.Length];
         for (var i = 0; i < eat.Length; i++)
             mix[i] = SC.MaxEatingAtOnce * eat[i];

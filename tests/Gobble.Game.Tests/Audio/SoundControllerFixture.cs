@@ -29,7 +29,7 @@ internal sealed class SoundControllerFixture : IDisposable
 
     public AudioSource Music => Controller.musicSource;
 
-    public int Plays(int slot) => Backend.CountOneShots(Controller.sounds[slot]);
+    public int Plays(SoundSlot slot) => Backend.CountOneShots(Controller.sounds[(int)slot]);
 
     public void Dispose() => Host.Dispose();
 }

@@ -40,7 +40,7 @@ public sealed class SoundControllerTests
         for (var i = 0; i < expected.Length - 1; i++)
         {
             Assert.Equal(expected[i], sc.pitchAudioSource.Pitch, 1e-5f);
-            sc.PlayPitchSound(2);
+            sc.PlayPitchSound(SoundSlot.Eat);
             // The clip starts at the pitch reached so far; the step comes after it.
             Assert.Equal(expected[i], sc.pitchAudioSource.LastOneShot!.Value.Pitch, 1e-5f);
         }
@@ -48,7 +48,7 @@ public sealed class SoundControllerTests
 
         sc.RefreshPitch();
         Assert.Equal(0.7f, sc.pitchAudioSource.Pitch);
-        Assert.Equal(expected.Length - 1, f.Plays(2));
+        Assert.Equal(expected.Length - 1, f.Plays(SoundSlot.Eat));
     }
 
     [Fact]
@@ -59,24 +59,24 @@ public sealed class SoundControllerTests
         var sc = f.Controller;
 
         for (var i = 0; i < 8; i++)
-            sc.PlaySound(2);
-        Assert.Equal(3, f.Plays(2));
+            sc.PlaySound(SoundSlot.Eat);
+        Assert.Equal(3, f.Plays(SoundSlot.Eat));
         Assert.Equal(8, sc.currentlyPlayingEat);
 
         f.Host.Step();
-        sc.PlaySound(2);
-        Assert.Equal(3, f.Plays(2));
+        sc.PlaySound(SoundSlot.Eat);
+        Assert.Equal(3, f.Plays(SoundSlot.Eat));
 
         f.Host.StepUntil(() => sc.currentlyPlayingEat == 1, 10, "the first eight released");
         Assert.True(f.Host.World.Time.Time >= 0.05 + (1 / 60.0) - 1e-6);
         for (var i = 0; i < 4; i++)
-            sc.PlaySound(2);
-        Assert.Equal(5, f.Plays(2));
+            sc.PlaySound(SoundSlot.Eat);
+        Assert.Equal(5, f.Plays(SoundSlot.Eat));
 
         f.Host.StepSeconds(0.1f);
         Assert.Equal(0, sc.currentlyPlayingEat);
-        sc.PlaySound(2);
-        Assert.Equal(6, f.Plays(2));
+        sc.PlaySound(SoundSlot.Eat);
+        Assert.Equal(6, f.Plays(SoundSlot.Eat));
     }
 
     [Fact]
@@ -85,8 +85,8 @@ public sealed class SoundControllerTests
         using var f = new SoundControllerFixture();
         f.Host.Step();
         for (var i = 0; i < 5; i++)
-            f.Controller.PlaySound(13);
-        Assert.Equal(5, f.Plays(13));
+            f.Controller.PlaySound(SoundSlot.Coins);
+        Assert.Equal(5, f.Plays(SoundSlot.Coins));
         Assert.Equal(1f, f.Controller.audioSource.LastOneShot!.Value.Volume);
     }
 
@@ -98,18 +98,18 @@ public sealed class SoundControllerTests
         var sc = f.Controller;
         sc.RefreshPitch();
 
-        sc.PlaySound(0);
-        sc.PlaySound(2);
-        sc.PlayPitchSound(2);
-        sc.PlayPitchSound(2);
+        sc.PlaySound(SoundSlot.Upgrade);
+        sc.PlaySound(SoundSlot.Eat);
+        sc.PlayPitchSound(SoundSlot.Eat);
+        sc.PlayPitchSound(SoundSlot.Eat);
 
         Assert.Equal(0, f.Backend.OneShotCount);
         Assert.Equal(0.7f, sc.pitchAudioSource.Pitch);
         Assert.Equal(0, sc.currentlyPlayingEat);
 
         f.Record.sound = true;
-        sc.PlayPitchSound(2);
-        Assert.Equal(1, f.Plays(2));
+        sc.PlayPitchSound(SoundSlot.Eat);
+        Assert.Equal(1, f.Plays(SoundSlot.Eat));
         Assert.Equal(0.9f, sc.pitchAudioSource.Pitch, 1e-5f);
     }
 

@@ -4,6 +4,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Autoplay;
 

@@ -1,6 +1,6 @@
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Integration;
 
@@ -43,6 +43,11 @@ public sealed class SummaryTests
         Assert.Equal("test:0", facts["layout"]);
         var kinds = Assert.IsAssignableFrom<IReadOnlyDictionary<string, int>>(facts["feedKinds"]);
         Assert.Equal(facts["feedObjects"], kinds.Values.Sum());
+        // The demo drags the disc away from its start at the centre.
+        var at = disc.Object.Position;
+        var position = Assert.IsType<double[]>(facts["discPosition"]);
+        Assert.Equal([Math.Round(at.X, 4), Math.Round(at.Z, 4)], position);
+        Assert.True(new System.Numerics.Vector2(at.X, at.Z).Length() > 1f, $"the disc stayed near the centre, at {at}");
     }
 
     [Fact]

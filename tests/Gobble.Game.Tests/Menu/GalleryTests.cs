@@ -2,6 +2,8 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
+using Gobble.Game.Audio;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -54,7 +56,7 @@ public sealed class GalleryTests
         Assert.False(hub.DefaultSkin!.tickIcon.Visible);
         Assert.Equal("%4", hub.BonusSpeedPercent!.Text);
         Near(new Color(200f * 5f / 6f / 255f, 1f / 6f, 0f, 1f), hub.SkinSpeedValue!.Color);
-        Assert.Equal(1, Hub.Plays(game, SpinScreen.EquipSound));
+        Assert.Equal(1, Hub.Plays(game, SoundSlot.Equip));
 
         Hub.Tap(game, Wheel.Tappable(card5));
         Assert.Same(card5.imageTrophy, record.Skin);
@@ -72,7 +74,7 @@ public sealed class GalleryTests
         // An unowned card ignores the tap.
         Hub.Tap(game, Wheel.Tappable(hub.Chapter1[1]));
         Assert.Same(card5.imageTrophy, record.Skin);
-        Assert.Equal(2, Hub.Plays(game, SpinScreen.EquipSound));
+        Assert.Equal(2, Hub.Plays(game, SoundSlot.Equip));
     }
 
     [Fact]
@@ -94,7 +96,7 @@ public sealed class GalleryTests
         Assert.True(scroll.ScrollOffset.Y > 50f, $"scrolled {scroll.ScrollOffset.Y}");
         Assert.True(card.Rect.Contains(new Vector2(from.X, from.Y - 100f)), "the drag ended over the same card");
         Assert.Same(skin, game.Assets.Progress.Skin);
-        Assert.Equal(0, Hub.Plays(game, SpinScreen.EquipSound));
+        Assert.Equal(0, Hub.Plays(game, SoundSlot.Equip));
     }
 
     [Fact]
@@ -107,7 +109,7 @@ public sealed class GalleryTests
         var skin = record.Skin;
         hub.EquipBestSkin();
         Assert.Same(skin, record.Skin);
-        Assert.Equal(1, Hub.Plays(game, SpinScreen.EquipSound));
+        Assert.Equal(1, Hub.Plays(game, SoundSlot.Equip));
 
         record.trophyBool[2] = true;
         record.trophyBool[9] = true;
@@ -164,7 +166,7 @@ public sealed class GalleryTests
         game.Host.StepUntil(() => ads.IsRewardedReady(panel.rewardedID), 120, "a loaded video");
         Hub.Tap(game, hub.freeSpinButton);
         // The spin comes with the video watched to its end.
-        Assert.Equal(2, panel.rewardNo);
+        Assert.Equal(RewardCode.GallerySpin, panel.rewardNo);
         Assert.True(hub.gallery!.Visible);
         game.Host.StepSeconds(10.1f);
         Hub.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HouseAdCard>()!.CloseButton);
@@ -219,7 +221,7 @@ public sealed class WheelBackKeyTests
         Assert.True(hub.spinScreen.Visible);
         Esc();
         Assert.False(hub.spinScreen.Visible);
-        Assert.Equal(Game.Core.ScreenNames.Hub, Hub.Top(game));
+        Assert.Equal(Game.Flow.ScreenNames.Hub, Hub.Top(game));
 
         hub.OpenGallery();
         hub.OpenSettings();

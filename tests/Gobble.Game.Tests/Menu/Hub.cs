@@ -3,10 +3,10 @@ using Gobble.Engine.Audio;
 using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -51,7 +51,7 @@ internal static class Hub
     public static void RecordSounds(GameScene game) => Backend(game).Recording = true;
 
     /// <summary>How often an effect slot was played since <see cref="RecordSounds"/>.</summary>
-    public static int Plays(GameScene game, int slot) => Backend(game).CountOneShots(SC.Of(game.World)!.sounds[slot]);
+    public static int Plays(GameScene game, SoundSlot slot) => Backend(game).CountOneShots(SC.Of(game.World)!.sounds[(int)slot]);
 
     private static NullAudioBackend Backend(GameScene game) => (NullAudioBackend)game.World.GetSystem<AudioSystem>()!.Backend;
 }

@@ -3,11 +3,12 @@ using Gobble.Engine.Physics;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -243,6 +244,37 @@ public sealed class HubFlowTests
     }
 
     [Fact]
+    public void Esc_in_play_opens_the_settings_over_paused_play_and_Esc_again_closes_them()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var hub = Hub.Of(game);
+        var disc = Hub.Disc(game);
+        Assert.Equal(ScreenNames.Play, Hub.Top(game));
+
+        game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
+        game.Host.Step();
+        Assert.Equal(ScreenNames.Settings, Hub.Top(game));
+        Assert.True(game.World.FindFirst<HubHud>()!.SettingsRestart.IsVisibleInHierarchy);
+        Assert.True(game.World.Time.PhysicsPaused);
+
+        // Paused: a drag on the dimmed play above the card moves nothing.
+        var before = disc.Object.Position;
+        game.Host.Input.Down(game.Host.Frame, 360f, 120f).Move(game.Host.Frame + 1, 480f, 120f);
+        game.Host.StepFrames(30);
+        game.Host.Input.Up(game.Host.Frame, 480f, 120f);
+        game.Host.Step();
+        Assert.Equal(before, disc.Object.Position);
+        Assert.Equal(ScreenNames.Settings, Hub.Top(game));
+
+        game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
+        game.Host.Step();
+        Assert.Equal(ScreenNames.Play, Hub.Top(game));
+        Assert.False(game.World.Time.PhysicsPaused);
+        Assert.True(disc.gameEnabled);
+    }
+
+    [Fact]
     public void Settings_opened_on_the_start_overlay_close_back_to_it()
     {
         using var game = new GameScene();
@@ -282,14 +314,14 @@ public sealed class HubFlowTests
                 Assert.Same(hub.soundOn, hub.SoundButton.Sprite);
 
                 // Sound off clicks under the old setting; sound back on is silent.
-                int clicks = Hub.Plays(game, SpinScreen.ButtonSound);
+                int clicks = Hub.Plays(game, SoundSlot.Button);
                 Hub.Tap(game, hub.SoundButton);
                 Assert.False(record.sound);
                 Assert.Same(hub.soundOff, hub.SoundButton.Sprite);
-                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
                 Hub.Tap(game, hub.SoundButton);
                 Assert.True(record.sound);
-                Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+                Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
                 Hub.Tap(game, hub.SoundButton);
 
                 Hub.Tap(game, hub.MusicButton);

@@ -8,6 +8,8 @@ using Gobble.Game.Menu;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -128,12 +130,12 @@ public sealed class HubPanelTests
         var builder = new CountingBuilder();
         game.World.Services.Register<ILevelBuilder>(builder);
         Hub.RecordSounds(game);
-        int clicks = Hub.Plays(game, SpinScreen.ButtonSound);
+        int clicks = Hub.Plays(game, SoundSlot.Button);
 
         hub.RestartGameAfterInstersti();
         hub.RestartGameAfterInstersti();
         Assert.Equal(1, builder.Builds);
-        Assert.Equal(clicks + 1, Hub.Plays(game, SpinScreen.ButtonSound));
+        Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
         Assert.True(hub.pauseMenu.Visible);
         Assert.False(Hub.Disc(game).gameEnabled);
 
@@ -195,10 +197,10 @@ public sealed class HubPanelTests
 
         Assert.Equal(ScreenNames.Gift, Hub.Top(game));
         Hub.RecordSounds(game);
-        int spins = Hub.Plays(game, SpinScreen.SpinGrantedSound);
+        int spins = Hub.Plays(game, SoundSlot.SpinGranted);
         Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
-        Assert.Equal(spins + 1, Hub.Plays(game, SpinScreen.SpinGrantedSound));
+        Assert.Equal(spins + 1, Hub.Plays(game, SoundSlot.SpinGranted));
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
         Assert.True(hub.SpinGranted);
 

@@ -7,6 +7,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
 

@@ -3,6 +3,8 @@ using Gobble.Engine.Services;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -98,7 +100,7 @@ public sealed class ShopTests
         s.Record.money = Of(s.Record, upgrade).Price;
         s.OpenShop();
         ((Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend).Recording = true;
-        int sounds = Hub.Plays(s.Game, SpinScreen.UpgradeSound);
+        int sounds = Hub.Plays(s.Game, SoundSlot.Upgrade);
         var button = ButtonOf(s.Hub, upgrade);
 
         s.Tap(button);
@@ -109,7 +111,7 @@ public sealed class ShopTests
         Assert.Equal((2, nextPrice), Of(saved, upgrade));
         Assert.Equal(0, saved.money);
         Assert.Equal(PopButton.PopTrigger, button.LastTrigger);
-        Assert.Equal(sounds + 1, Hub.Plays(s.Game, SpinScreen.UpgradeSound));
+        Assert.Equal(sounds + 1, Hub.Plays(s.Game, SoundSlot.Upgrade));
         // The press bought; it did not start the level under the shop.
         Assert.True(s.Hub.pauseMenu.IsVisibleInHierarchy);
         Assert.False(Hub.Disc(s.Game).gameEnabled);
@@ -139,7 +141,7 @@ public sealed class ShopTests
 
         s.Tap(ButtonOf(s.Hub, upgrade));
         Assert.Equal(HouseAdCardScreen, s.Top);
-        Assert.Equal(3 + (int)upgrade, s.Panel.rewardNo);
+        Assert.Equal(3 + (int)upgrade, (int)s.Panel.rewardNo);
         s.Game.Host.StepSeconds(9.8f);
         Assert.Equal(1, Of(s.Record, upgrade).Level);
         Assert.Equal("REWARD IN 1", s.Card.RewardText.Text);

@@ -1,7 +1,8 @@
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -112,12 +113,12 @@ public sealed class SpinWheelTests
         if (alreadyOwned) Array.Fill(record.trophyBool, true);
         hub.ShowSpinWheel();
         game.Host.Step();
-        int startTicks = Hub.Plays(game, Cursor.TickSound);
+        int startTicks = Hub.Plays(game, SoundSlot.Tick);
 
         hub.StartSpin(speed);
         Assert.Equal(steps, Wheel.RunSpin(game));
         Assert.Equal(travel, -hub.spinBand!.Position.X, 1);
-        Assert.True(Hub.Plays(game, Cursor.TickSound) - startTicks >= 5, "the cursor ticked for the cards it passed");
+        Assert.True(Hub.Plays(game, SoundSlot.Tick) - startTicks >= 5, "the cursor ticked for the cards it passed");
 
         var expected = Wheel.CardAtCursor(game);
         Assert.Same(expected, hub.cursor!.currentTrophy);
@@ -136,7 +137,7 @@ public sealed class SpinWheelTests
             Assert.False(hub.duplicateScreen!.Visible);
             Assert.Equal(1, record.trophyBool.Count(b => b));
             Assert.Equal(12, record.LastFreeSpinLevel);
-            Assert.Equal(1, Hub.Plays(game, SpinScreen.NewTrophySound));
+            Assert.Equal(1, Hub.Plays(game, SoundSlot.NewTrophy));
             Assert.Equal(expected.name, ((Trophy)hub.trophyFrame!.GetChild(0)).name);
             // The save file has the trophy the moment it is won.
             var saved = Wheel.Saved(game);
@@ -276,7 +277,7 @@ public sealed class SpinWheelTests
         cursor.Contact(card);
         Assert.Equal(1, cursor.TickCount);
         Assert.Same(card, cursor.currentTrophy);
-        Assert.Equal(1, Hub.Plays(game, Cursor.TickSound));
+        Assert.Equal(1, Hub.Plays(game, SoundSlot.Tick));
 
         // After a spin's end no card ticks until the next spin starts.
         hub.ShowSpinWheel();

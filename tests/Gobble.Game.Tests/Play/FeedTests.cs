@@ -3,6 +3,7 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Play;
 
@@ -14,9 +15,9 @@ public sealed class FeedTests
 
         public int Refreshes { get; private set; }
 
-        public bool PushFeedToQuest(Feed feed)
+        public bool PushFeedToQuest(FeedType feedType, int value)
         {
-            Pushed.Add((feed.feedType, feed.Value));
+            Pushed.Add((feedType, value));
             return completes;
         }
 

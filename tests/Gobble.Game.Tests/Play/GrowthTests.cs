@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Play;
 
@@ -30,7 +31,7 @@ public sealed class GrowthTests
     {
         public int Refreshes { get; private set; }
 
-        public bool PushFeedToQuest(Feed feed) => false;
+        public bool PushFeedToQuest(FeedType feedType, int value) => false;
 
         public void RefreshProgresses() => Refreshes++;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Gobble.Game.Play;
 using Gobble.Game.Tests.Quests;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Play;
 

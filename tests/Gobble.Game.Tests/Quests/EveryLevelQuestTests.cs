@@ -2,6 +2,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Worlds;
 using Gobble.Game.Worlds;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Quests;
 

@@ -1,6 +1,6 @@
-using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Quests;
 

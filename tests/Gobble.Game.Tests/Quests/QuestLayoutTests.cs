@@ -4,6 +4,8 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Quests;
 
@@ -42,11 +44,11 @@ public sealed class QuestLayoutTests
         scene.StartLevel(2); // villagers 6, flowers 10
         int buzzes = scene.Buzzer.RequestCount;
 
-        Assert.False(scene.Quests.PushFeedToQuest(scene.Food(FeedType.Flower)));
+        Assert.False(scene.Quests.PushFeedToQuest(FeedType.Flower, 50));
 
         Assert.Equal(["0/6", "1/10"], scene.Counters());
-        Assert.Equal(1, scene.Plays(QuestLayout.NotTakenSound));
-        Assert.Equal(1, scene.Plays(QuestLayout.TakenSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.Eat));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalAdvanced));
         Assert.Equal(buzzes + 1, scene.Buzzer.RequestCount);
         Assert.Equal(QuestLayout.TakenVibration, scene.Buzzer.LastMilliseconds);
     }
@@ -58,9 +60,9 @@ public sealed class QuestLayoutTests
         scene.StartLevel(2);
         scene.Game.Assets.Progress.vibration = false;
         int buzzes = scene.Buzzer.RequestCount;
-        scene.Quests.PushFeedToQuest(scene.Food(FeedType.Flower));
+        scene.Quests.PushFeedToQuest(FeedType.Flower, 50);
         Assert.Equal(buzzes, scene.Buzzer.RequestCount);
-        Assert.Equal(1, scene.Plays(QuestLayout.TakenSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalAdvanced));
     }
 
     [Fact]
@@ -69,20 +71,20 @@ public sealed class QuestLayoutTests
         using var scene = new QuestScene();
         scene.StartLevel(2);
         var quests = scene.Quests;
-        for (int i = 0; i < 10; i++) Assert.False(quests.PushFeedToQuest(scene.Food(FeedType.Flower)));
+        for (int i = 0; i < 10; i++) Assert.False(quests.PushFeedToQuest(FeedType.Flower, 50));
         var flowers = quests.CurrentQuest!.parts[1];
         Assert.True(flowers.completed);
         Assert.False(flowers.panel!.Visible);
         Assert.Equal(["0/6"], scene.Counters());
-        Assert.Equal(1, scene.Plays(QuestLayout.CompletedGoalSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.GoalCompleted));
 
         scene.Game.Host.StepSeconds(0.1f); // past the sound controller's limit of three eating sounds at once
         scene.ClearSounds();
-        quests.PushFeedToQuest(scene.Food(FeedType.Flower));
+        quests.PushFeedToQuest(FeedType.Flower, 50);
         Assert.Equal(10, flowers.progress);
-        Assert.Equal(2, scene.Plays(QuestLayout.NotTakenSound)); // the villager goal, then the full flower goal
-        Assert.Equal(0, scene.Plays(QuestLayout.TakenSound));
-        Assert.Equal(0, scene.Plays(QuestLayout.CompletedGoalSound));
+        Assert.Equal(2, scene.Plays(SoundSlot.Eat)); // the villager goal, then the full flower goal
+        Assert.Equal(0, scene.Plays(SoundSlot.GoalAdvanced));
+        Assert.Equal(0, scene.Plays(SoundSlot.GoalCompleted));
     }
 
     [Fact]
@@ -114,10 +116,10 @@ public sealed class QuestLayoutTests
     {
         using var scene = new QuestScene();
         scene.StartLevel(7); // 12 trees
-        for (int i = 0; i < 11; i++) Assert.False(scene.Quests.PushFeedToQuest(scene.Food(FeedType.Tree)));
+        for (int i = 0; i < 11; i++) Assert.False(scene.Quests.PushFeedToQuest(FeedType.Tree, 50));
         Assert.False(scene.Progress.IsShown);
 
-        Assert.True(scene.Quests.PushFeedToQuest(scene.Food(FeedType.Tree)));
+        Assert.True(scene.Quests.PushFeedToQuest(FeedType.Tree, 50));
 
         Assert.Equal(8, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Progress.IsShown);
@@ -163,7 +165,7 @@ public sealed class QuestLayoutTests
     {
         using var scene = new QuestScene();
         scene.StartLevel(2);
-        for (int i = 0; i < 10; i++) scene.Quests.PushFeedToQuest(scene.Food(FeedType.Flower));
+        for (int i = 0; i < 10; i++) scene.Quests.PushFeedToQuest(FeedType.Flower, 50);
         scene.Quests.RefreshProgresses();
         Assert.All(scene.Quests.CurrentQuest!.parts, p => Assert.Equal((0, false), (p.progress, p.completed)));
         Assert.Equal(2, scene.Quests.questLayout.ChildCount);

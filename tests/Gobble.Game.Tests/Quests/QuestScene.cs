@@ -39,7 +39,7 @@ internal sealed class QuestScene : IDisposable
 
     private NullAudioBackend Audio => (NullAudioBackend)Game.World.GetSystem<AudioSystem>()!.Backend;
 
-    public int Plays(int slot) => Audio.CountOneShots(SC.Of(Game.World)!.sounds[slot]);
+    public int Plays(SoundSlot slot) => Audio.CountOneShots(SC.Of(Game.World)!.sounds[(int)slot]);
 
     public void ClearSounds() => Audio.ClearRecord();
 

@@ -1,5 +1,5 @@
-using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Quests;
 

@@ -5,6 +5,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Menu;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -168,7 +169,7 @@ public sealed class AdPlacementsTests
         s.Hub.gallery = gallery;
         s.WaitForRewarded();
 
-        panel.ShowRewardedVideo(2);
+        panel.ShowRewardedVideo(RewardCode.GallerySpin);
         s.Game.Host.StepSeconds(9.9f);
         Assert.Empty(hub.Calls);
         s.Game.Host.StepSeconds(0.2f);

@@ -4,6 +4,8 @@ using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -144,8 +146,8 @@ public sealed class EndGameTests
         panel.sliderBool = false;
         s.Step();
 
-        panel.ShowRewardedVideo(0);
-        Assert.Equal([0], ads.RewardedShown);
+        panel.ShowRewardedVideo(RewardCode.MoneyMultiplier);
+        Assert.Equal([RewardCode.MoneyMultiplier], ads.RewardedShown);
         Assert.False(panel.sliderActive);
         s.Step(20); // frozen while the video plays
         Assert.Equal(multiplier, panel.sliderMultiplier);
@@ -195,9 +197,9 @@ public sealed class EndGameTests
         var ads = s.UseAds();
         s.Record.Level = 2;
         s.CompleteLevel();
-        s.Panel.ShowRewardedVideo(code);
+        s.Panel.ShowRewardedVideo((RewardCode)code);
         ads.RewardedReady = true;
-        s.Panel.ShowRewardedVideo(code);
+        s.Panel.ShowRewardedVideo((RewardCode)code);
         Assert.False(s.Panel.VideoNotLoaded.Visible);
         Assert.Empty(ads.RewardedShown);
         Assert.True(s.Panel.sliderActive);
@@ -261,7 +263,7 @@ public sealed class EndGameTests
     {
         using var s = new ResultsScene();
         var hub = s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!;
-        s.Game.World.Services.Unregister<Gobble.Game.Menu.IHubFlow>(hub);
+        s.Game.World.Services.Unregister<Gobble.Game.Flow.IHubFlow>(hub);
         s.Record.exp = 80;
         s.CompleteLevel();
         s.StepSeconds(0.5f + 1.65f + 1.25f);
@@ -323,7 +325,7 @@ public sealed class EndGameTests
 
         s.Panel.earnMoreSlider.Value = 0.5f;
         s.Step();
-        s.Panel.ShowRewardedVideo(0);
+        s.Panel.ShowRewardedVideo(RewardCode.MoneyMultiplier);
         s.Panel.GiveRewardEarnMore(true);
         Assert.Equal(int.MaxValue, s.Record.money);
         Assert.Equal(int.MaxValue, s.SavedRecord().money);
@@ -404,24 +406,24 @@ public sealed class EndGameTests
         var sc = MainService.Of(s.Game.World)!.sC;
         var backend = (Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend;
         backend.Recording = true; // the game's silent stand-in keeps no record unless asked
-        int Plays(int slot) => backend.CountOneShots(sc.sounds[slot]);
+        int Plays(SoundSlot slot) => backend.CountOneShots(sc.sounds[(int)slot]);
         s.Record.exp = 90;
 
         s.CompleteLevel(); // even level: straight to the bar, with the button sound
         Assert.Equal((0.5f, 0.8f, true), (sc.valueToChange, sc.endTime, sc.volumeChange));
-        Assert.Equal(1, Plays(EndGame.ButtonSound));
-        Assert.Equal(0, Plays(EndGame.TickSound));
+        Assert.Equal(1, Plays(SoundSlot.Button));
+        Assert.Equal(0, Plays(SoundSlot.ExperienceTick));
         s.StepSeconds(0.5f + 1.65f);
         // A tick every 0.11 s while the bar grows, one more when it stops, and the spin sound.
-        Assert.InRange(Plays(EndGame.TickSound), 14, 16);
-        Assert.Equal(1, Plays(EndGame.SpinSound));
-        Assert.Equal(0, Plays(EndGame.LoseSound));
+        Assert.InRange(Plays(SoundSlot.ExperienceTick), 14, 16);
+        Assert.Equal(1, Plays(SoundSlot.SpinGranted));
+        Assert.Equal(0, Plays(SoundSlot.Lose));
 
         // A lost level (no caller loses yet) shows the other picture and its sound on an odd level.
         s.StepSeconds(1.3f);
         s.Record.Level = 3;
         s.Panel.OpenEndGamePanel(100, 25, false);
-        Assert.Equal(1, Plays(EndGame.LoseSound));
+        Assert.Equal(1, Plays(SoundSlot.Lose));
         Assert.True(s.Panel.Part1LoseImage.Visible);
         Assert.False(s.Panel.Part1WinImage.Visible);
     }

@@ -5,6 +5,8 @@ using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Tests.Quests;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -74,8 +76,8 @@ public sealed class LevelProgressTests
         Assert.Equal(shown, screen.ShownPercents);
         Assert.Equal("%" + last, screen.ABunlockText!.Text);
         Assert.Equal(last / 100f, screen.ABunlockImage!.FillAmount, 4);
-        Assert.Equal(ticks, scene.Plays(Confetti3D.TickSound));
-        Assert.Equal(unlocked, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.Equal(ticks, scene.Plays(SoundSlot.Tick));
+        Assert.Equal(unlocked, scene.Plays(SoundSlot.Unlocked));
         Assert.Equal(last == 100, screen.ABunlockNewPanel!.Visible);
     }
 
@@ -84,7 +86,7 @@ public sealed class LevelProgressTests
     {
         using var scene = new QuestScene();
         scene.StartLevel(7);
-        for (int i = 0; i < 12; i++) scene.Quests.PushFeedToQuest(scene.Food(FeedType.Tree));
+        for (int i = 0; i < 12; i++) scene.Quests.PushFeedToQuest(FeedType.Tree, 50);
         var screen = scene.Progress;
         Assert.Equal((85, 100), (screen.ABunlockBeginPercent, screen.ABunlockLastPercent));
         Assert.Same(screen.world2, screen.ABunlockImage!.Sprite);
@@ -93,7 +95,7 @@ public sealed class LevelProgressTests
         // The entrance's end event starts the counter.
         scene.Game.Host.StepSeconds(0.5f + (16 * Confetti3D.UnlockStep) + 0.5f);
         Assert.Equal(Enumerable.Range(85, 16), screen.ShownPercents);
-        Assert.Equal(1, scene.Plays(Confetti3D.UnlockedSound));
+        Assert.Equal(1, scene.Plays(SoundSlot.Unlocked));
         Assert.True(screen.ABunlockNewPanel!.Visible);
         Assert.False(screen.ABunlockOldPanel!.Visible);
     }

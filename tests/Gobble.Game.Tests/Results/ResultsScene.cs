@@ -3,12 +3,12 @@ using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -89,7 +89,7 @@ internal sealed class FakeAds : IAdPlacements
 
     public int InterstitialsShown { get; private set; }
 
-    public List<int> RewardedShown { get; } = [];
+    public List<RewardCode> RewardedShown { get; } = [];
 
     public bool IsInterstitialReady() => InterstitialReady;
 
@@ -102,7 +102,7 @@ internal sealed class FakeAds : IAdPlacements
 
     public bool IsRewardedReady() => RewardedReady;
 
-    public void ShowRewarded(int code) => RewardedShown.Add(code);
+    public void ShowRewarded(RewardCode code) => RewardedShown.Add(code);
 }
 
 /// <summary>A hub that records what the results panel asked of it.</summary>

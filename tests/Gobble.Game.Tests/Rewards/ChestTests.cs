@@ -3,6 +3,8 @@ using Gobble.Engine.Services;
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
+using Gobble.Game.Audio;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -94,13 +96,13 @@ public sealed class ChestTests : IDisposable
         r.Notifications.RegisterChannel(RewardNotifications.Channel("DailyReward1"));
         r.Notifications.SendNotification(RewardNotifications.DailyReminder(r.Game.Host.Clock.GetLocalNow().AddHours(20)), "DailyReward1");
 
-        int openSounds = r.Plays(ABchestScript.OpenSound);
+        int openSounds = r.Plays(SoundSlot.Button);
         r.Click(chest.ABChest);
         Assert.True(chest.IsPanelShown);
         Assert.Equal("7,200", chest.earnedMoney.Text);
         Assert.Equal(7200, chest.valueTemp);
         Assert.Equal(ABchestScript.ScreenName, Screens.Of(r.Game.World).Top);
-        Assert.Equal(openSounds + 1, r.Plays(ABchestScript.OpenSound));
+        Assert.Equal(openSounds + 1, r.Plays(SoundSlot.Button));
         // The next eight hours run from the opening; the claim is still owed.
         var opened = chest.chestDateTime - TimeSpan.FromHours(8);
         Assert.InRange(r.Now - opened, TimeSpan.Zero, TimeSpan.FromSeconds(1));
@@ -112,7 +114,7 @@ public sealed class ChestTests : IDisposable
         r.Click(r.ChestView.ClaimButton);
         Assert.False(chest.IsPanelShown);
         Assert.Equal(7620, r.Record.money);
-        Assert.Equal(1, r.Plays(ABchestScript.CollectSound));
+        Assert.Equal(1, r.Plays(SoundSlot.Coins));
         // On disk before any saving moment: the record and the flag.
         Assert.Equal(7620, r.SavedRecord().GetProperty("money").GetInt32());
         Assert.Equal(0, r.PrefsOnDisk().GetInt("isChestReady", -1));
@@ -165,11 +167,11 @@ public sealed class ChestTests : IDisposable
         var r = Start(Day0);
         r.Chest.ShowChest();
         r.Step();
-        int openSounds = r.Plays(ABchestScript.OpenSound);
+        int openSounds = r.Plays(SoundSlot.Button);
         r.Click(r.Chest.ABChest);
         Assert.False(r.Chest.IsPanelShown);
-        Assert.Equal(1, r.Plays(ABchestScript.NotReadySound));
-        Assert.Equal(openSounds, r.Plays(ABchestScript.OpenSound));
+        Assert.Equal(1, r.Plays(SoundSlot.Denied));
+        Assert.Equal(openSounds, r.Plays(SoundSlot.Button));
 
         int money = r.Record.money;
         r.Chest.CloseChest();

@@ -1,6 +1,7 @@
 using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Rewards;
 

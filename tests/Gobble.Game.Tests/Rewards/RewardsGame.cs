@@ -84,10 +84,10 @@ internal sealed class RewardsGame : IDisposable
         host.Step();
     }
 
-    public int Plays(int slot)
+    public int Plays(SoundSlot slot)
     {
         var sc = SC.Of(Game.World)!;
-        return Audio.CountOneShots(sc.sounds[slot]);
+        return Audio.CountOneShots(sc.sounds[(int)slot]);
     }
 
     /// <summary>The preferences as a new start would read them from disk.</summary>

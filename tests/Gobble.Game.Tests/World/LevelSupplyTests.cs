@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Worlds;
 

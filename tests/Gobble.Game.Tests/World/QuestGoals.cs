@@ -1,4 +1,4 @@
-using Gobble.Game.Play;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Worlds;
 

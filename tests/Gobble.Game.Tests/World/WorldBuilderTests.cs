@@ -6,6 +6,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Worlds;
 

@@ -3,7 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Quests;
 using static Gobble.Engine.Ui.SpritePaint;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Quests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Quests;
 

@@ -5,9 +5,8 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
-using Gobble.Game.Core;
-using Gobble.Game.Play;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -19,8 +18,7 @@ namespace Gobble.Game.Content.Scene;
 /// </summary>
 public sealed class HouseAdCard : Component
 {
-    public const string ScreenName = "ad";
-    public const int ScreenLayer = 95;
+    public const string ScreenName = ScreenNames.Ad;
 
     private static readonly (string Title, string Line)[] Copy =
     [
@@ -31,8 +29,7 @@ public sealed class HouseAdCard : Component
     ];
 
     private HouseAdService? _ads;
-    private PlayPause? _pause;
-    private Func<bool> _cover = null!;
+    private Screens? _pause;
     private ShownAd? _current;
     private int _shownSeconds = -1;
     private bool _shownClosable, _shownEarned;
@@ -52,18 +49,16 @@ public sealed class HouseAdCard : Component
     protected override void Created()
     {
         _ads = World.Services.TryGet<HouseAdService>();
-        _pause = PlayPause.Of(World);
-        _cover = () => Root.IsVisibleInHierarchy;
+        _pause = Screens.Of(World);
         Build();
         World.Ui.Root.Root.Add(Root);
-        _pause?.AddCover(_cover);
-        Screens.Of(World).Register(ScreenName, ScreenLayer, () => Root.IsVisibleInHierarchy, () => { });
+        _pause.Register(ScreenName, this, () => Root.IsVisibleInHierarchy, () => { });
     }
 
     protected override void Destroyed()
     {
         Root.RemoveFromParent();
-        _pause?.RemoveCover(_cover);
+        _pause?.Unregister(this);
     }
 
     protected override void Update()

@@ -4,7 +4,8 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -184,6 +185,10 @@ public sealed class HubHud : Component
         SettingsContinue.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(360f, 110f));
         SettingsRestart = Pill(card, "SettingsRestart", "RESTART LEVEL", Tangerine, new Vector2(360f, 96f));
         SettingsRestart.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(360f, 96f));
+        // The build's version, small in the card's foot.
+        var version = card.Add(Text("SettingsVersion", "VERSION " + World.App.VersionText, 22f, new Color(Ink.R, Ink.G, Ink.B, 0.55f)));
+        version.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -10f), new Vector2(220f, 30f));
+        version.HorizontalAlign = UiTextAlign.Right;
         return dim;
     }
 

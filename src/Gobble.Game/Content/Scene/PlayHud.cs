@@ -3,7 +3,8 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Core;
-using static Gobble.Game.Content.UiPalette;
+using Gobble.Game.Quests;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -47,6 +48,15 @@ public sealed class PlayHud : Component
 
     public UiImage Knob { get; private set; } = null!;
 
+    /// <summary>The quest's edge-of-screen pointers, under the score and the quest row.</summary>
+    public UiElement Guidance { get; private set; } = null!;
+
+    /// <summary>One pointer per goal slot; child 0 of each shows the goal's picture.</summary>
+    public UiImage[] GuideArrows { get; private set; } = [];
+
+    public const float GuideArrowSize = 132f;
+    public const float GuideIconSize = 58f;
+
     protected override void Created()
     {
         var ui = World.Ui;
@@ -65,6 +75,19 @@ public sealed class PlayHud : Component
             FillAmount = 0f,
         });
         ProgressFill.Stretch(3f, 3f, 3f, 3f);
+
+        // Pointers only show things: presses go through them to the stick.
+        Guidance = GamePanel.Add(new UiElement(QuestGuidance.PanelName));
+        Guidance.Stretch();
+        GuideArrows = new UiImage[3];
+        for (int i = 0; i < GuideArrows.Length; i++)
+        {
+            var arrow = Guidance.Add(new UiImage(QuestGuidance.ArrowName) { Visible = false, PreserveAspect = true });
+            arrow.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GuideArrowSize, GuideArrowSize));
+            var icon = arrow.Add(new UiImage("Icon") { PreserveAspect = true });
+            icon.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GuideIconSize, GuideIconSize));
+            GuideArrows[i] = arrow;
+        }
 
         // The score pill and the tip only show things: presses go through them to the stick.
         ScorePill = GamePanel.Add(new UiPanel("ScorePill", kit.Panel) { Color = Color.White, RaycastTarget = false });

@@ -3,6 +3,7 @@ using Gobble.Game.Audio;
 using Gobble.Game.Content.Quests;
 using Gobble.Game.Content.Results;
 using Gobble.Game.Content.Sounds;
+using Gobble.Game.Content.Sprites;
 using Gobble.Game.Core;
 using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
@@ -36,7 +37,7 @@ public static class SceneZero
             builder.groundSurface = IslandContent.GroundSurface(island);
         var rewards = world.Instantiate(RewardsContent.Template(assets.Progress));
         var progress = LevelProgressContent.Build(world, assets.Progress, ground, hud.QuestRow);
-        world.CreateObject("QuestLayout").AddComponent(new QuestLayout
+        var quests = world.CreateObject("QuestLayout").AddComponent(new QuestLayout
         {
             QuestPanel = QuestPanelContent.Template(world.Ui),
             ground = ground,
@@ -48,6 +49,13 @@ public static class SceneZero
             // One text object: the quest writes the finished level over the screen's banner.
             ABconfettiText = progress.levelXCompleted,
             Supply = new IslandSupply(world, assets.Progress),
+        });
+        quests.Object.AddComponent(new QuestGuidance
+        {
+            quests = quests,
+            ground = ground,
+            arrows = hud.GuideArrows,
+            directions = GuideSprites.Create(world.Ui.Sprites),
         });
         HubContent.Build(world, assets, ground, rewards);
     }

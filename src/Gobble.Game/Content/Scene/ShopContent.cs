@@ -4,7 +4,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 

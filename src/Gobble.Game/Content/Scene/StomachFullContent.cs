@@ -5,7 +5,7 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Play;
-using static Gobble.Game.Content.UiPalette;
+using static Gobble.Game.Core.UiPalette;
 
 namespace Gobble.Game.Content.Scene;
 

@@ -7,6 +7,7 @@ using Gobble.Engine.Timing;
 using Gobble.Game.Content.Layouts;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Content.Templates;
 

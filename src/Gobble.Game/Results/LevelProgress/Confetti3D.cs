@@ -6,10 +6,10 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results.LevelProgress;
 
@@ -24,8 +24,6 @@ public sealed class Confetti3D : Component
 {
     public const float ButtonDelay = 1.2f;
     public const float UnlockStep = 0.12f;
-    public const int TickSound = 7;
-    public const int UnlockedSound = 15;
     public const int LevelEndExperience = 25;
     public const float ConfettiHeight = 1.5f;
     public const string ShakeFlag = "shake";
@@ -79,11 +77,8 @@ public sealed class Confetti3D : Component
     {
         if (Entrance is not null) Entrance.ClipEvent += OnEntranceEvent;
         if (nextButton is not null) nextButton.Clicked += _ => CloseConfetti3D();
-        if (!isOnMenu) World.Services.TryGet<Screens>()?.Register(ScreenNames.Progress, ScreenLayer, () => IsShown, OpenForInspection);
+        if (!isOnMenu) World.Services.TryGet<Screens>()?.Register(ScreenNames.Progress, this, () => IsShown, OpenForInspection);
     }
-
-    /// <summary>Over play and the hub, under the results panel.</summary>
-    public const int ScreenLayer = 20;
 
     /// <summary>
     /// Opened by name: play stops and the screen shows the record's level as if the one before had
@@ -270,11 +265,11 @@ public sealed class Confetti3D : Component
             if (b == 100)
             {
                 World.Log.Info("next world unlocked");
-                SC.Of(World)?.PlaySound(UnlockedSound);
+                SC.Of(World)?.PlaySound(SoundSlot.Unlocked);
             }
             else
             {
-                SC.Of(World)?.PlaySound(TickSound);
+                SC.Of(World)?.PlaySound(SoundSlot.Tick);
             }
         }
         _unlock = null;

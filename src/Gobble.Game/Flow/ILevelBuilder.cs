@@ -1,4 +1,4 @@
-namespace Gobble.Game.Core;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// Clears the island and fills it for the record's level. The start chain and the hub call it; the

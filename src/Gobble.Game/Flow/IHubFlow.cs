@@ -1,4 +1,4 @@
-namespace Gobble.Game.Menu;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// The menu hub's side of a level's end: the results panel hands over here, to return to the start

@@ -1,4 +1,4 @@
-namespace Gobble.Game.Play;
+namespace Gobble.Game.Core;
 
 /// <summary>Single-precision game arithmetic stored in integers.</summary>
 public static class GameMath

@@ -1,4 +1,4 @@
-namespace Gobble.Game.Play;
+namespace Gobble.Game.Flow;
 
 /// <summary>The screens the disc hands over to when a level ends or starts.</summary>
 public interface IResultsSink

@@ -1,4 +1,4 @@
-namespace Gobble.Game.Menu;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// The shop's side of a payout: the chest and the daily reward call it on the hub's object after

@@ -1,4 +1,4 @@
-namespace Gobble.Game.Results;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// What the results panel asks of the advertisement placements. With none registered in the
@@ -16,5 +16,5 @@ public interface IAdPlacements
     bool IsRewardedReady();
 
     /// <summary>Shows the rewarded video; an earned reward comes back through the panel's reward for <paramref name="code"/>.</summary>
-    void ShowRewarded(int code);
+    void ShowRewarded(RewardCode code);
 }

@@ -1,6 +1,6 @@
 using Gobble.Engine.Rendering;
 
-namespace Gobble.Game.Content;
+namespace Gobble.Game.Core;
 
 /// <summary>The interface's shared colours: ink for text, the bright accents and the soft text shadow.</summary>
 public static class UiPalette
