@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gobble.Game.Play;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Autoplay;
 

@@ -3,6 +3,7 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
+using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Integration;

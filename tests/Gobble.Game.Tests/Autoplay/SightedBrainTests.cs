@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
-using Gobble.Game.Play;
+using Gobble.Game.Core;
 
 namespace Gobble.Game.Tests.Autoplay;
 
