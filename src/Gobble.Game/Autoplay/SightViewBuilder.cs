@@ -17,7 +17,7 @@ namespace Gobble.Game.Autoplay;
 public sealed class SightViewBuilder
 {
     /// <summary>The interface panel that holds the guidance arrows, and each arrow's name.</summary>
-    public const string GuidancePanel = "Guidance", GuidanceArrow = "GuideArrow";
+    public const string GuidancePanel = QuestGuidance.PanelName, GuidanceArrow = QuestGuidance.ArrowName;
 
     /// <summary>An object drawn smaller than this on screen (virtual pixels, its larger side) is too small to make out.</summary>
     public const float SmallestVisible = 3f;
@@ -47,7 +47,7 @@ public sealed class SightViewBuilder
         float radius = disc is { IsDestroyed: false } ? disc.Object.LocalScale.X : 0f;
         Build(world, camera, hole, radius, view);
         ReadQuestPanel(world, view);
-        ReadGuidance(world, view, hole);
+        ReadGuidance(world, view);
     }
 
     /// <summary>
@@ -183,14 +183,14 @@ public sealed class SightViewBuilder
     }
 
     /// <summary>The shown guidance arrows, each read as a ground direction from the hole towards the arrow.</summary>
-    private static void ReadGuidance(World world, SightView view, Vector3 hole)
+    private static void ReadGuidance(World world, SightView view)
     {
         var panel = FindNamed(world.Ui.Root.Root, GuidancePanel);
         if (panel is null || !panel.IsVisibleInHierarchy) return;
-        ReadArrows(panel, view, hole, Opacity(panel));
+        ReadArrows(panel, view, Opacity(panel));
     }
 
-    private static void ReadArrows(UiElement e, SightView view, Vector3 hole, float alpha)
+    private static void ReadArrows(UiElement e, SightView view, float alpha)
     {
         for (int i = 0; i < e.ChildCount; i++)
         {
@@ -199,38 +199,17 @@ public sealed class SightViewBuilder
             float a = alpha * child.Alpha;
             if (child.Name == GuidanceArrow)
             {
-                if (a >= FaintestArrow && child.Rect.Width > 0f && ArrowDirection(view, hole, child.Rect.Center) is { } d) view.AddGuidance(d);
+                if (a >= FaintestArrow && child.Rect.Width > 0f && ArrowDirection(view, child.Rect.Center) is { } d) view.AddGuidance(d);
                 continue;
             }
-            ReadArrows(child, view, hole, a);
+            ReadArrows(child, view, a);
         }
     }
 
-    /// <summary>
-    /// Where on the ground the arrow's screen point lies, seen from the hole: a straight line on the
-    /// ground stays straight on screen, so the point under the arrow is on the ground line from the
-    /// hole to what the arrow points at.
-    /// </summary>
-    private static Vector2? ArrowDirection(SightView view, Vector3 hole, Vector2 pixel)
+    /// <summary>The way an arrow points, as the stick steers: from the hole on screen towards the arrow, screen right as +x and screen up as +z.</summary>
+    private static Vector2? ArrowDirection(SightView view, Vector2 pixel)
     {
-        var camera = view.Camera;
-        Vector2 d;
-        if (Matrix4x4.Invert(camera.ViewProjection, out var inverse))
-        {
-            float x = pixel.X / SightView.Width * 2f - 1f, y = 1f - pixel.Y / SightView.Height * 2f;
-            var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverse);
-            var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
-            var a = new Vector3(near.X, near.Y, near.Z) / near.W;
-            var b = new Vector3(far.X, far.Y, far.Z) / far.W;
-            if (a.Y > 0f && b.Y < 0f)
-            {
-                var ground = Vector3.Lerp(a, b, a.Y / (a.Y - b.Y));
-                d = new Vector2(ground.X - hole.X, ground.Z - hole.Z);
-                if (d.LengthSquared() > 1e-6f) return Vector2.Normalize(d);
-            }
-        }
-        // The arrow's point is above the horizon: take its direction on screen (right is +x, up is +z).
-        d = new Vector2(pixel.X - view.HoleOnScreen.X, view.HoleOnScreen.Y - pixel.Y);
+        var d = new Vector2(pixel.X - view.HoleOnScreen.X, view.HoleOnScreen.Y - pixel.Y);
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : null;
     }
 

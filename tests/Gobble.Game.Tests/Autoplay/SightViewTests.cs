@@ -3,6 +3,7 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
+using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -107,26 +108,28 @@ public sealed class SightViewTests
             Assert.Contains(new SeenGoal(part.type, part.progress, part.value), view.Goals);
         Assert.Empty(view.Guidance);
 
-        // Arrows as the guidance draws them: one at the top edge (ahead, +z), one at the right edge (+x),
-        // and a faded one that no longer counts.
-        var panel = game.World.Ui.Root.Root.Add(new UiElement(SightViewBuilder.GuidancePanel));
-        panel.Stretch();
-        UiElement Arrow(Vector2 at, float alpha)
+        // The game's own arrows, placed by hand: one at the top edge (ahead, +z), one at the right
+        // edge (+x), and a faded one that no longer counts.
+        game.World.FindFirst<QuestGuidance>()!.Enabled = false;
+        var hud = game.World.FindFirst<PlayHud>()!;
+        var arrows = hud.GuideArrows;
+        Assert.InRange(arrows.Length, 3, int.MaxValue);
+        void Arrow(UiImage a, Vector2 at, float alpha)
         {
-            var a = panel.Add(new UiElement(SightViewBuilder.GuidanceArrow) { Alpha = alpha });
-            a.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, new Vector2(60f, 60f));
-            return a;
+            a.Visible = true;
+            a.Alpha = alpha;
+            a.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, a.SizeDelta);
         }
         var hole = view.HoleOnScreen;
-        Arrow(new Vector2(hole.X, 60f), 1f);
-        Arrow(new Vector2(SightView.Width - 40f, hole.Y), 1f);
-        Arrow(new Vector2(40f, hole.Y), 0.1f);
+        Arrow(arrows[0], new Vector2(hole.X, 400f), 1f);
+        Arrow(arrows[1], new Vector2(SightView.Width - 70f, hole.Y), 1f);
+        Arrow(arrows[2], new Vector2(70f, hole.Y), 0.1f);
         game.Host.Step();
         builder.BuildForPlayer(game.World, view);
         Assert.Equal(2, view.Guidance.Count);
-        Assert.InRange(Vector2.Dot(view.Guidance[0], Vector2.UnitY), 0.98f, 1f);
-        Assert.InRange(Vector2.Dot(view.Guidance[1], Vector2.UnitX), 0.98f, 1f);
-        panel.Visible = false;
+        Assert.InRange(Vector2.Dot(view.Guidance[0], Vector2.UnitY), 0.999f, 1f);
+        Assert.InRange(Vector2.Dot(view.Guidance[1], Vector2.UnitX), 0.999f, 1f);
+        hud.Guidance.Visible = false;
         game.Host.Step();
         builder.BuildForPlayer(game.World, view);
         Assert.Empty(view.Guidance);
