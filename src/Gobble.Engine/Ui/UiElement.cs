@@ -119,6 +119,19 @@ public class UiElement
         Parent._children.Add(this);
     }
 
+    /// <summary>
+    /// Moves this element to just after <paramref name="sibling"/> in their parent's list, so it draws
+    /// over that sibling and still under the ones that were over both. Nothing happens when the two
+    /// do not share a parent.
+    /// </summary>
+    public void SetAbove(UiElement sibling)
+    {
+        if (Parent is null || ReferenceEquals(sibling, this) || !ReferenceEquals(sibling.Parent, Parent))
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Parent._children.IndexOf(sibling) + 1, this);
+    }
+
     public bool IsDescendantOf(UiElement ancestor)
     {
         for (var e = this; e is not null; e = e.Parent)

@@ -146,6 +146,8 @@ public sealed partial class Ground : Component
         if (windParticle is not null)
         {
             windParticle.SimulationSpeed = Math.Clamp(saveFile.vacuumLevel * 0.05f + 0.5f, 0.4f, 2.2f);
+            // The wind rises where the suction reaches, which the vacuum sets and the disc's size does not.
+            windParticle.ShapeRadius = Suction.Reach(saveFile.vacuumLevel);
             windParticle.Object.SetActive(saveFile.Level > 4);
         }
         ABStomachValue = 0.5f;

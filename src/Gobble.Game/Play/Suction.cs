@@ -6,6 +6,9 @@ namespace Gobble.Game.Play;
 /// <summary>The suction tick shared by every disc: pulls the edible bodies within reach towards it and lifts them.</summary>
 public static class Suction
 {
+    /// <summary>How far from a disc's centre the suction pulls, in world units, at vacuum level <paramref name="vacuumLevel"/>.</summary>
+    public static float Reach(int vacuumLevel) => vacuumLevel * 0.16f + 3f;
+
     /// <summary>
     /// One tick for a disc at <paramref name="p"/> of scale <paramref name="scaleX"/> over the bodies
     /// its trigger holds: bodies lighter than the vacuum level plus one and within its reach are pulled
@@ -14,7 +17,7 @@ public static class Suction
     public static void Pull(List<Rigidbody> list, Vector3 p, float scaleX, int vacuumLevel)
     {
         int v = vacuumLevel;
-        float reach = v * 0.16f + 3f;
+        float reach = Reach(v);
         float discRadius = scaleX * 2f * 0.5f;
         for (int n = 0; n < list.Count; n++)
         {

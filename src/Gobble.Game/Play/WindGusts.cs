@@ -18,7 +18,7 @@ public sealed class WindGusts : Component
     private float _timer;
 
     /// <summary>How far out streaks start: the disc's suction reach, and never inside its rim.</summary>
-    public float StartRadius => MathF.Max(ground.saveFile.vacuumLevel * 0.16f + 3f, ground.Object.LocalScale.X * 2f + 1f);
+    public float StartRadius => MathF.Max(Suction.Reach(ground.saveFile.vacuumLevel), ground.Object.LocalScale.X * 2f + 1f);
 
     protected override void Update()
     {

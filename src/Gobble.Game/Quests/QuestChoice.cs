@@ -13,4 +13,7 @@ public enum QuestFallback
 
     /// <summary>The level's layout lacks objects the table's quest asks for.</summary>
     LayoutLacks,
+
+    /// <summary>The table's score goal is more than the layout can give: it asks what the layout can.</summary>
+    ScoreLowered,
 }

@@ -16,8 +16,10 @@ namespace Gobble.Game.Quests;
 /// The level's quest: picks it from the table when play starts, shows one goal panel per goal,
 /// advances the goals as objects are eaten (with their sounds and a buzz) and, once every goal is
 /// met, ends the level: play stops, the music fades, the record moves on a level and the level
-/// progress screen opens. A level whose index falls past the table, or whose layout cannot supply
-/// its quest, plays a score goal instead, so every level can be finished.
+/// progress screen opens. A level whose index falls past the table, or whose layout lacks the
+/// objects its quest asks for, plays a score goal instead, and a score goal worth more than the
+/// island can give is lowered to what it can, so every level can be finished. The goals are fixed
+/// when play starts, from the island as built, and never change while the level is played.
 /// </summary>
 public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, IHubQuests
 {
@@ -96,12 +98,6 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
 
     protected override void Update()
     {
-        if (_recheckLevel > 0 && ground is { SpecialFeedControl: false })
-        {
-            int level = _recheckLevel;
-            _recheckLevel = 0;
-            RecheckSupply(level);
-        }
         // The developer key finishes a level being played; over the progress screen it would skip a level.
         if (_devKeys && World.Input.KeyDown(Key.B) && ground is { gameEnabled: true })
             CompleteLevel();
@@ -112,8 +108,11 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     public void FillQuests2() => questList = QuestTables.Build(QuestTables.Alternative);
 
     /// <summary>
-    /// The quest of <paramref name="level"/> from <paramref name="quests"/>, with the stand-in score
-    /// goals; <paramref name="scoreFactor"/> scales the layout's values as the feed upgrade scales eaten ones.
+    /// The quest of <paramref name="level"/> from <paramref name="quests"/>, fitted to
+    /// <paramref name="supply"/>: a quest of score goals the island cannot give keeps its shape with
+    /// each such goal lowered to <see cref="LayoutSupply.ScoringPoints"/>; a quest asking for objects
+    /// the island lacks gives way to a stand-in score goal. <paramref name="scoreFactor"/> scales the
+    /// layout's values as the feed upgrade scales eaten ones.
     /// </summary>
     public static QuestChoice ChooseQuest(int level, IReadOnlyList<Quest> quests, LayoutSupply? supply, float scoreFactor = 1f)
     {
@@ -126,9 +125,26 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         }
         if (index < 0 || index >= n) return new(index, ScoreQuest(index, supply, scoreFactor), QuestFallback.PastTable);
         var quest = quests[index];
-        if (supply is not null && !supply.CanSupply(quest, scoreFactor))
-            return new(index, ScoreQuest(index, supply, scoreFactor), QuestFallback.LayoutLacks);
-        return new(index, quest, QuestFallback.None);
+        if (supply is null || supply.CanSupply(quest, scoreFactor)) return new(index, quest, QuestFallback.None);
+        if (OnlyScoreGoals(quest) && supply.ScoringPoints(scoreFactor) > 0)
+            return new(index, Lowered(quest, supply.ScoringPoints(scoreFactor)), QuestFallback.ScoreLowered);
+        return new(index, ScoreQuest(index, supply, scoreFactor), QuestFallback.LayoutLacks);
+    }
+
+    private static bool OnlyScoreGoals(Quest quest)
+    {
+        foreach (var goal in quest.parts)
+            if (!goal.IsScoreGoal) return false;
+        return true;
+    }
+
+    /// <summary>A copy of <paramref name="quest"/> whose score goals ask at most <paramref name="points"/>; the table stays as it is.</summary>
+    private static Quest Lowered(Quest quest, long points)
+    {
+        var copy = new Quest();
+        foreach (var goal in quest.parts)
+            copy.parts.Add(new QuestPart(goal.type, (int)Math.Min(goal.value, points)));
+        return copy;
     }
 
     /// <summary><see cref="RandomQuestGenerator(int)"/>, lowered to the layout's <see cref="LayoutSupply.ScoringPoints"/> when that is less.</summary>
@@ -162,33 +178,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         ShowCurrent();
         RefreshProgresses();
         foreach (var goal in _current.parts) ShowProgress(goal);
-        _recheckLevel = Supply is not null && ground is { SpecialFeedControl: true } ? level : 0;
     }
-
-    /// <summary>
-    /// The level start settles overlapping placements by removing some of them, so what the island
-    /// held at the fill may be more than it holds once its bodies are free. Then the quest is checked
-    /// again against what is left for each goal, and a score goal takes over if the island fell short.
-    /// </summary>
-    private void RecheckSupply(int level)
-    {
-        if (_current is null || Supply?.SupplyFor(level) is not { } supply) return;
-        float factor = GameMath.FeedMultiplier(saveFile.feedLevel);
-        foreach (var goal in _current.parts)
-        {
-            int remaining = goal.value - goal.progress;
-            bool enough = goal.IsScoreGoal ? supply.ScoringPoints(factor) >= remaining : supply.CountOf(goal.type) >= remaining;
-            if (enough) continue;
-            _current = ScoreQuest(currentLevel, supply, factor);
-            CurrentFallback = QuestFallback.LayoutLacks;
-            World.Log.Info($"quest: level {level}'s island holds too few {goal.type} once settled; it plays a score goal of {_current.parts[0].value}");
-            ShowCurrent();
-            ShowProgress(_current.parts[0]);
-            return;
-        }
-    }
-
-    private int _recheckLevel;
 
     /// <summary>One goal panel per goal of the current quest, in order.</summary>
     private void ShowCurrent()

@@ -24,7 +24,9 @@ public sealed class DailyRewardView
     private readonly UiPanel _card;
     private float _time;
 
-    public DailyRewardView(UiSystem ui, RewardArt art)
+    /// <param name="day2">The trophy day 2 gives (<see cref="ABdailyReward.Day2Trophy"/>).</param>
+    /// <param name="day3">The trophy day 3 gives (<see cref="ABdailyReward.Day3Trophy"/>).</param>
+    public DailyRewardView(UiSystem ui, RewardArt art, DailyGift day2, DailyGift day3)
     {
         var kit = ui.Kit;
         Panel = RewardUi.Backdrop("DailyRewardPanel", kit);
@@ -34,12 +36,13 @@ public sealed class DailyRewardView
         var subtitle = card.Add(RewardUi.Label(ui.RegularFont, "Subtitle", "Come back every day for a new gift!", 30f, RewardUi.Ink));
         subtitle.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(580f, 44f));
 
-        Sprite[] pictures = [art.Coins, art.MelonSkin, art.GalaxySkin];
-        string[] rewards = [RewardMath.Money(ABdailyReward.Day1Money), "NEW SKIN", "NEW SKIN"];
+        Sprite[] pictures = [art.Coins, day2.Picture, day3.Picture];
+        string[] rewards = [RewardMath.Money(ABdailyReward.Day1Money), day2.Name.ToUpperInvariant(), day3.Name.ToUpperInvariant()];
+        string[] bonuses = ["COINS", BonusLine(day2), BonusLine(day3)];
         for (int i = 0; i < Days; i++)
         {
             float x = (i - 1) * (DaySize.X + DayGap);
-            _days[i] = new DayCard(card, ui, art, i + 1, pictures[i], rewards[i], new Vector2(x, 150f));
+            _days[i] = new DayCard(card, ui, art, i + 1, pictures[i], rewards[i], bonuses[i], new Vector2(x, 150f));
         }
 
         Footer = card.Add(new UiText("Footer", ui.Font, "", 36f)
@@ -57,6 +60,10 @@ public sealed class DailyRewardView
         cross.Stretch(14f, 14f, 14f, 14f);
     }
 
+    /// <summary>A skin's speed bonus, the percent sign first: "%30 SPEED".</summary>
+    public static string BonusLine(DailyGift gift) =>
+        "%" + gift.SpeedBonusPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SPEED";
+
     public UiImage Panel { get; }
 
     public UiButton CloseButton { get; }
@@ -69,6 +76,10 @@ public sealed class DailyRewardView
 
     /// <summary>Day <paramref name="day"/>'s card (1 to 3), for tests and screenshots.</summary>
     public UiElement DayCardOf(int day) => _days[day - 1].Card;
+
+    /// <summary>Day <paramref name="day"/>'s picture, reward line and the line under it (1 to 3).</summary>
+    public (Sprite? Picture, string Reward, string Bonus) DayReward(int day) =>
+        (_days[day - 1].Picture.Sprite, _days[day - 1].Reward.Text, _days[day - 1].Bonus.Text);
 
     /// <summary>The state line of day <paramref name="day"/>'s card: "CLAIMED", "TODAY", "TOMORROW", ...</summary>
     public string DayState(int day) => _days[day - 1].State.Text;
@@ -124,7 +135,7 @@ public sealed class DailyRewardView
         private readonly UiElement _tick;
         private readonly UiImage _lock;
 
-        public DayCard(UiElement parent, UiSystem ui, RewardArt art, int day, Sprite picture, string reward, Vector2 position)
+        public DayCard(UiElement parent, UiSystem ui, RewardArt art, int day, Sprite picture, string reward, string bonus, Vector2 position)
         {
             var kit = ui.Kit;
             _border = parent.Add(new UiPanel("Day" + day, kit.PanelFlat) { Color = RewardUi.Tangerine });
@@ -147,7 +158,9 @@ public sealed class DailyRewardView
             _lock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(48f, 196f), new Vector2(56f, 56f));
 
             _reward = Card.Add(RewardUi.Label(ui.Font, "Reward", reward, 32f, RewardUi.Berry));
-            _reward.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 238f), new Vector2(170f, 46f));
+            _reward.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(176f, 42f));
+            Bonus = Card.Add(RewardUi.Label(ui.Font, "Bonus", bonus, 26f, RewardUi.Ink));
+            Bonus.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 274f), new Vector2(170f, 34f));
 
             State = Card.Add(RewardUi.Label(ui.Font, "State", "", 28f, RewardUi.Ink));
             State.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(170f, 56f));
@@ -158,6 +171,12 @@ public sealed class DailyRewardView
         }
 
         public UiPanel Card { get; }
+
+        public UiImage Picture => _picture;
+
+        public UiText Reward => _reward;
+
+        public UiText Bonus { get; }
 
         public UiButton Button { get; }
 

@@ -7,7 +7,7 @@ namespace Gobble.Game.Rewards;
 
 /// <summary>
 /// The pictures of the timed rewards, painted in code the first time they are drawn: the chest
-/// shut and open, a burst of rays, a pile of coins, the two reward skins, a padlock and the title
+/// shut and open, a burst of rays, a pile of coins, a padlock and the title
 /// ribbon. One set per world, shared by reloaded scenes.
 /// </summary>
 public sealed class RewardArt
@@ -24,8 +24,6 @@ public sealed class RewardArt
         ChestOpen = sprites.CreateProcedural("rewards.chest.open", 256, 256, PaintChestOpen);
         Rays = sprites.CreateProcedural("rewards.rays", 256, 256, PaintRays);
         Coins = sprites.CreateProcedural("rewards.coins", 160, 160, PaintCoins);
-        MelonSkin = sprites.CreateProcedural("rewards.skin.melon", 160, 160, PaintMelonSkin);
-        GalaxySkin = sprites.CreateProcedural("rewards.skin.galaxy", 160, 160, PaintGalaxySkin);
         Padlock = sprites.CreateProcedural("rewards.padlock", 96, 96, PaintPadlock);
         Ribbon = sprites.CreateProcedural("rewards.ribbon", 520, 128, PaintRibbon);
     }
@@ -46,12 +44,6 @@ public sealed class RewardArt
     public Sprite Rays { get; }
 
     public Sprite Coins { get; }
-
-    /// <summary>The day-2 skin: a slice of melon.</summary>
-    public Sprite MelonSkin { get; }
-
-    /// <summary>The day-3 skin: a starry galaxy.</summary>
-    public Sprite GalaxySkin { get; }
 
     /// <summary>A padlock in white and greys, to tint.</summary>
     public Sprite Padlock { get; }
@@ -220,40 +212,6 @@ public sealed class RewardArt
         var c = new Vector2(w, h) * 0.5f;
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c + new Vector2(0f, 5f), 70f), Shadow, softness: 5f);
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 70f), Vertical(10f, 150f, rim, rimDark));
-    }
-
-    private static void PaintMelonSkin(Span<byte> px, int w, int h)
-    {
-        var c = new Vector2(w, h) * 0.5f;
-        PaintDisc(px, w, h, Color.FromBytes(104, 206, 84), Color.FromBytes(38, 132, 52));
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 58f), Color.FromBytes(236, 250, 214));
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 52f), Vertical(28f, 132f, Color.FromBytes(255, 104, 112), Color.FromBytes(228, 44, 70)));
-        for (int i = 0; i < 9; i++)
-        {
-            float a = i * MathF.Tau / 9f;
-            float r = i % 2 == 0 ? 32f : 20f;
-            var seed = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-            var tip = c + new Vector2(MathF.Cos(a) * (r + 7f), MathF.Sin(a) * (r + 7f));
-            SpritePaint.Shape(px, w, h, p => SpritePaint.Segment(p, seed, tip, 3.6f), Color.FromBytes(50, 24, 30));
-        }
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c - new Vector2(26f, 30f), 12f), new Color(1f, 1f, 1f, 0.5f), softness: 8f);
-    }
-
-    private static void PaintGalaxySkin(Span<byte> px, int w, int h)
-    {
-        var c = new Vector2(w, h) * 0.5f;
-        PaintDisc(px, w, h, Color.FromBytes(120, 92, 255), Color.FromBytes(58, 30, 150));
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 58f),
-            p => Color.Lerp(Color.FromBytes(236, 90, 200), Color.FromBytes(34, 18, 88), Math.Clamp(Vector2.Distance(p, c + new Vector2(-14f, -10f)) / 66f, 0f, 1f)));
-        SpritePaint.Shape(px, w, h, p => MathF.Max(MathF.Abs(Ellipse(p, c, new Vector2(50f, 16f))) - 2.5f, SpritePaint.Circle(p, c, 58f)),
-            new Color(1f, 0.9f, 1f, 0.7f));
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, c, 14f), Vertical(c.Y - 14f, c.Y + 14f, Color.FromBytes(255, 236, 140), Color.FromBytes(255, 170, 60)));
-        ReadOnlySpan<Vector3> stars = [new(52f, 54f, 7f), new(110f, 48f, 5f), new(104f, 110f, 8f), new(48f, 102f, 4.5f), new(84f, 34f, 4f), new(124f, 84f, 4f)];
-        foreach (var s in stars)
-        {
-            var star = SpritePaint.Star(new Vector2(s.X, s.Y), s.Z, s.Z * 0.3f, 4);
-            SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, star), Color.White);
-        }
     }
 
     private static void PaintPadlock(Span<byte> px, int w, int h)

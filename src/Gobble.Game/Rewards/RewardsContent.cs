@@ -8,9 +8,10 @@ public static class RewardsContent
 {
     public const string ObjectName = "Rewards";
 
-    public static Template Template(TrophySObject record) => new(ObjectName, root => Build(root, record));
+    /// <param name="gifts">The trophy card of each gift index, by the gallery's numbering.</param>
+    public static Template Template(TrophySObject record, Func<int, DailyGift> gifts) => new(ObjectName, root => Build(root, record, gifts));
 
-    private static void Build(SceneObject root, TrophySObject record)
+    private static void Build(SceneObject root, TrophySObject record, Func<int, DailyGift> gifts)
     {
         var ui = root.World.Ui;
         var art = RewardArt.Of(root.World);
@@ -27,7 +28,7 @@ public static class RewardsContent
         chest.chestTimer = chestView.Timer;
         chest.saveFile = record;
 
-        var dailyView = new DailyRewardView(ui, art);
+        var dailyView = new DailyRewardView(ui, art, gifts(ABdailyReward.Day2Trophy), gifts(ABdailyReward.Day3Trophy));
         dailyView.AttachTo(ui.Root.Root);
         var daily = root.AddComponent<ABdailyReward>();
         daily.view = dailyView;

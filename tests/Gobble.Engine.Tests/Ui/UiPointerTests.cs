@@ -75,6 +75,15 @@ public sealed class UiPointerTests
         front.SetAsLastSibling();
         back.SetAsLastSibling();
         Assert.Same(back, root.HitTest(new Vector2(150, 150)));
+
+        // Just above the covering element, and still under one laid over both.
+        var cover = screen.Button("cover", 120, 120, 20, 20);
+        root.Layout();
+        front.SetAbove(back);
+        Assert.Same(front, root.HitTest(new Vector2(110, 110)));
+        Assert.Same(cover, root.HitTest(new Vector2(130, 130)));
+        front.SetAbove(child); // not a sibling: nothing moves
+        Assert.Same(front, root.HitTest(new Vector2(110, 110)));
     }
 
     [Fact]

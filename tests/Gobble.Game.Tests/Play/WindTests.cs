@@ -136,4 +136,28 @@ public sealed class WindTests
         field.Host.Step();
         Assert.Equal(new Vector3(3f, 0f, -2f), follower.Object.Position);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void The_wind_particles_are_kept_on_the_disc_at_the_suction_reach_whatever_its_size(int vacuumLevel)
+    {
+        using var game = new Gobble.Game.Tests.Scene.GameScene();
+        game.Assets.Progress.vacuumLevel = vacuumLevel;
+        game.Assets.Progress.Level = 5;
+        game.Host.Step();
+        var disc = Ground.Of(game.World)!;
+        disc.RefreshValues();
+        var wind = disc.windParticle!;
+        Assert.NotNull(wind.Object.GetComponent<GroundFollower>());
+        Assert.True(wind.Object.ActiveInHierarchy);
+
+        disc.Object.Position = new Vector3(4f, 0f, -3f);
+        disc.Object.LocalScale = new Vector3(2.5f, 1f, 2.5f);
+        game.Host.Step();
+        Assert.Equal(disc.Object.Position, wind.Object.Position);
+        // Not stretched by the disc's scale: the ring is where the suction pulls from.
+        Assert.Equal(Vector3.One, wind.Object.LossyScale);
+        Assert.Equal(Suction.Reach(vacuumLevel), wind.ShapeRadius);
+    }
 }

@@ -7,8 +7,9 @@ using Gobble.Game.Core;
 namespace Gobble.Game.Tests.Quests;
 
 /// <summary>
-/// Every level from 1 to 400, built by the world builder, plays a quest its own island can supply
-/// once the level start has settled its overlapping placements. Split in blocks so they run side by side.
+/// Every level from 1 to 400, built by the world builder, plays a quest its own island as built can
+/// supply (a score goal with the share to spare), and that it can still finish once the level start
+/// has settled its overlapping placements. Split in blocks so they run side by side.
 /// </summary>
 internal static class EveryLevelQuest
 {
@@ -21,6 +22,8 @@ internal static class EveryLevelQuest
         {
             using var game = Levels.Start(level, seed: level);
             var quests = QuestLayout.Of(game.World)!;
+            float factor = GameMath.FeedMultiplier(game.Assets.Progress.feedLevel);
+            var built = Supply(FeedCensus.Take(game.World));
             game.Host.StepSeconds(Ground.UnlockDelay + 0.5f);
             var quest = quests.CurrentQuest;
             if (quest is null)
@@ -34,18 +37,24 @@ internal static class EveryLevelQuest
             if (quests.CurrentFallback != QuestFallback.None && (quest.parts.Count != 1 || !quest.parts[0].IsScoreGoal))
                 faults.Add($"level {level}: a stand-in that is not a single score goal");
 
-            var census = FeedCensus.Take(game.World, includeEaten: true);
-            var supply = new LayoutSupply();
-            foreach (var (kind, count) in census.Counts) supply.AddTotal(kind, count, census.Value(kind));
-            float factor = GameMath.FeedMultiplier(game.Assets.Progress.feedLevel);
-            if (!supply.CanSupply(quest, factor))
+            var settled = Supply(FeedCensus.Take(game.World, includeEaten: true));
+            bool finishable = quest.parts.All(p => p.IsScoreGoal ? settled.Points(factor) >= p.value : settled.CountOf(p.type) >= p.value);
+            if (!built.CanSupply(quest, factor) || !finishable)
             {
+                var supply = settled;
                 var asks = string.Join(", ", quest.parts.Select(p => $"{p.type} {p.value}"));
                 var holds = string.Join(", ", quest.parts.Select(p => p.IsScoreGoal ? $"{supply.Points(factor)} points" : $"{supply.CountOf(p.type)} {p.type}"));
                 faults.Add($"level {level} ({Levels.Builder(game).CurrentLayout}, {quests.CurrentFallback}): asks {asks}; holds {holds}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static LayoutSupply Supply(FeedCensus census)
+    {
+        var supply = new LayoutSupply();
+        foreach (var (kind, count) in census.Counts) supply.AddTotal(kind, count, census.Value(kind));
+        return supply;
     }
 }
 

@@ -57,20 +57,22 @@ public sealed class QuestChoiceTests
         Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(67, Table, fewFlowers).Fallback);
     }
 
-    [Fact]
-    public void A_score_goal_the_layout_cannot_reach_is_lowered_to_a_share_of_what_it_holds()
+    [Theory]
+    [InlineData(18, 40, 1000, 34000)] // 120000 asked of a layout worth 40000
+    [InlineData(18, 100, 50, 4250)]
+    [InlineData(59, 260, 1000, 221000)] // 400000 asked of 260000
+    [InlineData(59, 480, 1000, 400000)] // 85% of 480000 holds the table's goal
+    public void A_score_goal_keeps_the_table_value_or_is_lowered_to_the_largest_share_the_layout_gives(int level, int trees, int value, int goal)
     {
-        // Level 18: 120000 points; this layout holds 40000.
-        var small = new LayoutSupply().Add(FeedType.Tree, 40, 1000);
-        var choice = QuestLayout.ChooseQuest(18, Table, small);
-        Assert.Equal(QuestFallback.LayoutLacks, choice.Fallback);
-        Assert.Equal([(FeedType.None, 27000)], QuestTablesTests.Goals(choice.Quest));
-
-        var tiny = new LayoutSupply().Add(FeedType.Flower, 100, 50);
-        var lowered = QuestLayout.ChooseQuest(18, Table, tiny);
+        var layout = new LayoutSupply().Add(FeedType.Tree, trees, value);
+        var choice = QuestLayout.ChooseQuest(level, Table, layout);
+        Assert.Equal(level, choice.Index);
+        Assert.Equal([(FeedType.None, goal)], QuestTablesTests.Goals(choice.Quest));
+        Assert.Equal(goal == Table[level].parts[0].value ? QuestFallback.None : QuestFallback.ScoreLowered, choice.Fallback);
         // Not the whole worth: one object out of reach would leave such a goal unmet.
-        Assert.Equal([(FeedType.None, 4250)], QuestTablesTests.Goals(lowered.Quest));
-        Assert.True(tiny.CanSupply(lowered.Quest));
+        Assert.True(layout.CanSupply(choice.Quest));
+        // The table itself is left as it is.
+        Assert.Equal(QuestTables.Build(QuestTables.Active)[level].parts[0].value, Table[level].parts[0].value);
     }
 
     [Fact]
@@ -79,7 +81,9 @@ public sealed class QuestChoiceTests
         // Level 48 asks for 300000 points; the layout's objects are worth 300000 before the upgrade,
         // of which a goal may ask 85%.
         var layout = new LayoutSupply().Add(FeedType.House, 60, 5000);
-        Assert.Equal(QuestFallback.LayoutLacks, QuestLayout.ChooseQuest(48, Table, layout).Fallback);
+        var lowered = QuestLayout.ChooseQuest(48, Table, layout);
+        Assert.Equal(QuestFallback.ScoreLowered, lowered.Fallback);
+        Assert.Equal([(FeedType.None, 255000)], QuestTablesTests.Goals(lowered.Quest));
         float feedLevel6 = GameMath.FeedMultiplier(6); // 1.04^5, about 1.217
         var choice = QuestLayout.ChooseQuest(48, Table, layout, feedLevel6);
         Assert.Equal(QuestFallback.None, choice.Fallback);

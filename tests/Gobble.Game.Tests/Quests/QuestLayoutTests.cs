@@ -171,26 +171,39 @@ public sealed class QuestLayoutTests
         Assert.Equal(2, scene.Quests.questLayout.ChildCount);
     }
 
-    [Fact]
-    public void A_quest_the_island_can_no_longer_supply_once_settled_gives_way_to_a_score_goal()
+    /// <summary>
+    /// A table score goal is kept when the island as built can give it, else lowered to the share it
+    /// can give; either way it is fixed when play starts and still reachable once the start has settled
+    /// its overlaps. Level 26 on seed 2 is the case that used to drop to 26 × 1500 a second in.
+    /// </summary>
+    [Theory]
+    [InlineData(59, 1)]
+    [InlineData(59, 2)]
+    [InlineData(59, 3)]
+    [InlineData(59, 4)]
+    [InlineData(59, 5)]
+    [InlineData(26, 2)]
+    [InlineData(43, 3)]
+    [InlineData(41, 1)]
+    public void A_score_goal_is_fitted_to_the_island_once_at_the_start_and_kept(int level, int seed)
     {
-        using var game = Worlds.Levels.Start(7, seed: 7); // 12 trees
+        using var game = Worlds.Levels.Start(level, seed);
         var quests = QuestLayout.Of(game.World)!;
-        Assert.Equal([(FeedType.Tree, 12)], QuestTablesTests.Goals(quests.CurrentQuest!));
-        Assert.Equal(QuestFallback.None, quests.CurrentFallback);
-
-        // Overlaps settled during the start lock take trees away: only five are left.
-        var trees = Worlds.Levels.Feeds(game, FeedType.Tree);
-        Assert.True(trees.Count >= 12);
-        foreach (var tree in trees.Skip(5)) game.World.Destroy(tree.Object);
-        game.Host.StepSeconds(Ground.UnlockDelay - 0.5f);
-        Assert.Equal(QuestFallback.None, quests.CurrentFallback); // checked once the bodies are free, not before
-
-        game.Host.StepSeconds(1f);
-        Assert.Equal(QuestFallback.LayoutLacks, quests.CurrentFallback);
-        Assert.Equal([(FeedType.None, 7 * QuestLayout.ScorePerLevel)], QuestTablesTests.Goals(quests.CurrentQuest!));
+        int table = quests.questList[level].parts[0].value;
+        long worth = Gobble.Game.Worlds.FeedCensus.Take(game.World).TotalValue;
+        var goal = Assert.Single(quests.CurrentQuest!.parts);
+        Assert.Equal(FeedType.None, goal.type);
+        int expected = (int)Math.Min(table, (long)(worth * LayoutSupply.ScoringShare));
+        Assert.Equal(expected, goal.value);
+        if (level == 59) Assert.True(goal.value >= 150000, $"level 59 asks {goal.value} of an island worth {worth}");
         var panel = Assert.Single(Enumerable.Range(0, quests.questLayout.ChildCount).Select(quests.questLayout.GetChild));
-        Assert.Equal("0/10500", ((UiText)panel.GetChild(1)).Text);
-        Assert.Contains(game.Log.Lines, l => l.Contains("holds too few Tree once settled", StringComparison.Ordinal));
+
+        game.Host.StepSeconds(Ground.UnlockDelay + 2f);
+        Assert.Same(goal, Assert.Single(quests.CurrentQuest!.parts));
+        Assert.Equal(expected, goal.value);
+        Assert.Same(panel, goal.panel);
+        Assert.EndsWith("/" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture), ((UiText)panel.GetChild(1)).Text);
+        long settled = Gobble.Game.Worlds.FeedCensus.Take(game.World, includeEaten: true).TotalValue;
+        Assert.True(settled >= goal.value, $"the settled island is worth {settled}, the goal asks {goal.value}");
     }
 }

@@ -82,6 +82,27 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_ready_chest_over_the_start_overlay_opens_the_chest_not_the_level()
+    {
+        var r = ReadyChest();
+        var hub = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!;
+        hub.ReturnToGame();
+        r.Step(2);
+        var screens = Screens.Of(r.Game.World);
+        Assert.Equal(ScreenNames.Hub, screens.Top);
+        Assert.Equal(ABchestScript.ReadyText, r.Chest.chestTimer.Text);
+
+        r.Click(r.Chest.ABChest);
+        Assert.Equal("chest", screens.Top);
+        Assert.True(r.Chest.chestPanel.Visible);
+        Assert.False(Gobble.Game.Play.Ground.Of(r.Game.World)!.gameEnabled);
+
+        // Claimed, the panel goes and the overlay is still there to start the level.
+        r.Click(r.ChestView.ClaimButton);
+        Assert.Equal(ScreenNames.Hub, screens.Top);
+    }
+
+    [Fact]
     public void Opening_shows_the_value_and_claiming_pays_it_saves_at_once_and_schedules_the_only_reminder()
     {
         var r = ReadyChest(record =>

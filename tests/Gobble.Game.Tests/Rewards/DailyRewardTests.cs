@@ -133,6 +133,25 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void Each_skin_days_card_shows_the_trophy_its_claim_gives()
+    {
+        var r = _rewards.Start(Day0);
+        Claim(r, 1);
+        foreach (int day in new[] { 2, 3 })
+        {
+            r.Start(Day0.AddDays(day - 1));
+            var before = r.Record.trophyBool.ToArray();
+            var (picture, line, bonus) = r.DailyView.DayReward(day);
+            Claim(r, day);
+            int won = Assert.Single(Enumerable.Range(0, TrophySObject.TrophyCount), i => r.Record.trophyBool[i] && !before[i]);
+            var card = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!.Chapter1[won];
+            Assert.Same(card.imageTrophy, picture);
+            Assert.Equal(card.name.ToUpperInvariant(), line);
+            Assert.Equal("%" + card.SpeedBonusPercent + " SPEED", bonus);
+        }
+    }
+
+    [Fact]
     public void A_button_of_another_day_pays_nothing()
     {
         var r = _rewards.Start(Day0);

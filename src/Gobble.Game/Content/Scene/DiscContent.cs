@@ -10,8 +10,8 @@ namespace Gobble.Game.Content.Scene;
 
 /// <summary>
 /// The disc's object, tagged "Ground", with the disc component: its cylinder, the hoop where growth
-/// texts appear, the suction trigger, the
-/// follow-camera rig and the wind particles. Built after the island, whose edge markers the disc
+/// texts appear, the suction trigger, the follow-camera rig, and the wind particles kept on the
+/// disc by a follower. Built after the island, whose edge markers the disc
 /// looks up when it is created.
 /// </summary>
 internal static class DiscContent
@@ -61,10 +61,13 @@ internal static class DiscContent
         camera.FollowOffset = Ground.StartCameraOffset;
         camera.FollowSpeed = 0f;
 
-        var wind = disc.CreateChild("WindParticle");
+        // Kept on the disc by its follower rather than parented, so the ring keeps the suction's
+        // reach in world units instead of stretching with the disc's scale.
+        var wind = world.CreateObject("WindParticle");
+        wind.AddComponent<GroundFollower>();
         var particles = wind.AddComponent<ParticleEffect>();
         particles.Shape = ParticleShape.Circle;
-        particles.ShapeRadius = 2.2f;
+        particles.ShapeRadius = Suction.Reach(1);
         particles.EmissionRate = 26f;
         particles.LifetimeMin = 0.5f;
         particles.LifetimeMax = 0.9f;

@@ -76,6 +76,8 @@ internal static class HubContent
         SpinContent.Wire(world, builder, hub, ground);
         ShopContent.Wire(world, hub, hud.StartOverlay);
         hud.StartOverlay.WorldBuilder = hub;
+        // The chest shows over play and over the start overlay alike: a press on it opens it there too.
+        chest?.ABChest.SetAbove(hud.StartOverlay);
 
         hud.NewSettingsButton.Clicked += _ => hub.OpenSettings();
         hud.NewGalleryButton.Clicked += _ => hub.OpenGallery();

@@ -35,7 +35,9 @@ public static class SceneZero
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
         if (MainService.Of(world) is { worldBuilder: { } builder })
             builder.groundSurface = IslandContent.GroundSurface(island);
-        var rewards = world.Instantiate(RewardsContent.Template(assets.Progress));
+        var catalog = world.Services.Get<Sprites.TrophyCatalog>();
+        var rewards = world.Instantiate(RewardsContent.Template(assets.Progress,
+            i => new DailyGift(catalog.Skins[i], Sprites.TrophyCatalog.Entries[i].Name, Sprites.TrophyCatalog.Entries[i].SpeedBonus)));
         var progress = LevelProgressContent.Build(world, assets.Progress, ground, hud.QuestRow);
         var quests = world.CreateObject("QuestLayout").AddComponent(new QuestLayout
         {
