@@ -146,7 +146,7 @@ public static class GameRunner
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
-            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant, sighted: options.Sighted, seed: options.Seed) : null;
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant, sighted: options.Sighted, seed: options.Seed) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
             return options.Headless
                 ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot, compare)
                 : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot, compare);

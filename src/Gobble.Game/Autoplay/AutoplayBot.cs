@@ -86,6 +86,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>The sighted bot's brain, or null for the bot that sees the whole island.</summary>
     public SightedBrain? Brain => _brain;
 
+    /// <summary>Presses the arena results' PLAY AGAIN (a run of several rounds); otherwise the results stay up.</summary>
+    public bool PlaysArenaAgain { get; set; }
+
     /// <summary>Presses made so far, by button name: what the bot did, for tests and the log.</summary>
     public Dictionary<string, int> Presses { get; } = [];
 
@@ -166,7 +169,7 @@ public sealed class AutoplayBot : IInputSource
         {
             if (!Reachable(root, b)) continue;
             if (_ignored.TryGetValue(b, out double until) && until > world.Time.Time) continue;
-            int? rank = BotButtons.Rank(b, _takeAds, chestReady);
+            int? rank = b.Name == BotButtons.ArenaPlayAgain ? (PlaysArenaAgain ? 14 : null) : BotButtons.Rank(b, _takeAds, chestReady);
             if (rank is null && overlay is not null && IsShopButton(b, record, out bool free) && (!free || TakeFreeUpgrade(record)))
                 rank = 20;
             if (rank is { } r && r < bestRank)
