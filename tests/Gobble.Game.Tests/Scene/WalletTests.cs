@@ -128,4 +128,40 @@ public sealed class WalletTests
         Assert.Empty(payout.Gains);
         Assert.Equal(0, payout.MostCoinsInFlight);
     }
+
+    /// <summary>The mean colour of a sprite's opaque pixels.</summary>
+    private static Vector3 MeanColour(Gobble.Engine.Ui.Sprite sprite)
+    {
+        var image = sprite.Image;
+        var sum = Vector3.Zero;
+        int n = 0;
+        for (int y = (int)sprite.Region.Y; y < (int)(sprite.Region.Y + sprite.Region.Height); y++)
+            for (int x = (int)sprite.Region.X; x < (int)(sprite.Region.X + sprite.Region.Width); x++)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.A < 0.5f) continue;
+                sum += new Vector3(c.R, c.G, c.B);
+                n++;
+            }
+        return sum / n;
+    }
+
+    [Fact]
+    public void The_wallet_the_levels_score_and_a_score_goal_each_look_their_own()
+    {
+        using var game = new GameScene();
+        game.Host.Step();
+        var wallet = game.World.FindFirst<Wallet>()!.Coin.Sprite!;
+        var score = game.World.FindFirst<PlayHud>()!.ScoreIcon.Sprite!;
+        var quests = Gobble.Game.Quests.QuestLayout.Of(game.World)!;
+        Assert.True(quests.CurrentQuest!.parts[0].IsScoreGoal); // level 1: 2500 points
+        var goal = ((Gobble.Engine.Ui.UiImage)quests.CurrentQuest.parts[0].panel!.GetChild(0)).Sprite!;
+        (string, Gobble.Engine.Ui.Sprite)[] looks = [("wallet", wallet), ("score", score), ("goal", goal)];
+        for (int i = 0; i < looks.Length; i++)
+            for (int j = i + 1; j < looks.Length; j++)
+            {
+                float apart = Vector3.Distance(MeanColour(looks[i].Item2), MeanColour(looks[j].Item2));
+                Assert.True(apart > 0.2f, $"the {looks[i].Item1} and the {looks[j].Item1} look alike (colours {apart:0.00} apart)");
+            }
+    }
 }
