@@ -45,6 +45,9 @@ public sealed class Wallet : Component
     /// <summary>The money as the wallet shows it now.</summary>
     public UiText Count { get; private set; } = null!;
 
+    /// <summary>The pill under the wallet that carries <see cref="Gain"/>.</summary>
+    public UiImage GainPill { get; private set; } = null!;
+
     /// <summary>The amount the running payout brought, "+" and the sum.</summary>
     public UiText Gain { get; private set; } = null!;
 
@@ -88,7 +91,7 @@ public sealed class Wallet : Component
         FlyCoins(dt);
 
         bool payout = IsCounting || _hold > 0f;
-        Gain.Visible = payout && _to > _gainFrom;
+        GainPill.Visible = payout && _to > _gainFrom;
         _layer.Visible = payout || (overlay?.IsVisibleInHierarchy ?? false);
     }
 
@@ -157,6 +160,12 @@ public sealed class Wallet : Component
         _layer = new UiElement("Wallet") { Visible = false };
         _layer.Stretch();
 
+        // The coins fly under the pill, so they never hide the amount and drop into it.
+        for (int i = 0; i < _coins.Length; i++)
+        {
+            _coins[i] = _layer.Add(new UiImage("FlyingCoin", kit.Coin) { PreserveAspect = true, Visible = false });
+            _coins[i].Place(Vector2.Zero, new Vector2(0.5f, 0.5f), CoinsFrom, new Vector2(56f, 56f));
+        }
         Pill = _layer.Add(new UiImage("MoneyPanel", kit.PillButton) { Color = new Color(0.14f, 0.07f, 0.3f, 0.92f) });
         Pill.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, Top), PillSize);
         Coin = Pill.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
@@ -173,24 +182,19 @@ public sealed class Wallet : Component
         });
         Count.Stretch(88f, 8f, 22f, 16f);
 
-        Gain = Pill.Add(new UiText("Gain", ui.Font, "", 44f)
+        // On its own pill, so the amount reads over whatever is under it.
+        GainPill = Pill.Add(new UiImage("GainPill", kit.PillButton) { Color = Berry, Visible = false });
+        GainPill.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(220f, 64f));
+        Gain = GainPill.Add(new UiText("Gain", ui.Font, "", 40f)
         {
-            Color = Tangerine,
-            OutlineColor = Ink,
+            Color = Color.White,
             ShadowColor = SoftShadow,
             ShadowOffset = new Vector2(0f, 3f),
             HorizontalAlign = UiTextAlign.Center,
             VerticalAlign = UiVerticalAlign.Middle,
             AutoShrink = true,
             MinFontSize = 20f,
-            Visible = false,
         });
-        Gain.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(PillSize.X, 60f));
-
-        for (int i = 0; i < _coins.Length; i++)
-        {
-            _coins[i] = _layer.Add(new UiImage("FlyingCoin", kit.Coin) { PreserveAspect = true, Visible = false });
-            _coins[i].Place(Vector2.Zero, new Vector2(0.5f, 0.5f), CoinsFrom, new Vector2(56f, 56f));
-        }
+        Gain.Stretch(16f, 4f, 16f, 12f);
     }
 }
