@@ -114,8 +114,15 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"{flag} needs a value");
+                    throw new CommandLineException($"{OneLine(flag)} needs a value");
                 return args[++i];
+            }
+            string PathValue()
+            {
+                var v = Value();
+                if (v.Length == 0)
+                    throw new CommandLineException($"{flag} needs a file or folder name, not an empty one");
+                return v;
             }
             switch (flag)
             {
@@ -128,8 +135,8 @@ public sealed class CommandLine
                     var v = Value();
                     if (!ScreenNames.IsKnown(v))
                         throw new CommandLineException(ScreenNames.All.Count == 0
-                            ? $"--open: no screen named '{v}' (no screens can be opened yet)"
-                            : $"--open: no screen named '{v}'; the screens are {string.Join(", ", ScreenNames.All)}");
+                            ? $"--open: no screen named '{OneLine(v)}' (no screens can be opened yet)"
+                            : $"--open: no screen named '{OneLine(v)}'; the screens are {string.Join(", ", ScreenNames.All)}");
                     c.Open = v;
                     break;
                 }
@@ -137,7 +144,7 @@ public sealed class CommandLine
                 {
                     var v = Value();
                     if (!GameOptions.TryParseMoment(v, out var moment))
-                        throw new CommandLineException($"--now takes an ISO-8601 moment such as 2026-06-01T08:00:00, not '{v}'");
+                        throw new CommandLineException($"--now takes an ISO-8601 moment such as 2026-06-01T08:00:00, not '{OneLine(v)}'");
                     c.Now = moment;
                     break;
                 }
@@ -151,24 +158,24 @@ public sealed class CommandLine
                 }
                 case "--fast": c.Fast = true; break;
                 case "--autoplay": c.Autoplay = true; break;
-                case "--record": c.RecordFile = Value(); break;
-                case "--report": c.ReportDir = Value(); break;
+                case "--record": c.RecordFile = PathValue(); break;
+                case "--report": c.ReportDir = PathValue(); break;
                 case "--levels":
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                        throw new CommandLineException($"--levels takes a positive whole number of levels, not '{v}'");
+                        throw new CommandLineException($"--levels takes a positive whole number of levels, not '{OneLine(v)}'");
                     c.Levels = n;
                     break;
                 }
-                case "--frame-times": c.FrameTimes = Value(); break;
+                case "--frame-times": c.FrameTimes = PathValue(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 case "--frames":
                 {
                     var v = Value();
                     if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 0)
-                        throw new CommandLineException($"--frames takes a whole number of frames, not '{v}'");
+                        throw new CommandLineException($"--frames takes a whole number of frames, not '{OneLine(v)}'");
                     c.Frames = n;
                     break;
                 }
@@ -176,7 +183,7 @@ public sealed class CommandLine
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
-                        throw new CommandLineException($"--seed takes a whole number, not '{v}'");
+                        throw new CommandLineException($"--seed takes a whole number, not '{OneLine(v)}'");
                     c.Seed = s;
                     c.SeedGiven = true;
                     break;
@@ -186,17 +193,17 @@ public sealed class CommandLine
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        throw new CommandLineException($"--level takes a level number of 1 or more, not '{v}'");
+                        throw new CommandLineException($"--level takes a level number of 1 or more, not '{OneLine(v)}'");
                     c.Level = level;
                     break;
                 }
-                case "--data-dir": c.DataDir = Value(); break;
-                case "--input": c.InputFile = Value(); break;
-                case "--screenshot": c.Screenshot = Value(); break;
-                case "--check-screenshot": c.CheckScreenshot = Value(); break;
-                case "--check-letterbox": c.CheckLetterbox = Value(); break;
+                case "--data-dir": c.DataDir = PathValue(); break;
+                case "--input": c.InputFile = PathValue(); break;
+                case "--screenshot": c.Screenshot = PathValue(); break;
+                case "--check-screenshot": c.CheckScreenshot = PathValue(); break;
+                case "--check-letterbox": c.CheckLetterbox = PathValue(); break;
                 default:
-                    throw new CommandLineException($"unknown flag '{flag}' (try --help)");
+                    throw new CommandLineException($"unknown flag '{OneLine(flag)}' (try --help)");
             }
         }
         if (c.ConfigUrl is null && !string.IsNullOrWhiteSpace(configUrlVariable))
@@ -215,7 +222,7 @@ public sealed class CommandLine
         return url;
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => MessageText.OneLine(text);
 }
 
 public sealed class CommandLineException(string message) : Exception(message);

@@ -26,7 +26,7 @@ public static class GameRunner
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("play: " + e.Message);
+            Console.Error.WriteLine("play: " + OneLine(e.Message, 600));
             return 2;
         }
         if (options.Help)
@@ -51,7 +51,7 @@ public static class GameRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"play: cannot read input file '{file}': {e.Message}");
+                Console.Error.WriteLine($"play: cannot read input file '{OneLine(file)}': {OneLine(e.Message)}");
                 return 2;
             }
         }
@@ -60,6 +60,7 @@ public static class GameRunner
         if (options.CheckLetterbox is { } boxed) return ScreenshotCheck.Run(boxed, letterbox: true);
 
         string dataPath;
+        IDisposable? folderLock;
         try
         {
             DataDirectory directory;
@@ -72,14 +73,35 @@ public static class GameRunner
             }
             else directory = new DataDirectory();
             dataPath = directory.Path;
+            folderLock = directory.TryLock(out var lockProblem);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine($"play: the data folder '{OneLine(dataPath)}' is in use: {lockProblem} (close it, or give another --data-dir)");
+                return 2;
+            }
             if (directory.WriteProblem is { } problem)
-                Console.Error.WriteLine($"play: progress will not be kept: cannot write to the data folder '{dataPath}': {problem}");
+                Console.Error.WriteLine($"play: progress will not be kept: cannot write to the data folder '{OneLine(dataPath)}': {OneLine(problem)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"play: cannot use the data folder '{options.DataDir ?? DataDirectory.FolderName}': {e.Message}");
+            Console.Error.WriteLine($"play: cannot use the data folder '{OneLine(options.DataDir ?? DataDirectory.FolderName)}': {OneLine(e.Message)}");
             return 2;
         }
+        using (folderLock)
+            return RunOnFolder(options, script, scriptEvents, dataPath);
+    }
+
+    private static string OneLine(string? text, int maxChars = MessageText.MaxValueChars) => MessageText.OneLine(text, maxChars);
+
+    /// <summary>Says on standard error, once per spell of failures, that saving has stopped working.</summary>
+    private static void ReportSaveFailures(World world)
+    {
+        if (world.Services.TryGet<DataDirectory>() is { } directory)
+            directory.WriteFailed += line => Console.Error.WriteLine("play: " + line + " (progress is kept and saved at the next change)");
+    }
+
+    private static int RunOnFolder(CommandLine options, ScriptedInput? script, List<InputEvent>? scriptEvents, string dataPath)
+    {
 
         InputRecorder? recorder = null;
         if (options.RecordFile is { } recordFile)
@@ -90,7 +112,7 @@ public static class GameRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"play: cannot write the record file '{recordFile}': {e.Message}");
+                Console.Error.WriteLine($"play: cannot write the record file '{OneLine(recordFile)}': {OneLine(e.Message)}");
                 return 2;
             }
         }
@@ -103,7 +125,7 @@ public static class GameRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 recorder?.Dispose();
-                Console.Error.WriteLine($"play: cannot write the report to '{reportDir}': {e.Message}");
+                Console.Error.WriteLine($"play: cannot write the report to '{OneLine(reportDir)}': {OneLine(e.Message)}");
                 return 2;
             }
         }
@@ -139,8 +161,9 @@ public static class GameRunner
         if (recorder is null) return;
         recorder.Comment($"{frames} frames; replay with: --input FILE --seed {options.Seed} --now {Moment(start)} --frames {frames}"
             + " (and a copy of the data folder the run started from)");
-        try { recorder.Flush(); }
-        catch (IOException e) { Console.Error.WriteLine($"play: the record file '{options.RecordFile}' is incomplete: {e.Message}"); }
+        recorder.Flush();
+        if (recorder.WriteProblem is { } problem)
+            Console.Error.WriteLine($"play: the record file '{OneLine(options.RecordFile)}' is incomplete: {OneLine(problem)}");
     }
 
     private static string Moment(DateTimeOffset t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", System.Globalization.CultureInfo.InvariantCulture);
@@ -161,9 +184,9 @@ public static class GameRunner
         catch (Exception e)
         {
             string? report = crash?.RecordUncaughtException(e);
-            Console.Error.WriteLine("play: the game stopped on an error: " + e.Message + (report is null ? "" : $" (report: {report})"));
+            Console.Error.WriteLine("play: the game stopped on an error: " + OneLine(e.Message) + (report is null ? "" : $" (report: {report})"));
             try { host.Shutdown(); }
-            catch (Exception again) { Console.Error.WriteLine("play: saving on the way out failed too: " + again.Message); }
+            catch (Exception again) { Console.Error.WriteLine("play: saving on the way out failed too: " + OneLine(again.Message)); }
             return false;
         }
         finally
@@ -200,6 +223,7 @@ public static class GameRunner
                 GobbleGame.Configure(world, options.Game);
             },
         });
+        ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
         var tracker = new RunTracker(options, host.World, log as RunLog);
@@ -263,6 +287,7 @@ public static class GameRunner
             },
         });
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
+        ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
         long frames = options.Frames ?? long.MaxValue;
@@ -302,7 +327,7 @@ public static class GameRunner
         {
             if (!shotTaken || !File.Exists(file))
             {
-                Console.Error.WriteLine($"play: no screenshot was written to '{file}'" + (options.Frames is null ? " (--screenshot needs --frames)" : ""));
+                Console.Error.WriteLine($"play: no screenshot was written to '{OneLine(file)}'" + (options.Frames is null ? " (--screenshot needs --frames)" : ""));
                 return 1;
             }
         }
@@ -320,7 +345,7 @@ public static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"play: cannot write the frame times to '{path}': {e.Message}");
+            Console.Error.WriteLine($"play: cannot write the frame times to '{OneLine(path)}': {OneLine(e.Message)}");
         }
     }
 

@@ -1,5 +1,7 @@
 using Gobble.Desktop.Rendering;
 using Gobble.Desktop.Window;
+using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
 using Gobble.Game.Core;
 using Raylib_cs;
 
@@ -16,11 +18,32 @@ internal static class ScreenshotCheck
     /// <summary>Below this the picture counts as blank (a flat fill or a near-flat gradient).</summary>
     public const double MinimumDeviation = 12.0;
 
+    /// <summary>The largest picture file looked at; a window's PNG is a few megabytes at most.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     public static int Run(string path, bool letterbox = false)
     {
+        if (Unreadable(path) is { } problem)
+        {
+            // Not a picture that can be judged at all: said on standard error, like other bad input.
+            Console.Error.WriteLine($"play: cannot check the screenshot '{MessageText.OneLine(path)}': {problem}");
+            return 2;
+        }
         var (ok, message) = letterbox ? CheckLetterbox(path) : Check(path);
         Console.WriteLine((ok ? "screenshot ok: " : "screenshot bad: ") + message);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Why the file cannot be loaded as a picture (missing, not a regular file, too large), or null.</summary>
+    public static string? Unreadable(string path)
+    {
+        var kind = FileProbe.KindOf(path, out long size);
+        if (kind == FileKind.Link && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+            kind = FileProbe.KindOf(target.FullName, out size);
+        if (kind == FileKind.Missing) return "there is no such file";
+        if (kind != FileKind.Regular) return "it is " + FileProbe.Describe(kind);
+        if (size > MaxFileBytes) return $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+        return null;
     }
 
     /// <summary>
@@ -29,10 +52,10 @@ internal static class ScreenshotCheck
     /// </summary>
     public static unsafe (bool Ok, string Message) CheckLetterbox(string path)
     {
-        if (!File.Exists(path)) return (false, $"'{path}' does not exist");
+        if (Unreadable(path) is { } problem) return (false, $"'{MessageText.OneLine(path)}': {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var image = Raylib.LoadImage(path);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return (false, $"'{path}' is not a readable image");
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return (false, $"'{MessageText.OneLine(path)}' is not a readable image");
         var colors = Raylib.LoadImageColors(image);
         try
         {
@@ -75,10 +98,10 @@ internal static class ScreenshotCheck
 
     public static unsafe (bool Ok, string Message) Check(string path)
     {
-        if (!File.Exists(path)) return (false, $"'{path}' does not exist");
+        if (Unreadable(path) is { } problem) return (false, $"'{MessageText.OneLine(path)}': {problem}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var image = Raylib.LoadImage(path);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return (false, $"'{path}' is not a readable image");
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return (false, $"'{MessageText.OneLine(path)}' is not a readable image");
         try
         {
             int w = image.Width, h = image.Height;

@@ -45,7 +45,10 @@ public static class GobbleGame
         services.Register(new SceneAssets());
         services.Register(new HubSprites(world.Ui.Sprites));
         services.Register(new TrophyCatalog(world.Ui.Sprites));
-        services.Register(world.AddSystem(new Screens()));
+        var screens = world.AddSystem(new Screens());
+        services.Register(screens);
+        // Keys and the gamepad move a focus over the buttons whenever a screen covers play.
+        world.Ui.Focus.ActiveWhen = () => screens.Top != ScreenNames.Play;
         services.Register(DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FileName), world.Log));
         services.Register(AdSettings.Load(Path.Combine(directory.Path, AdSettings.FileName), world.Log));
         var ads = world.AddSystem(new HouseAdService(world, options.Ads));

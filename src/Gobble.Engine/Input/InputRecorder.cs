@@ -30,12 +30,25 @@ public sealed class InputRecorder : IDisposable
         _ownsWriter = ownsWriter;
     }
 
-    /// <summary>Opens <paramref name="path"/> for a new record; throws the file system's exception when it cannot be written.</summary>
+    /// <summary>
+    /// Opens <paramref name="path"/> for a new record; throws the file system's exception when it
+    /// cannot be written, and an <see cref="IOException"/> when it names a folder, a pipe or a
+    /// device (a pipe would block the start; a device such as /dev/full would fail only later).
+    /// </summary>
     public static InputRecorder Create(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0)
+            throw new IOException("no file name was given");
+        var kind = Storage.FileProbe.KindOf(path);
+        if (kind is Storage.FileKind.Directory or Storage.FileKind.Special)
+            throw new IOException("it is " + Storage.FileProbe.Describe(kind));
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024);
         return new InputRecorder(new StreamWriter(stream, new System.Text.UTF8Encoding(false), 64 * 1024) { NewLine = "\n" });
     }
+
+    /// <summary>Null while every line reached the file; else why writing stopped (later lines are dropped).</summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Events written so far (lines other than comments).</summary>
     public long EventCount { get; private set; }
@@ -47,7 +60,7 @@ public sealed class InputRecorder : IDisposable
     public void Comment(string text)
     {
         foreach (var line in text.Split('\n'))
-            _writer.WriteLine("# " + line.TrimEnd('\r'));
+            Guarded(() => _writer.WriteLine("# " + line.TrimEnd('\r')));
     }
 
     /// <summary>Lets <paramref name="source"/> poll frame <paramref name="frame"/> into <paramref name="state"/> and records what it did.</summary>
@@ -164,15 +177,30 @@ public sealed class InputRecorder : IDisposable
     private void End()
     {
         _line[_length++] = '\n';
-        _writer.Write(_line.AsSpan(0, _length));
+        if (WriteProblem is null)
+        {
+            try { _writer.Write(_line.AsSpan(0, _length)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteProblem = e.Message; }
+        }
         EventCount++;
     }
 
-    public void Flush() => _writer.Flush();
+    // A record that cannot be written (a full disk) ends the record, never the game.
+    private void Guarded(Action write)
+    {
+        if (WriteProblem is not null) return;
+        try { write(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteProblem = e.Message; }
+    }
+
+    /// <summary>Pushes the buffered lines to the file; a failure is kept in <see cref="WriteProblem"/>.</summary>
+    public void Flush() => Guarded(_writer.Flush);
 
     public void Dispose()
     {
-        _writer.Flush();
-        if (_ownsWriter) _writer.Dispose();
+        Flush();
+        if (!_ownsWriter) return;
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteProblem ??= e.Message; }
     }
 }

@@ -117,5 +117,5 @@ public static class InputScript
     }
 
     private static FormatException Fail(int lineNumber, string line, string why) =>
-        new($"line {lineNumber}: {why}: \"{line}\"");
+        new($"line {lineNumber}: {Services.MessageText.OneLine(why)}: \"{Services.MessageText.OneLine(line)}\"");
 }

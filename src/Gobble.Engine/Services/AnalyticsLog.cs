@@ -8,12 +8,17 @@ namespace Gobble.Engine.Services;
 /// Local analytics: every event is appended as one JSON line to <see cref="FileName"/> in the
 /// data directory: {"time":"...","name":"level_completed_event","params":{"levelno":3}}.
 /// Each line goes out in a single write; a line torn by a crash is closed off before the next
-/// one, so a reader only ever has to skip that one line.
+/// one, so a reader only ever has to skip that one line. The log is bounded: once it passes
+/// <see cref="MaxBytes"/> it is rewritten, atomically, with its newest lines up to
+/// <see cref="KeptBytes"/>. Anything but a regular file at its name (a link, a pipe) is set
+/// aside unopened and a new log begun.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
     public const int MaxNameLength = 40;
+    public const int MaxBytes = 1024 * 1024;
+    public const int KeptBytes = MaxBytes / 2;
 
     private readonly TimeProvider _time;
     private readonly ILog _log;
@@ -75,6 +80,17 @@ public sealed class AnalyticsLog
 
         try
         {
+            var kind = FileProbe.KindOf(FilePath, out long size);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                var aside = StoredFile.SetAside(FilePath);
+                _log.Error(MessageText.OneLine($"analytics: {FileName} is {FileProbe.Describe(kind)}; " + (aside is null ? "events are dropped" : "kept as " + Path.GetFileName(aside) + ", a new log begun"), StoredFile.MaxProblemLength));
+                if (aside is null) return;
+            }
+            else if (size + _buffer.WrittenCount > MaxBytes)
+            {
+                KeepNewest();
+            }
             using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (stream.Length > 0)
             {
@@ -88,8 +104,29 @@ public sealed class AnalyticsLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"analytics: could not append to {FilePath}: {e.Message}");
+            _log.Error(MessageText.OneLine($"analytics: could not append to {FilePath}: {e.Message}", StoredFile.MaxProblemLength));
         }
+    }
+
+    // Rewrites the log with its newest whole lines, at most KeptBytes of them.
+    private void KeepNewest()
+    {
+        byte[] kept;
+        using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            long start = Math.Max(0, stream.Length - KeptBytes);
+            stream.Seek(start, SeekOrigin.Begin);
+            var tail = new byte[stream.Length - start];
+            stream.ReadExactly(tail);
+            int from = 0;
+            if (start > 0)
+            {
+                int newline = Array.IndexOf(tail, (byte)'\n');
+                from = newline < 0 ? tail.Length : newline + 1;
+            }
+            kept = tail[from..];
+        }
+        AtomicFile.WriteAllBytes(FilePath, kept);
     }
 
     private static bool IsValidName(string? name)

@@ -8,12 +8,15 @@ namespace Gobble.Engine.Services;
 /// Local crash reporting. Log lines (the last <see cref="MaxLines"/>) and custom keys are kept in
 /// memory and, while collection is enabled, mirrored to <see cref="ReportFileName"/> in the data
 /// directory on every change. An uncaught exception becomes a fatal report in its own file
-/// (crash_fatal_TIME.txt) with the keys and lines at that moment. Calls may come from any thread.
+/// (crash_fatal_TIME.txt) with the keys and lines at that moment; only the newest
+/// <see cref="KeptFatalReports"/> of those are kept. Calls may come from any thread.
 /// </summary>
 public sealed class CrashReporter
 {
     public const string ReportFileName = "crash_report.txt";
     public const int MaxLines = 64;
+    public const int KeptFatalReports = 5;
+    public const string FatalPrefix = "crash_fatal_";
 
     private readonly Lock _gate = new();
     private readonly DataDirectory _directory;
@@ -108,13 +111,34 @@ public sealed class CrashReporter
             if (!_reportFatal || !_collectionEnabled)
                 return null;
             var now = _time.GetUtcNow();
-            var name = "crash_fatal_" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
+            var name = FatalPrefix + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
             var path = _directory.Join(name);
             var text = new StringBuilder();
             text.Append("fatal: ").Append(now.ToString("O", CultureInfo.InvariantCulture)).Append('\n');
             AppendState(text);
             text.Append("exception:\n").Append(exception).Append('\n');
-            return TryWrite(path, text) ? path : null;
+            if (!TryWrite(path, text))
+                return null;
+            RemoveOldFatalReports();
+            return path;
+        }
+    }
+
+    // The names carry the moment, so the newest sort last.
+    private void RemoveOldFatalReports()
+    {
+        try
+        {
+            var reports = Directory.GetFiles(_directory.Path, FatalPrefix + "*.txt");
+            if (reports.Length <= KeptFatalReports)
+                return;
+            Array.Sort(reports, StringComparer.Ordinal);
+            for (int i = 0; i < reports.Length - KeptFatalReports; i++)
+                File.Delete(reports[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error(MessageText.OneLine("crash reporting: could not remove old reports: " + e.Message, StoredFile.MaxProblemLength));
         }
     }
 
@@ -169,7 +193,7 @@ public sealed class CrashReporter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"crash reporting: could not write {path}: {e.Message}");
+            _log.Error(MessageText.OneLine($"crash reporting: could not write {path}: {e.Message}", StoredFile.MaxProblemLength));
             return false;
         }
     }

@@ -5,9 +5,13 @@ namespace Gobble.Engine.Storage;
 /// is flushed to the disk; the current file is copied the same way (NAME.bak.tmp, flushed,
 /// renamed to NAME.bak); then the temporary file is renamed over the target and the folder is
 /// flushed, so the renames themselves reach the disk. Renames are atomic, so at every moment the
-/// target holds the old or the new content and NAME.bak a complete earlier copy. A leftover
-/// temporary file from a crash is never read and is simply overwritten. Reading back is
-/// <see cref="StoredFile.Load{T}"/>'s.
+/// target holds the old or the new content and NAME.bak a complete earlier copy.
+/// <para>Temporary files are created exclusively: whatever sits at a temporary name (a leftover
+/// from a crash, or a link planted there) is removed first, never opened, so a write cannot reach
+/// outside the folder. A rename replaces a link at the target itself rather than its target.
+/// Only a regular file of at most <see cref="StoredFile.MaxReadBytes"/> is copied into the
+/// backup: one that could never be read back is not worth the copy. Reading back is
+/// <see cref="StoredFile.Load{T}"/>'s.</para>
 /// </summary>
 public static class AtomicFile
 {
@@ -18,7 +22,7 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var temp = TempPathOf(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = CreateExclusive(temp))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);
@@ -31,7 +35,7 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(write);
         var temp = TempPathOf(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = CreateExclusive(temp))
         {
             write(stream);
             stream.Flush(flushToDisk: true);
@@ -39,23 +43,65 @@ public static class AtomicFile
         Commit(path, temp);
     }
 
+    /// <summary>
+    /// A new file at <paramref name="path"/>, made by this call alone: an entry already there is
+    /// removed (a link itself, not what it points to) and the file is created with CreateNew,
+    /// which fails rather than follow a link planted in between.
+    /// </summary>
+    internal static FileStream CreateExclusive(string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            RemoveEntry(path);
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 2 && FileProbe.KindOf(path) != FileKind.Missing)
+            {
+                // Something appeared between the removal and the creation: remove it and try again.
+            }
+        }
+    }
+
+    private static void RemoveEntry(string path)
+    {
+        switch (FileProbe.KindOf(path))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                throw new IOException($"{Path.GetFileName(path)} is a folder");
+            default:
+                File.Delete(path);
+                return;
+        }
+    }
+
     private static void Commit(string path, string temp)
     {
-        if (File.Exists(path))
+        var kind = FileProbe.KindOf(path, out long size);
+        if (kind == FileKind.Directory)
+        {
+            File.Delete(temp);
+            throw new IOException($"{Path.GetFileName(path)} is a folder, not a file");
+        }
+        if (kind == FileKind.Regular && size <= StoredFile.MaxReadBytes)
             WriteBackup(path);
         File.Move(temp, path, overwrite: true);
-        FolderFlush.Flush(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)));
+        FolderFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     // A plain copy onto NAME.bak could be cut short by a crash and leave an empty or torn backup.
     private static void WriteBackup(string path)
     {
+        if (!StoredFile.TryReadAllBytes(path, out var content, out _))
+            return;
         var backup = BackupPathOf(path);
         var temp = TempPathOf(backup);
-        using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var target = CreateExclusive(temp))
         {
-            source.CopyTo(target);
+            target.Write(content);
             target.Flush(flushToDisk: true);
         }
         File.Move(temp, backup, overwrite: true);

@@ -20,14 +20,17 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly ILog _log;
+    private readonly DataDirectory _directory;
+    private readonly string _fileName;
     private bool _dirty;
     private bool _writeFailed;
 
     public PreferencesStore(DataDirectory directory, ILog log, string fileName = DefaultFileName)
     {
-        ArgumentNullException.ThrowIfNull(directory);
+        _directory = directory ?? throw new ArgumentNullException(nameof(directory));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         FilePath = directory.Join(fileName);
+        _fileName = Path.GetFileName(FilePath);
         Load();
     }
 
@@ -71,9 +74,10 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
     }
 
     /// <summary>
-    /// Writes the file when something changed since the last flush. A failed write is logged and
-    /// the values stay in memory; the end-of-frame flush then waits for the next change before it
-    /// tries again, so a folder that refuses writes costs nothing per frame.
+    /// Writes the file when something changed since the last flush. A failed write is logged, told
+    /// to the data directory (whose notice the player sees) and the values stay in memory; the
+    /// end-of-frame flush then waits for the next change before it tries again, so a folder that
+    /// refuses writes costs nothing per frame.
     /// </summary>
     public void Flush()
     {
@@ -84,11 +88,13 @@ public sealed class PreferencesStore : IDisposable, IWorldSystem
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             _dirty = false;
             _writeFailed = false;
+            _directory.ReportWrite(_fileName, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            _log.Error($"preferences: could not write {FilePath}: {e.Message}");
+            _log.Error(MessageText.OneLine($"preferences: could not write {FilePath}: {e.Message}", StoredFile.MaxProblemLength));
+            _directory.ReportWrite(_fileName, e.Message);
         }
     }
 

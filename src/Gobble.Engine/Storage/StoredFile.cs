@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Gobble.Engine.Services;
 
 namespace Gobble.Engine.Storage;
@@ -45,23 +44,38 @@ public static class StoredFile
     }
 
     /// <summary>
-    /// Reads a whole file. False with a reason when it is missing, too large or cannot be read;
-    /// never throws.
+    /// Reads a whole file of at most <paramref name="maxBytes"/> bytes. False with a reason when it
+    /// is missing, not a regular file (a link, a folder, a pipe or a device: it is not opened, so a
+    /// pipe cannot block), too large or cannot be read; never throws.
     /// </summary>
-    public static bool TryReadAllBytes(string path, out byte[] content, out string error)
+    public static bool TryReadAllBytes(string path, out byte[] content, out string error, int maxBytes = MaxReadBytes)
     {
         content = [];
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxReadBytes)
+            var kind = FileProbe.KindOf(path, out long size);
+            if (kind != FileKind.Regular)
             {
-                error = $"{stream.Length} bytes is larger than {MaxReadBytes}";
+                error = FileProbe.Describe(kind)!;
                 return false;
             }
-            var buffer = new byte[stream.Length];
-            stream.ReadExactly(buffer);
-            content = buffer;
+            if (size > maxBytes)
+            {
+                error = TooLarge(size, maxBytes);
+                return false;
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // The file may have grown since it was looked at: read no more than the limit and one byte.
+            var buffer = new byte[Math.Min(stream.Length, (long)maxBytes + 1)];
+            int total = 0, read;
+            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+                total += read;
+            if (total > maxBytes || stream.Length > maxBytes)
+            {
+                error = TooLarge(Math.Max(stream.Length, total), maxBytes);
+                return false;
+            }
+            content = total == buffer.Length ? buffer : buffer[..total];
             error = "";
             return true;
         }
@@ -72,6 +86,9 @@ public static class StoredFile
         }
     }
 
+    private static string TooLarge(long size, int maxBytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"{size} bytes is larger than {maxBytes}");
+
     /// <summary>
     /// Moves a file that could not be read out of the way (NAME.broken, NAME.broken2, ...) so
     /// that no later write replaces it. Returns the new path, or null when nothing was moved
@@ -81,20 +98,23 @@ public static class StoredFile
     {
         try
         {
-            if (!File.Exists(path))
+            if (!Present(path))
                 return null;
             for (int n = 1; n < 1000; n++)
             {
                 var aside = n == 1 ? path + ".broken" : path + ".broken" + n.ToString(CultureInfo.InvariantCulture);
-                if (File.Exists(aside))
+                if (Present(aside))
                     continue;
                 try
                 {
-                    File.Move(path, aside, overwrite: false);
+                    if (FileProbe.KindOf(path) == FileKind.Directory)
+                        Directory.Move(path, aside);
+                    else
+                        File.Move(path, aside, overwrite: false);
                     FolderFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
                     return aside;
                 }
-                catch (IOException) when (File.Exists(aside))
+                catch (IOException) when (Present(aside))
                 {
                     // Taken between the test and the move: try the next name.
                 }
@@ -110,7 +130,7 @@ public static class StoredFile
     {
         var backup = AtomicFile.BackupPathOf(path);
         string mainError;
-        if (File.Exists(path))
+        if (Present(path))
         {
             if (TryReadAndParse(path, parse, out value, out mainError))
             {
@@ -118,7 +138,7 @@ public static class StoredFile
                 return LoadOutcome.Loaded;
             }
         }
-        else if (!File.Exists(backup))
+        else if (!Present(backup))
         {
             value = default!;
             problem = "";
@@ -130,7 +150,7 @@ public static class StoredFile
         }
 
         var mainPart = Path.GetFileName(path) + ": " + mainError + AsideNote(path, SetAside(path));
-        if (!File.Exists(backup))
+        if (!Present(backup))
         {
             value = default!;
             problem = mainPart + "; no backup; using defaults";
@@ -165,23 +185,13 @@ public static class StoredFile
         return false;
     }
 
+    // Any entry at all, a link or pipe included, without following or opening it.
+    private static bool Present(string path) => FileProbe.KindOf(path) != FileKind.Missing;
+
     private static string AsideNote(string path, string? aside) =>
         aside is not null ? " (kept as " + Path.GetFileName(aside) + ")"
-        : File.Exists(path) ? " (could not be moved aside)"
+        : Present(path) ? " (could not be moved aside)"
         : "";
 
-    private static string OneLine(string text)
-    {
-        var line = new StringBuilder(Math.Min(text.Length, MaxProblemLength + 1));
-        foreach (var c in text)
-        {
-            if (line.Length >= MaxProblemLength)
-            {
-                line.Append('…');
-                break;
-            }
-            line.Append(char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
-        }
-        return line.ToString();
-    }
+    private static string OneLine(string text) => MessageText.OneLine(text, MaxProblemLength);
 }

@@ -16,6 +16,8 @@ public class UiButton : UiImage
 
     public bool Interactable { get; set; } = true;
 
+    public override bool Focusable => Interactable;
+
     /// <summary>True from a press that this button took until it is released or cancelled.</summary>
     public bool IsHeld { get; private set; }
 

@@ -63,6 +63,9 @@ public class UiElement
     /// <summary>Raised when a press on this element is released over it without having become a drag.</summary>
     public event Action<UiElement>? Clicked;
 
+    /// <summary>Keys and the gamepad may focus and press this element (<see cref="UiFocus"/>): by default when something listens to its presses.</summary>
+    public virtual bool Focusable => Clicked is not null || Pressed is not null;
+
     public bool IsVisibleInHierarchy
     {
         get

@@ -20,9 +20,13 @@ public sealed class UiSystem : IWorldSystem
         _log = log;
         Root = new UiRoot();
         Sprites = new SpriteRegistry();
+        Focus = new UiFocus(Root, Sprites);
     }
 
     public UiRoot Root { get; }
+
+    /// <summary>The keys' and the gamepad's focus over the buttons of open panels.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The world's sprites; numbered from 1 in creation order, so the same build gives the same numbers.</summary>
     public SpriteRegistry Sprites { get; }
@@ -56,6 +60,7 @@ public sealed class UiSystem : IWorldSystem
     {
         FitScreen(world);
         Root.DeliverPointer(world.Input, world.Time.FrameDeltaTime);
+        Focus.Deliver(world.Input, world.Time.FrameDeltaTime);
     }
 
     /// <summary>Keeps the tree covering the world's virtual screen.</summary>
@@ -67,7 +72,11 @@ public sealed class UiSystem : IWorldSystem
     }
 
     /// <summary>After the frame's callbacks moved things (the stick follows the finger there): the one layout of the frame.</summary>
-    public void PostUpdate(World world) => Root.UpdateAndLayout(world.Time.FrameDeltaTime);
+    public void PostUpdate(World world)
+    {
+        Root.UpdateAndLayout(world.Time.FrameDeltaTime);
+        Focus.PlaceFrame();
+    }
 
     private void LoadFonts()
     {

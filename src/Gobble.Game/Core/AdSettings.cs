@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
 
 namespace Gobble.Game.Core;
 
@@ -12,6 +13,9 @@ namespace Gobble.Game.Core;
 public sealed class AdSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>A few hundred bytes is all the file needs; anything larger is refused unread.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     public const int SdkKeyLength = 86;
     public const int UnitIdLength = 16;
 
@@ -36,10 +40,15 @@ public sealed class AdSettings
     /// <summary>Reads the settings file; a missing file gives the defaults, a bad one or a bad value one log line each.</summary>
     public static AdSettings Load(string path, ILog log)
     {
-        if (!File.Exists(path)) return Defaults;
+        if (FileProbe.KindOf(path) == FileKind.Missing) return Defaults;
+        if (!StoredFile.TryReadAllBytes(path, out var content, out var problem, MaxFileBytes))
+        {
+            log.Error(MessageText.OneLine($"ad settings: cannot read {FileName} ({problem}); using the defaults"));
+            return Defaults;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(content);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

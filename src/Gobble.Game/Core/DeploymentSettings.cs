@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Engine.Storage;
 
 namespace Gobble.Game.Core;
 
@@ -13,6 +14,9 @@ public sealed class DeploymentSettings
 {
     public const string FileName = "deployment.json";
 
+    /// <summary>A few hundred bytes is all the file needs; anything larger is refused unread.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static readonly DeploymentSettings Defaults = new();
 
     /// <summary>The game's page in the store, opened by the rate-us prompt; null when none is set.</summary>
@@ -23,10 +27,15 @@ public sealed class DeploymentSettings
     /// <summary>Reads the settings file; defaults when it is absent or unreadable.</summary>
     public static DeploymentSettings Load(string path, ILog log)
     {
-        if (!File.Exists(path)) return Defaults;
+        if (FileProbe.KindOf(path) == FileKind.Missing) return Defaults;
+        if (!StoredFile.TryReadAllBytes(path, out var content, out var problem, MaxFileBytes))
+        {
+            log.Error(MessageText.OneLine($"deployment settings: cannot read {path} ({problem}); using the defaults"));
+            return Defaults;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(content);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"deployment settings: {path} is not a JSON object; using the defaults");

@@ -155,15 +155,27 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     }
 
     /// <summary>
-    /// Esc is the back key: in running play it opens the settings (which pause play); otherwise it
-    /// closes the settings, or the rate-us prompt without a rating.
+    /// Esc is the back key, and so is the gamepad's B: Esc in running play opens the settings (which
+    /// pause play), as the gamepad's Start does; otherwise they close the settings (Start too), or
+    /// the rate-us prompt without a rating. On the start overlay the gamepad's Start, or Enter while
+    /// no button is framed, starts the level as a press on the overlay does.
     /// </summary>
     protected override void Update()
     {
         UpdateMoneyCount();
-        if (!World.Input.KeyDown(Engine.Input.Key.Escape)) return;
-        if (ground.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
+        var input = World.Input;
+        if ((input.KeyDown(Engine.Input.Key.PadStart) || (input.KeyDown(Engine.Input.Key.Enter) && World.Ui.Focus.Focused is null))
+            && Screens.Of(World).Top is ScreenNames.Hub or ScreenNames.Shop)
+        {
+            StartGame();
+            return;
+        }
+        bool pause = input.KeyDown(Engine.Input.Key.Escape) || input.KeyDown(Engine.Input.Key.PadStart);
+        bool back = input.KeyDown(Engine.Input.Key.Escape) || input.KeyDown(Engine.Input.Key.PadB);
+        if (!pause && !back) return;
+        if (pause && ground.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
         else if (SettingsPanel.Visible) CloseSettings();
+        else if (!back) return;
         else if (rateUsScript.IsShown) rateUsScript.Hide();
         else WheelBackKey();
     }

@@ -22,6 +22,7 @@ public sealed class TrophyPersister
     private readonly LocalNotifications _notifications;
     private readonly TimeProvider _clock;
     private readonly ILog _log;
+    private readonly DataDirectory _directory;
 
     public TrophyPersister(
         string persisterName,
@@ -33,7 +34,7 @@ public sealed class TrophyPersister
         ILog log)
     {
         ArgumentNullException.ThrowIfNull(persisterName);
-        ArgumentNullException.ThrowIfNull(directory);
+        _directory = directory ?? throw new ArgumentNullException(nameof(directory));
         _records = records ?? throw new ArgumentNullException(nameof(records));
         _sprites = sprites ?? throw new ArgumentNullException(nameof(sprites));
         _notifications = notifications ?? throw new ArgumentNullException(nameof(notifications));
@@ -82,8 +83,9 @@ public sealed class TrophyPersister
 
     /// <summary>
     /// Writes every record to its file. Called at the engine's saving moments and by the game
-    /// right after money or trophies change. A failed write is logged and ends the pass; the
-    /// records in memory are untouched. Returns whether every record was written.
+    /// right after money or trophies change. A failed write is logged, told to the data directory
+    /// (the player's notice) and ends the pass; the records in memory are untouched and the next
+    /// saving moment writes them whole. Returns whether every record was written.
     /// </summary>
     public bool SaveData()
     {
@@ -92,10 +94,12 @@ public sealed class TrophyPersister
             try
             {
                 AtomicFile.WriteAllBytes(_paths[i], SaveEnvelope.Wrap(TrophyJson.Write(_records[i], _sprites)));
+                _directory.ReportWrite(Path.GetFileName(_paths[i]), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"progress: cannot write record {i} to {_paths[i]}: {e.Message}");
+                _log.Error(MessageText.OneLine($"progress: cannot write record {i} to {_paths[i]}: {e.Message}", StoredFile.MaxProblemLength));
+                _directory.ReportWrite(Path.GetFileName(_paths[i]), e.Message);
                 return false;
             }
         }

@@ -55,4 +55,42 @@ public sealed class AnalyticsLogTests : IDisposable
         using var json = JsonDocument.Parse(last);
         Assert.Equal(1, json.RootElement.GetProperty("params").GetProperty("levelno").GetInt32());
     }
+
+    [Fact]
+    public void The_log_stays_bounded_keeping_its_newest_whole_lines()
+    {
+        var analytics = new AnalyticsLog(_dir.Directory, _clock, _log);
+        // An old log near its bound, from months of play.
+        var old = new System.Text.StringBuilder();
+        for (int i = 0; old.Length < AnalyticsLog.MaxBytes - 50; i++)
+            old.Append("{\"time\":\"2023-01-01T00:00:00+00:00\",\"name\":\"old\",\"params\":{\"n\":").Append(i).Append("}}\n");
+        File.WriteAllText(analytics.FilePath, old.ToString());
+
+        for (int i = 0; i < 20; i++) analytics.LogEvent("level_completed_event", "levelno", i);
+
+        var lines = File.ReadAllLines(analytics.FilePath);
+        Assert.InRange(new FileInfo(analytics.FilePath).Length, 1, AnalyticsLog.KeptBytes + 20 * 200);
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+        Assert.Equal("{\"time\":\"2024-01-02T03:04:05+00:00\",\"name\":\"level_completed_event\",\"params\":{\"levelno\":19}}", lines[^1]);
+        Assert.Contains("\"name\":\"old\"", lines[0], StringComparison.Ordinal);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_link_at_the_logs_name_is_set_aside_unfollowed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var outside = new TempDataDirectory();
+        var victim = outside.File("victim");
+        File.WriteAllText(victim, "untouched");
+        var analytics = new AnalyticsLog(_dir.Directory, _clock, _log);
+        File.CreateSymbolicLink(analytics.FilePath, victim);
+
+        analytics.LogEvent("spin");
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(Gobble.Engine.Storage.FileKind.Regular, Gobble.Engine.Storage.FileProbe.KindOf(analytics.FilePath));
+        Assert.Single(File.ReadAllLines(analytics.FilePath));
+        Assert.Contains("a link", Assert.Single(_log.Errors), StringComparison.Ordinal);
+    }
 }

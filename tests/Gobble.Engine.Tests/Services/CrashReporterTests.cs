@@ -63,4 +63,20 @@ public sealed class CrashReporterTests : IDisposable
             Assert.Contains("System.InvalidOperationException: boom", text, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void Only_the_newest_fatal_reports_are_kept()
+    {
+        var crash = new CrashReporter(_dir.Directory, _clock, _log) { ReportUncaughtExceptionsAsFatal = true, IsCollectionEnabled = true };
+        var written = new List<string>();
+        for (int i = 0; i < CrashReporter.KeptFatalReports + 3; i++)
+        {
+            written.Add(Path.GetFileName(crash.RecordUncaughtException(new InvalidOperationException("boom " + i))!));
+            _clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        var kept = Directory.GetFiles(_dir.Directory.Path, CrashReporter.FatalPrefix + "*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(written.TakeLast(CrashReporter.KeptFatalReports), kept);
+        Assert.Empty(_log.Errors);
+    }
 }

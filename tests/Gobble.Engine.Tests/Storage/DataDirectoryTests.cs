@@ -49,4 +49,45 @@ public sealed class DataDirectoryTests
         Assert.False(proc.IsWritable);
         Assert.False(string.IsNullOrWhiteSpace(proc.WriteProblem));
     }
+
+    [Fact]
+    public void The_folder_is_held_by_one_game_at_a_time_and_freed_when_it_ends()
+    {
+        using var dir = new TempDataDirectory();
+        var second = new Gobble.Engine.Storage.DataDirectory(dir.Directory.Path);
+
+        using (var held = dir.Directory.TryLock(out var problem))
+        {
+            Assert.NotNull(held);
+            Assert.Null(problem);
+            Assert.Null(second.TryLock(out problem));
+            Assert.Contains("another copy", problem, StringComparison.Ordinal);
+        }
+        using var again = second.TryLock(out var after);
+        Assert.NotNull(again);
+        Assert.Null(after);
+    }
+
+    [Fact]
+    public void A_write_failure_is_raised_once_per_spell_and_cleared_by_the_next_success()
+    {
+        using var dir = new TempDataDirectory();
+        var raised = new List<string>();
+        dir.Directory.WriteFailed += raised.Add;
+
+        dir.Directory.ReportWrite("gobble_0", "No space left\non device");
+        dir.Directory.ReportWrite("gobble_0", "No space left on device");
+        Assert.Equal(["cannot save gobble_0: No space left on device"], raised);
+        Assert.Equal("cannot save gobble_0: No space left on device", dir.Directory.FailedWrite);
+
+        dir.Directory.ReportWrite("preferences.json", null);
+        Assert.NotNull(dir.Directory.FailedWrite);
+        int version = dir.Directory.FailedWriteVersion;
+        dir.Directory.ReportWrite("gobble_0", null);
+        Assert.Null(dir.Directory.FailedWrite);
+        Assert.NotEqual(version, dir.Directory.FailedWriteVersion);
+
+        dir.Directory.ReportWrite("gobble_0", "Read-only file system");
+        Assert.Equal(2, raised.Count);
+    }
 }

@@ -142,6 +142,7 @@ public sealed class PreferencesStoreTests : IDisposable
         for (int frame = 0; frame < 30; frame++) system.EndOfFrame(null!);
         Assert.Single(_log.Errors);
         Assert.True(prefs.HasUnsavedChanges);
+        Assert.StartsWith("cannot save preferences.json", _dir.Directory.FailedWrite, StringComparison.Ordinal);
 
         prefs.SetInt("Santa", 0);
         system.EndOfFrame(null!);
@@ -150,6 +151,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Directory.Delete(_dir.File(PreferencesStore.DefaultFileName + ".tmp"));
         system.Shutdown(null!);
         Assert.False(prefs.HasUnsavedChanges);
+        Assert.Null(_dir.Directory.FailedWrite);
         Assert.True(Open().HasKey("Santa"));
     }
 }

@@ -73,6 +73,49 @@ public sealed class NotificationToastTests
         Assert.NotEqual(ToastPhase.Holding, toast.Phase);
     }
 
+    [Fact]
+    public void Saving_that_starts_failing_during_play_is_told_once_and_the_progress_is_written_once_it_works_again()
+    {
+        var dataPath = Path.Join(Path.GetTempPath(), "gobble-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = new GameScene(dataPath: dataPath);
+            game.Host.StepFrames(2);
+            var toast = game.World.FindFirst<NotificationToast>()!;
+            var save = Gobble.Game.Core.MainService.Of(game.World)!.myTrophies;
+            var record = Path.Join(dataPath, "gobble_0");
+            Assert.True(File.Exists(record));
+            // The record's path became a folder while the game runs.
+            File.Delete(record);
+            Directory.CreateDirectory(record);
+
+            save.objectsToPersist[0].money = 3817;
+            save.SaveData();
+            game.Host.Step();
+            Assert.Equal(NotificationToast.SaveFailedTitle, toast.Title);
+            Assert.Equal(ToastPhase.SlidingIn, toast.Phase);
+            game.Host.StepSeconds(NotificationToast.NoticeHoldSeconds + 2 * NotificationToast.SlideSeconds + 0.5f);
+            Assert.Equal(ToastPhase.Hidden, toast.Phase);
+
+            // Every later failure of the same spell stays quiet.
+            save.objectsToPersist[0].money = 3900;
+            save.SaveData();
+            game.Host.StepFrames(3);
+            Assert.Equal(ToastPhase.Hidden, toast.Phase);
+
+            Directory.Delete(record);
+            save.SaveData();
+            Assert.Null(game.World.Services.Get<Gobble.Engine.Storage.DataDirectory>().FailedWrite);
+            var bytes = File.ReadAllBytes(record);
+            Assert.True(Gobble.Game.Save.SaveEnvelope.TryUnwrap(bytes, out var json, out _));
+            Assert.Contains("\"money\":3900", json, StringComparison.Ordinal);
+        }
+        finally
+        {
+            try { Directory.Delete(dataPath, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("/home/player/.local/share/GobbleIsle", "/home/player/.local/share/GobbleIsle")]
     [InlineData("/very/long/path/to/a/folder/deep/down/the/tree/GobbleIsle", "…/deep/down/the/tree/GobbleIsle")]

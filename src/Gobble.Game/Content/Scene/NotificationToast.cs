@@ -23,6 +23,7 @@ public sealed class NotificationToast : Component
     public const float HoldSeconds = 3.2f;
     public const float NoticeHoldSeconds = 7f;
     public const string UnwritableTitle = "Progress will not be kept";
+    public const string SaveFailedTitle = "Progress is not being saved";
 
     /// <summary>The longest folder text in a notice; longer paths keep their end.</summary>
     public const int MaxFolderChars = 36;
@@ -38,6 +39,9 @@ public sealed class NotificationToast : Component
     private ToastPhase _phase;
     private float _phaseTime;
     private float _hold = HoldSeconds;
+    private DataDirectory? _directory;
+    private int _failureVersion;
+    private bool _failureShown;
 
     public ToastPhase Phase => _phase;
 
@@ -85,8 +89,26 @@ public sealed class NotificationToast : Component
 
         _root.Root.Add(_banner);
 
-        if (World.Services.TryGet<DataDirectory>() is { WriteProblem: not null } directory)
-            ShowNotice(UnwritableTitle, "Cannot save in " + ShortFolder(directory.Path), new Color(1f, 0.55f, 0.2f));
+        _directory = World.Services.TryGet<DataDirectory>();
+        if (_directory is { WriteProblem: not null })
+        {
+            ShowNotice(UnwritableTitle, "Cannot save in " + ShortFolder(_directory.Path), FailureAccent);
+            _failureShown = true;
+        }
+    }
+
+    private static Color FailureAccent => new(1f, 0.55f, 0.2f);
+
+    // A save that starts failing during play is told once; once saving works again, a later
+    // failure is told again. The progress stays in memory and is written at the next change.
+    private void WatchSaving()
+    {
+        if (_directory is null || _directory.FailedWriteVersion == _failureVersion) return;
+        _failureVersion = _directory.FailedWriteVersion;
+        bool failing = _directory.FailedWrite is not null;
+        if (failing && !_failureShown)
+            ShowNotice(SaveFailedTitle, "Cannot save in " + ShortFolder(_directory.Path), FailureAccent);
+        _failureShown = failing;
     }
 
     /// <summary>Queues one of the game's own notices; it is not stored and shows for <see cref="NoticeHoldSeconds"/>.</summary>
@@ -114,6 +136,7 @@ public sealed class NotificationToast : Component
 
     protected override void Update()
     {
+        WatchSaving();
         if (_notifications.CollectDue(_due) > 0)
         {
             foreach (var entry in _due) _waiting.Enqueue((entry.Notification, HoldSeconds));
