@@ -121,7 +121,7 @@ public sealed class WalletTests
         var wallet = s.Game.World.FindFirst<Wallet>()!;
         s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds);
         Assert.Equal("5,000", wallet.Count.Text);
-        var payout = Watch(s.Game, wallet, () => s.Tap(s.Hub.feedAnim!), frames: 150);
+        var payout = Watch(s.Game, wallet, () => s.Tap(s.Hub.Shop.feedAnim!), frames: 150);
         Assert.Equal(3000, s.Record.money);
         Assert.Equal("3,000", payout.Counts[^1]);
         Assert.True(payout.Counts.Count >= 3, $"the wallet jumped: {string.Join(" ", payout.Counts)}");
