@@ -132,7 +132,7 @@ public static class GameRunner
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
-            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) : null;
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
             return options.Headless
                 ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
                 : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
