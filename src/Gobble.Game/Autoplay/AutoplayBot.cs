@@ -224,7 +224,7 @@ public sealed class AutoplayBot : IInputSource
         {
             if (b.Name != name) continue;
             // The vacuum's price panel shows only from its unlock level; before that it asks for a video.
-            bool locked = name == "VacumButton" && record.Level < SpinScreen.VacuumUnlockLevel;
+            bool locked = name == "VacumButton" && record.Level < UpgradeShop.VacuumUnlockLevel;
             if (!locked && record.money >= price(record)) return true;
             // Short of money, the button offers the upgrade for a video.
             free = true;

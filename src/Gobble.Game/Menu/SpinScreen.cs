@@ -15,7 +15,8 @@ namespace Gobble.Game.Menu;
 /// The menu hub: the flow between levels (start, the start overlay, restart, the return after the
 /// results), the first-run set-up of the record, the settings panel and the one-time panels
 /// (privacy, tutorial, seasonal gift, rate-us, game finished). One per scene, found with <see cref="Of"/>.
-/// The shop, the wheel and the gallery of the same hub are further partial files.
+/// The shop, the wheel and the gallery are components of their own on the hub's object; the hub
+/// hands their operations on.
 /// </summary>
 public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, IProgressRecordHolder
 {
@@ -38,12 +39,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     /// <summary>The start overlay's level number.</summary>
     public UiText? LevelText;
-
-    /// <summary>The spin, gallery and duplicate-prize panels; null until the wheel and the gallery exist.</summary>
-    public UiElement? spinScreen, gallery, duplicateScreen;
-
-    /// <summary>The spin panel's backdrop, switched off when play resumes from it.</summary>
-    public UiImage? spinScreenBackground;
 
     public UiElement SettingsPanel = null!;
     public UiButton MusicButton = null!, SoundButton = null!, VibButton = null!;
@@ -75,16 +70,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>The daily reward, whose start the hub's start calls.</summary>
     public Rewards.ABdailyReward? dailyReward;
 
-    /// <summary>The chest's panel, which covers play while it shows.</summary>
-    public UiElement? chestPanel;
-
     // Run-time -----------------------------------------------------------------------------
 
     public bool soundBool, musicBool, vibrationBool;
     public bool restartInterFix;
-    public int bonusSpeed;
-    public float spinSpeed = 10f;
-    public bool spinControl;
 
     private PreferencesStore _prefs = null!;
     private Screens _pause = null!;
@@ -162,7 +151,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// </summary>
     protected override void Update()
     {
-        UpdateMoneyCount();
         var input = World.Input;
         if ((input.KeyDown(Engine.Input.Key.PadStart) || (input.KeyDown(Engine.Input.Key.Enter) && World.Ui.Focus.Focused is null))
             && Screens.Of(World).Top is ScreenNames.Hub or ScreenNames.Shop)
@@ -177,7 +165,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         else if (SettingsPanel.Visible) CloseSettings();
         else if (!back) return;
         else if (rateUsScript.IsShown) rateUsScript.Hide();
-        else WheelBackKey();
+        else Wheel.WheelBackKey();
     }
 
     // Start --------------------------------------------------------------------------------
@@ -189,7 +177,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// </summary>
     public void StartTrigger()
     {
-        PutSkinsOnCards();
+        Gallery.PutSkinsOnCards();
         PrepareSpin();
 
         string version = World.App.VersionText;
@@ -202,7 +190,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         }
 
         ChangeSkin(saveFile.Skin, saveFile.Speed);
-        PutTick();
+        Gallery.PutTick();
         FillButtons();
         Quests?.FillQuests();
 
@@ -270,15 +258,16 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void ReturnToGame()
     {
         PlaySound(SoundSlot.Button);
-        if (spinScreenBackground is not null) spinScreenBackground.Visible = false;
-        SetShown(spinScreen, false);
-        SetShown(gallery, false);
+        var wheel = Wheel;
+        if (wheel.spinScreenBackground is not null) wheel.spinScreenBackground.Visible = false;
+        SetShown(wheel.spinScreen, false);
+        SetShown(Gallery.gallery, false);
         LevelBuilder?.StartGame();
         ground.gameEnabled = false;
         FillButtons();
         ShowPauseMenu();
         ground.RefreshValues();
-        if (duplicateScreen is { Visible: true }) duplicateScreen.Visible = false;
+        if (wheel.duplicateScreen is { Visible: true }) wheel.duplicateScreen.Visible = false;
         HideTipUnderOverlay();
         SoundController?.ChangeMusic(0);
         CheckRateUsPanel();
@@ -330,7 +319,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>The developer key Z: the wheel's panel with a fresh band.</summary>
     public void OpenSpinWheel()
     {
-        SetShown(spinScreen, true);
+        SetShown(Wheel.spinScreen, true);
         PrepareSpin();
         FixSizes();
     }
@@ -451,8 +440,8 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         SantaPanel.Visible = false;
         PlaySound(SoundSlot.SpinGranted);
-        SetShown(gallery, false);
-        SetShown(spinScreen, true);
+        SetShown(Gallery.gallery, false);
+        SetShown(Wheel.spinScreen, true);
         PrepareSpin();
         FixSizes();
         _pause?.Refresh();
@@ -508,11 +497,17 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
 
-    private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
+    internal void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
-    private void SaveRecord() => MainService.Of(World)?.myTrophies?.SaveData();
+    internal void SaveRecord() => MainService.Of(World)?.myTrophies?.SaveData();
 
-    private static void SetShown(UiElement? element, bool shown)
+    internal void AskForVideo(RewardCode code)
+    {
+        if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
+        else World.Log.Error("hub: no results panel to ask for a video");
+    }
+
+    internal static void SetShown(UiElement? element, bool shown)
     {
         if (element is not null) element.Visible = shown;
     }
@@ -530,7 +525,13 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         screens.Register(ScreenNames.Settings, this, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
         screens.Register(ScreenNames.Finished, this, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
         screens.Register(ScreenNames.Privacy, this, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
-        RegisterShopScreen(screens);
+        // --open shop: the start overlay with the shop filled from the record. It sits under the
+        // hub's own layer, so the summary still names the hub while the overlay shows.
+        screens.Register(ScreenNames.Shop, this, () => pauseMenu.IsVisibleInHierarchy, () =>
+        {
+            OpenStartOverlay();
+            FillButtons();
+        });
     }
 
     private void Show(UiElement panel)

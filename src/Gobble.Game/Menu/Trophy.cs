@@ -77,8 +77,8 @@ public sealed class Trophy : UiImage
     public UiText bonusText { get; }
     public UiImage glowEffect { get; }
 
-    /// <summary>The hub an owned, clickable card equips through; set by content.</summary>
-    public SpinScreen? Hub { get; set; }
+    /// <summary>The gallery an owned, clickable card equips through; set by content.</summary>
+    public TrophyGallery? Gallery { get; set; }
 
     // Run-time -----------------------------------------------------------------------------
 
@@ -115,7 +115,7 @@ public sealed class Trophy : UiImage
         {
             imageTrophy = imageTrophy,
             isClickable = isClickable,
-            Hub = Hub,
+            Gallery = Gallery,
         };
         copy.SwitchState(isOwned);
         return copy;
@@ -157,10 +157,10 @@ public sealed class Trophy : UiImage
     /// <summary>Equips this card's skin when it is owned and clickable, and moves the tick mark to it.</summary>
     public void OnClick()
     {
-        if (!isClickable || !isOwned || Hub is null) return;
-        Hub.PlayEquipSound();
-        Hub.ChangeSkin(imageTrophy, SpeedBonusPercent);
-        Hub.HideShownTicks();
+        if (!isClickable || !isOwned || Gallery is null) return;
+        Gallery.PlayEquipSound();
+        Gallery.ChangeSkin(imageTrophy, SpeedBonusPercent);
+        Gallery.HideShownTicks();
         tickIcon.Visible = true;
     }
 

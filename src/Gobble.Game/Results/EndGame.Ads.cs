@@ -208,8 +208,8 @@ public sealed partial class EndGame : IAdPlacements
         soundController?.PlaySound(SoundSlot.SpinGranted);
         spinNow.Visible = false;
         var hub = Shop;
-        if (hub?.gallery is { } gallery) gallery.Visible = false;
-        if ((spinScreen ?? hub?.spinScreen) is { } wheel) wheel.Visible = true;
+        if (hub?.Gallery.gallery is { } gallery) gallery.Visible = false;
+        if ((spinScreen ?? hub?.Wheel.spinScreen) is { } wheel) wheel.Visible = true;
         if (CurrentHub is { } flow)
         {
             flow.PrepareSpin();

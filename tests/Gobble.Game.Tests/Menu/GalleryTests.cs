@@ -24,13 +24,13 @@ public sealed class GalleryTests
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
         hub.OpenGallery();
-        Assert.Equal(("%0", "%0", "%0"), (hub.BonusSpeedPercent!.Text, hub.SkinSpeedValue!.Text, hub.TotalSpeedValue!.Text));
-        Near(new Color(0f, 1f, 0f, 1f), hub.SkinSpeedValue.Color);
-        Near(new Color(0f, 1f, 0f, 1f), hub.TotalSpeedValue.Color);
-        Assert.True(hub.DefaultSkin!.tickIcon.Visible);
-        Assert.All(hub.Chapter1, c => Assert.False(c.isOwned));
-        Assert.All(hub.Chapter1, c => Assert.Equal(Trophy.DarkCard, c.Color));
-        Assert.All(hub.Chapter1, c => Assert.False(c.glowEffect.Visible));
+        Assert.Equal(("%0", "%0", "%0"), (hub.Gallery.BonusSpeedPercent!.Text, hub.Gallery.SkinSpeedValue!.Text, hub.Gallery.TotalSpeedValue!.Text));
+        Near(new Color(0f, 1f, 0f, 1f), hub.Gallery.SkinSpeedValue.Color);
+        Near(new Color(0f, 1f, 0f, 1f), hub.Gallery.TotalSpeedValue.Color);
+        Assert.True(hub.Gallery.DefaultSkin!.tickIcon.Visible);
+        Assert.All(hub.Gallery.Chapter1, c => Assert.False(c.isOwned));
+        Assert.All(hub.Gallery.Chapter1, c => Assert.Equal(Trophy.DarkCard, c.Color));
+        Assert.All(hub.Gallery.Chapter1, c => Assert.False(c.glowEffect.Visible));
     }
 
     [Fact]
@@ -44,8 +44,8 @@ public sealed class GalleryTests
         record.trophyBool[5] = true;
         hub.OpenGallery();
         game.Host.Step();
-        var card0 = hub.Chapter1[0];
-        var card5 = hub.Chapter1[5];
+        var card0 = hub.Gallery.Chapter1[0];
+        var card5 = hub.Gallery.Chapter1[5];
         Assert.True(card0.isOwned && card0.glowEffect.Visible && card0.Color == Color.White);
 
         Hub.Tap(game, Wheel.Tappable(card0));
@@ -53,26 +53,26 @@ public sealed class GalleryTests
         Assert.Equal(card0.SpeedBonusPercent, record.Speed);
         Assert.Equal(4, record.SpeedBonus);
         Assert.True(card0.tickIcon.Visible);
-        Assert.False(hub.DefaultSkin!.tickIcon.Visible);
-        Assert.Equal("%4", hub.BonusSpeedPercent!.Text);
-        Near(new Color(200f * 5f / 6f / 255f, 1f / 6f, 0f, 1f), hub.SkinSpeedValue!.Color);
+        Assert.False(hub.Gallery.DefaultSkin!.tickIcon.Visible);
+        Assert.Equal("%4", hub.Gallery.BonusSpeedPercent!.Text);
+        Near(new Color(200f * 5f / 6f / 255f, 1f / 6f, 0f, 1f), hub.Gallery.SkinSpeedValue!.Color);
         Assert.Equal(1, Hub.Plays(game, SoundSlot.Equip));
 
         Hub.Tap(game, Wheel.Tappable(card5));
         Assert.Same(card5.imageTrophy, record.Skin);
         Assert.True(card5.tickIcon.Visible);
         Assert.False(card0.tickIcon.Visible);
-        Near(new Color(0f, 1f, 0f, 1f), hub.TotalSpeedValue!.Color);
-        Assert.Equal("%" + (card5.SpeedBonusPercent + 4), hub.TotalSpeedValue.Text);
+        Near(new Color(0f, 1f, 0f, 1f), hub.Gallery.TotalSpeedValue!.Color);
+        Assert.Equal("%" + (card5.SpeedBonusPercent + 4), hub.Gallery.TotalSpeedValue.Text);
 
         // The disc wears it, and the save file has it at once.
-        Assert.Same(card5.imageTrophy, hub.SkinObject!.Shown);
+        Assert.Same(card5.imageTrophy, hub.Gallery.SkinObject!.Shown);
         var saved = Wheel.Saved(game);
         Assert.Equal(card5.SpeedBonusPercent, saved.Speed);
         Assert.Equal(card5.imageTrophy!.Id, saved.Skin?.Id);
 
         // An unowned card ignores the tap.
-        Hub.Tap(game, Wheel.Tappable(hub.Chapter1[1]));
+        Hub.Tap(game, Wheel.Tappable(hub.Gallery.Chapter1[1]));
         Assert.Same(card5.imageTrophy, record.Skin);
         Assert.Equal(2, Hub.Plays(game, SoundSlot.Equip));
     }
@@ -85,8 +85,8 @@ public sealed class GalleryTests
         Array.Fill(game.Assets.Progress.trophyBool, true);
         hub.OpenGallery();
         game.Host.Step();
-        var scroll = (Engine.Ui.UiScrollView)hub.GalleryContent!.Parent!;
-        var card = hub.Chapter1[6];
+        var scroll = (Engine.Ui.UiScrollView)hub.Gallery.GalleryContent!.Parent!;
+        var card = hub.Gallery.Chapter1[6];
         var skin = game.Assets.Progress.Skin;
         var from = card.Rect.Center;
         var host = game.Host;
@@ -115,8 +115,8 @@ public sealed class GalleryTests
         record.trophyBool[9] = true;
         hub.OpenGallery();
         hub.EquipBestSkin();
-        Assert.Same(hub.Chapter1[9].imageTrophy, record.Skin);
-        Assert.True(hub.Chapter1[9].tickIcon.Visible);
+        Assert.Same(hub.Gallery.Chapter1[9].imageTrophy, record.Skin);
+        Assert.True(hub.Gallery.Chapter1[9].tickIcon.Visible);
     }
 
     [Theory]
@@ -124,10 +124,10 @@ public sealed class GalleryTests
     [InlineData(640f, 149f, 222.388f)]
     public void Cells_fit_four_to_a_row_and_thirty_skins_take_nine_cells_of_height(float width, float cellWidth, float cellHeight)
     {
-        var cell = SpinScreen.CellSizeFor(width);
+        var cell = TrophyGallery.CellSizeFor(width);
         Assert.Equal(cellWidth, cell.X, 2);
         Assert.Equal(cellHeight, cell.Y, 2);
-        Assert.Equal(9f * cell.Y, SpinScreen.ContentHeight(cell.Y, 30), 2);
+        Assert.Equal(9f * cell.Y, TrophyGallery.ContentHeight(cell.Y, 30), 2);
     }
 
     [Fact]
@@ -137,11 +137,11 @@ public sealed class GalleryTests
         var hub = Hub.Of(game);
         hub.OpenGallery();
         game.Host.Step();
-        var grid = hub.GalleryChapterUI!;
-        Assert.Equal(SpinScreen.CellSizeFor(grid.Rect.Width), grid.CellSize);
+        var grid = hub.Gallery.GalleryChapterUI!;
+        Assert.Equal(TrophyGallery.CellSizeFor(grid.Rect.Width), grid.CellSize);
         Assert.Equal(31, grid.ChildCount);
-        var last = hub.Chapter1[^1];
-        Assert.True(last.Rect.Bottom <= hub.GalleryContent!.Rect.Bottom, "the last row fits in the content");
+        var last = hub.Gallery.Chapter1[^1];
+        Assert.True(last.Rect.Bottom <= hub.Gallery.GalleryContent!.Rect.Bottom, "the last row fits in the content");
         Assert.Equal(grid.CellSize.X, last.Rect.Width, 2);
     }
 
@@ -154,26 +154,26 @@ public sealed class GalleryTests
         record.Level = 4;
         record.LastFreeSpinLevel = 4;
         hub.OpenGallery();
-        Assert.False(hub.freeSpinButton!.Visible);
+        Assert.False(hub.Gallery.freeSpinButton!.Visible);
         hub.CloseGallery();
 
         record.LastFreeSpinLevel = 3;
         hub.OpenGallery();
         game.Host.Step();
-        Assert.True(hub.freeSpinButton.Visible);
+        Assert.True(hub.Gallery.freeSpinButton.Visible);
         var ads = game.World.Services.Get<Gobble.Engine.Services.HouseAdService>();
         var panel = Gobble.Game.Core.MainService.Of(game.World)!.endGame;
         game.Host.StepUntil(() => ads.IsRewardedReady(panel.rewardedID), 120, "a loaded video");
-        Hub.Tap(game, hub.freeSpinButton);
+        Hub.Tap(game, hub.Gallery.freeSpinButton);
         // The spin comes with the video watched to its end.
         Assert.Equal(RewardCode.GallerySpin, panel.rewardNo);
-        Assert.True(hub.gallery!.Visible);
+        Assert.True(hub.Gallery.gallery!.Visible);
         game.Host.StepSeconds(10.1f);
         Hub.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HouseAdCard>()!.CloseButton);
-        Assert.False(hub.gallery!.Visible);
-        Assert.True(hub.spinScreen!.Visible);
-        Assert.True(hub.spinButton!.Interactable);
-        Assert.Equal(SpinScreen.BandSize, hub.spinBand!.ChildCount);
+        Assert.False(hub.Gallery.gallery!.Visible);
+        Assert.True(hub.Wheel.spinScreen!.Visible);
+        Assert.True(hub.Wheel.spinButton!.Interactable);
+        Assert.Equal(SpinWheel.BandSize, hub.Wheel.spinBand!.ChildCount);
     }
 
     [Fact]
@@ -181,16 +181,16 @@ public sealed class GalleryTests
     {
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
-        var skin = hub.SkinObject!;
+        var skin = hub.Gallery.SkinObject!;
         Assert.Same(game.Assets.Progress.Skin, skin.Shown);
-        hub.ChangeSkin(hub.Skins[7], hub.Chapter1[7].SpeedBonusPercent);
-        Assert.Same(hub.Skins[7], skin.Shown);
+        hub.ChangeSkin(hub.Gallery.Skins[7], hub.Gallery.Chapter1[7].SpeedBonusPercent);
+        Assert.Same(hub.Gallery.Skins[7], skin.Shown);
         var mesh = skin.Mesh;
         Assert.Equal(DiscSkin.Segments * DiscSkin.Bands * 4, mesh.VertexCount);
         // Facets take their colour from the picture's band: the stripes show both of their colours.
         var colours = mesh.Colors.Distinct().Count();
         Assert.True(colours > 8, $"only {colours} colours on the ring");
-        Assert.Equal(DiscSkin.Sample(hub.Skins[7], MathF.Tau * 0.5f / DiscSkin.Segments,
+        Assert.Equal(DiscSkin.Sample(hub.Gallery.Skins[7], MathF.Tau * 0.5f / DiscSkin.Segments,
             DiscSkin.PictureInner + (DiscSkin.PictureOuter - DiscSkin.PictureInner) * 0.5f / DiscSkin.Bands), mesh.Colors[0]);
     }
 }
@@ -213,22 +213,22 @@ public sealed class WheelBackKeyTests
         hub.ShowSpinWheel();
         hub.StartSpin(30);
         Esc();
-        Assert.True(hub.spinScreen!.Visible);
+        Assert.True(hub.Wheel.spinScreen!.Visible);
         Wheel.RunSpin(game);
-        Assert.True(hub.wintrophyUI!.Visible);
+        Assert.True(hub.Wheel.wintrophyUI!.Visible);
         Esc();
-        Assert.False(hub.wintrophyUI.Visible);
-        Assert.True(hub.spinScreen.Visible);
+        Assert.False(hub.Wheel.wintrophyUI.Visible);
+        Assert.True(hub.Wheel.spinScreen.Visible);
         Esc();
-        Assert.False(hub.spinScreen.Visible);
+        Assert.False(hub.Wheel.spinScreen.Visible);
         Assert.Equal(Game.Flow.ScreenNames.Hub, Hub.Top(game));
 
         hub.OpenGallery();
         hub.OpenSettings();
         Esc();
         Assert.False(hub.SettingsPanel.Visible);
-        Assert.True(hub.gallery!.Visible);
+        Assert.True(hub.Gallery.gallery!.Visible);
         Esc();
-        Assert.False(hub.gallery.Visible);
+        Assert.False(hub.Gallery.gallery.Visible);
     }
 }

@@ -56,7 +56,7 @@ public sealed class GamepadTests
         s.Record.Level = 5;
         s.Record.money = s.Record.feedCost;
         s.OpenShop();
-        FocusOn(s, s.Hub.feedAnim!);
+        FocusOn(s, s.Hub.Shop.feedAnim!);
         Tap(s, Key.PadA);
         Assert.Equal((2, 0), (s.Record.feedLevel, s.Record.money));
         Assert.Equal(ScreenNames.Hub, s.Top);

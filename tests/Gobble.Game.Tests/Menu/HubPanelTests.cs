@@ -71,9 +71,9 @@ public sealed class HubPanelTests
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
             ScreenNames.Progress => game.World.FindFirst<Gobble.Game.Results.LevelProgress.Confetti3D>()!.Screen,
-            ScreenNames.Spin => hub.spinScreen!,
-            ScreenNames.Gallery => hub.gallery!,
-            ScreenNames.Duplicate => hub.duplicateScreen!,
+            ScreenNames.Spin => hub.Wheel.spinScreen!,
+            ScreenNames.Gallery => hub.Gallery.gallery!,
+            ScreenNames.Duplicate => hub.Wheel.duplicateScreen!,
             ScreenNames.Shop => hub.pauseMenu,
             ScreenNames.NoVideo => Gobble.Game.Core.MainService.Of(game.World)!.endGame.VideoNotLoaded,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
@@ -202,7 +202,7 @@ public sealed class HubPanelTests
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SoundSlot.SpinGranted));
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
-        Assert.True(hub.SpinGranted);
+        Assert.True(hub.Wheel.SpinGranted);
 
         hub.ReturnToGame();
         Assert.False(hub.SantaPanel.Visible);

@@ -29,9 +29,9 @@ public sealed class ShopTests
 
     private static float Factor(Upgrade upgrade, int level) => upgrade switch
     {
-        Upgrade.Feed => SpinScreen.FeedFactor(level),
-        Upgrade.Stomach => SpinScreen.StomachFactor(level),
-        _ => SpinScreen.VacuumFactor,
+        Upgrade.Feed => UpgradeShop.FeedFactor(level),
+        Upgrade.Stomach => UpgradeShop.StomachFactor(level),
+        _ => UpgradeShop.VacuumFactor,
     };
 
     private static int FirstPrice(Upgrade upgrade) => upgrade == Upgrade.Stomach ? 2400 : 2000;
@@ -40,7 +40,7 @@ public sealed class ShopTests
     private static List<int> Prices(Upgrade upgrade, int levels, float multiplier = 1f)
     {
         var prices = new List<int> { FirstPrice(upgrade) };
-        for (int level = 1; level < levels; level++) prices.Add(SpinScreen.NextPrice(prices[^1], Factor(upgrade, level), multiplier));
+        for (int level = 1; level < levels; level++) prices.Add(UpgradeShop.NextPrice(prices[^1], Factor(upgrade, level), multiplier));
         return prices;
     }
 
@@ -60,8 +60,8 @@ public sealed class ShopTests
     public void A_price_saturates_at_2147483600_at_its_level_and_stays_there(Upgrade upgrade, int level)
     {
         var prices = Prices(upgrade, level + 5);
-        Assert.True(prices[level - 2] < SpinScreen.PriceCeiling);
-        for (int l = level; l <= level + 5; l++) Assert.Equal(SpinScreen.PriceCeiling, prices[l - 1]);
+        Assert.True(prices[level - 2] < UpgradeShop.PriceCeiling);
+        for (int l = level; l <= level + 5; l++) Assert.Equal(UpgradeShop.PriceCeiling, prices[l - 1]);
     }
 
     [Theory]
@@ -70,10 +70,10 @@ public sealed class ShopTests
     [InlineData(0, 1.3f, 0f, 0)]
     [InlineData(0, 1.5f, 1f, 0)]
     [InlineData(2000, 1.3f, -1f, 0)]
-    [InlineData(SpinScreen.PriceCeiling, 1.6f, -1000f, 0)]
-    [InlineData(SpinScreen.PriceCeiling, 1.6f, 1000f, SpinScreen.PriceCeiling)]
+    [InlineData(UpgradeShop.PriceCeiling, 1.6f, -1000f, 0)]
+    [InlineData(UpgradeShop.PriceCeiling, 1.6f, 1000f, UpgradeShop.PriceCeiling)]
     public void The_remote_multiplier_compounds_with_the_factor_and_never_takes_a_price_below_0(int price, float factor, float multiplier, int next) =>
-        Assert.Equal(next, SpinScreen.NextPrice(price, factor, multiplier));
+        Assert.Equal(next, UpgradeShop.NextPrice(price, factor, multiplier));
 
     private static (int Level, int Price) Of(TrophySObject r, Upgrade u) => u switch
     {
@@ -84,9 +84,9 @@ public sealed class ShopTests
 
     private static PopButton ButtonOf(SpinScreen hub, Upgrade u) => u switch
     {
-        Upgrade.Feed => hub.feedAnim!,
-        Upgrade.Stomach => hub.stomachAnim!,
-        _ => hub.vacumAnim!,
+        Upgrade.Feed => hub.Shop.feedAnim!,
+        Upgrade.Stomach => hub.Shop.stomachAnim!,
+        _ => hub.Shop.vacumAnim!,
     };
 
     [Theory]
@@ -120,9 +120,9 @@ public sealed class ShopTests
 
     private static string CostText(SpinScreen hub, Upgrade u) => u switch
     {
-        Upgrade.Feed => hub.feedCost!.Text,
-        Upgrade.Stomach => hub.stomachCost!.Text,
-        _ => hub.vacumCost!.Text,
+        Upgrade.Feed => hub.Shop.feedCost!.Text,
+        Upgrade.Stomach => hub.Shop.stomachCost!.Text,
+        _ => hub.Shop.vacumCost!.Text,
     };
 
     [Theory]
@@ -149,13 +149,13 @@ public sealed class ShopTests
         Assert.Equal("REWARD EARNED!", s.Card.RewardText.Text);
         s.Tap(s.Card.CloseButton);
 
-        var grown = SpinScreen.NextPrice(price, upgrade == Upgrade.Stomach ? 1.2f : 1.3f, 1f);
+        var grown = UpgradeShop.NextPrice(price, upgrade == Upgrade.Stomach ? 1.2f : 1.3f, 1f);
         Assert.Equal((2, grown), Of(s.Record, upgrade));
         Assert.Equal(money, s.Record.money);
         Assert.Equal((2, grown), Of(s.SavedRecord(), upgrade));
         Assert.Equal(ScreenNames.Hub, s.Top);
         // Below level 5 the vacuum stays locked, upgraded or not.
-        Assert.Equal(level < 5, s.Hub.VacuumLock!.IsVisibleInHierarchy);
+        Assert.Equal(level < 5, s.Hub.Shop.VacuumLock!.IsVisibleInHierarchy);
     }
 
     private const string HouseAdCardScreen = Content.Scene.HouseAdCard.ScreenName;
@@ -168,7 +168,7 @@ public sealed class ShopTests
         s.Game.Host.StepSeconds(2f);
         var before = (s.Record.money, s.Record.feedLevel, s.Record.feedCost);
 
-        s.Tap(s.Hub.feedAnim!);
+        s.Tap(s.Hub.Shop.feedAnim!);
 
         Assert.Equal(ScreenNames.NoVideo, s.Top);
         Assert.Equal(before, (s.Record.money, s.Record.feedLevel, s.Record.feedCost));
@@ -183,32 +183,32 @@ public sealed class ShopTests
         using var s = new ShopScene();
         var hub = s.Hub;
         s.OpenShop();
-        Assert.Equal(["1 Level", "1 Level", "1 Level"], new[] { hub.feedLevel!.Text, hub.stomachLevel!.Text, hub.vacumLevel!.Text });
-        Assert.Equal(["2000", "2400", "2000"], new[] { hub.feedCost!.Text, hub.stomachCost!.Text, hub.vacumCost!.Text });
-        Assert.Equal("420", hub.MoneyCount!.Text);
-        Assert.True(hub.feedWatchAd!.IsVisibleInHierarchy);
-        Assert.False(hub.feedCostPanel!.IsVisibleInHierarchy);
-        Assert.True(hub.VacuumLock!.IsVisibleInHierarchy);
-        Assert.Equal(new Color(0f, 0f, 0f, 0f), hub.vacumGrayer!.Color);
+        Assert.Equal(["1 Level", "1 Level", "1 Level"], new[] { hub.Shop.feedLevel!.Text, hub.Shop.stomachLevel!.Text, hub.Shop.vacumLevel!.Text });
+        Assert.Equal(["2000", "2400", "2000"], new[] { hub.Shop.feedCost!.Text, hub.Shop.stomachCost!.Text, hub.Shop.vacumCost!.Text });
+        Assert.Equal("420", hub.Shop.MoneyCount!.Text);
+        Assert.True(hub.Shop.feedWatchAd!.IsVisibleInHierarchy);
+        Assert.False(hub.Shop.feedCostPanel!.IsVisibleInHierarchy);
+        Assert.True(hub.Shop.VacuumLock!.IsVisibleInHierarchy);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), hub.Shop.vacumGrayer!.Color);
 
         // Money between the prices: stomach still short, the others affordable; the vacuum's marker follows money alone.
         s.Record.money = 2_200;
         s.Record.Level = 4;
         s.Record.vacuumCost = 1_234_567;
         hub.FillButtons();
-        Assert.Equal((true, false), (hub.feedCostPanel.Visible, hub.feedWatchAd.Visible));
-        Assert.Equal((false, true), (hub.stomachCostPanel!.Visible, hub.stomachWatchAd!.Visible));
-        Assert.Equal((false, true), (hub.vacumCostPanel!.Visible, hub.vacumWatchAd!.Visible));
-        Assert.Equal("1234567", hub.vacumCost.Text);
+        Assert.Equal((true, false), (hub.Shop.feedCostPanel.Visible, hub.Shop.feedWatchAd.Visible));
+        Assert.Equal((false, true), (hub.Shop.stomachCostPanel!.Visible, hub.Shop.stomachWatchAd!.Visible));
+        Assert.Equal((false, true), (hub.Shop.vacumCostPanel!.Visible, hub.Shop.vacumWatchAd!.Visible));
+        Assert.Equal("1234567", hub.Shop.vacumCost.Text);
 
         s.Record.money = 1_999_999;
         s.Game.Host.Step();
-        Assert.Equal("1,999,999", hub.MoneyCount.Text);
-        Assert.True(hub.VacuumLock.Visible);
+        Assert.Equal("1,999,999", hub.Shop.MoneyCount.Text);
+        Assert.True(hub.Shop.VacuumLock.Visible);
         s.Record.Level = 5;
         hub.FillButtons();
-        Assert.False(hub.VacuumLock.Visible);
-        Assert.Equal((true, false), (hub.vacumCostPanel.Visible, hub.vacumWatchAd.Visible));
+        Assert.False(hub.Shop.VacuumLock.Visible);
+        Assert.Equal((true, false), (hub.Shop.vacumCostPanel.Visible, hub.Shop.vacumWatchAd.Visible));
     }
 
     [Theory]

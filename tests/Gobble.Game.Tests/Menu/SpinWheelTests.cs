@@ -19,28 +19,28 @@ public sealed class SpinWheelTests
     [InlineData(96, Trophy.Rarity.Unique)]
     [InlineData(99, Trophy.Rarity.Unique)]
     public void A_draw_picks_the_rarity_of_its_band(int draw, Trophy.Rarity expected) =>
-        Assert.Equal(expected, SpinScreen.RarityFor(draw));
+        Assert.Equal(expected, SpinWheel.RarityFor(draw));
 
     [Fact]
     public void The_real_cards_fit_the_record_with_distinct_names_every_rarity_and_bonuses_in_range()
     {
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
-        Assert.Equal(TrophySObject.TrophyCount, hub.Chapter1.Length);
-        Assert.Empty(TrophyCheck.Problems(hub.Chapter1, hub.Skins.Length));
-        Assert.Equal(hub.Chapter1.Length, hub.Chapter1.Select(c => c.name).Distinct().Count());
+        Assert.Equal(TrophySObject.TrophyCount, hub.Gallery.Chapter1.Length);
+        Assert.Empty(TrophyCheck.Problems(hub.Gallery.Chapter1, hub.Gallery.Skins.Length));
+        Assert.Equal(hub.Gallery.Chapter1.Length, hub.Gallery.Chapter1.Select(c => c.name).Distinct().Count());
         foreach (var rarity in Enum.GetValues<Trophy.Rarity>())
-            Assert.Contains(hub.Chapter1, c => c.rarity == rarity);
-        Assert.All(hub.Chapter1, c => Assert.InRange(c.SpeedBonusPercent, 1, TrophyRanges.MaxSkinSpeed));
+            Assert.Contains(hub.Gallery.Chapter1, c => c.rarity == rarity);
+        Assert.All(hub.Gallery.Chapter1, c => Assert.InRange(c.SpeedBonusPercent, 1, TrophyRanges.MaxSkinSpeed));
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("trophies:", StringComparison.Ordinal));
         // Rarer cards are rarer one by one, and the daily reward's two gifts are among the best.
-        double Each(Trophy.Rarity r, double chance) => chance / hub.Chapter1.Count(c => c.rarity == r);
+        double Each(Trophy.Rarity r, double chance) => chance / hub.Gallery.Chapter1.Count(c => c.rarity == r);
         Assert.True(Each(Trophy.Rarity.Common, 61) > Each(Trophy.Rarity.Uncommon, 26));
         Assert.True(Each(Trophy.Rarity.Uncommon, 26) > Each(Trophy.Rarity.Legendary, 9));
         Assert.True(Each(Trophy.Rarity.Legendary, 9) > Each(Trophy.Rarity.Unique, 4));
-        var ranked = hub.Chapter1.Select(c => c.SpeedBonusPercent).OrderDescending().ToList();
-        Assert.True(hub.Chapter1[13].SpeedBonusPercent >= ranked[9] && hub.Chapter1[22].SpeedBonusPercent >= ranked[3]);
-        Assert.Equal(Trophy.Rarity.Unique, hub.Chapter1[22].rarity);
+        var ranked = hub.Gallery.Chapter1.Select(c => c.SpeedBonusPercent).OrderDescending().ToList();
+        Assert.True(hub.Gallery.Chapter1[13].SpeedBonusPercent >= ranked[9] && hub.Gallery.Chapter1[22].SpeedBonusPercent >= ranked[3]);
+        Assert.Equal(Trophy.Rarity.Unique, hub.Gallery.Chapter1[22].rarity);
     }
 
     [Fact]
@@ -52,16 +52,16 @@ public sealed class SpinWheelTests
         {
             hub.ShowSpinWheel();
             var cards = Wheel.BandCards(hub).ToList();
-            Assert.Equal(SpinScreen.BandSize, cards.Count);
+            Assert.Equal(SpinWheel.BandSize, cards.Count);
             Assert.All(cards, c =>
             {
-                Assert.Contains(hub.Chapter1, g => g.name == c.name);
+                Assert.Contains(hub.Gallery.Chapter1, g => g.name == c.name);
                 Assert.True(c.isOwned);
                 Assert.False(c.isClickable);
                 Assert.False(c.tickIcon.Visible);
                 Assert.Equal(c.SizeDelta, c.ColliderSize);
             });
-            Assert.Equal(0f, hub.spinBand!.Position.X);
+            Assert.Equal(0f, hub.Wheel.spinBand!.Position.X);
         }
     }
 
@@ -78,10 +78,10 @@ public sealed class SpinWheelTests
         Assert.Contains(problems, p => p.Contains("no card is Common", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains("no card is Unique", StringComparison.Ordinal));
 
-        hub.Chapter1 = [.. only];
+        hub.Gallery.Chapter1 = [.. only];
         hub.ShowSpinWheel();
         var cards = Wheel.BandCards(hub).ToList();
-        Assert.Equal(SpinScreen.BandSize, cards.Count);
+        Assert.Equal(SpinWheel.BandSize, cards.Count);
         // Cards past the thirtieth have no owned flag, so they never come up.
         Assert.DoesNotContain(cards, c => c.name == "Card 30");
     }
@@ -117,28 +117,28 @@ public sealed class SpinWheelTests
 
         hub.StartSpin(speed);
         Assert.Equal(steps, Wheel.RunSpin(game));
-        Assert.Equal(travel, -hub.spinBand!.Position.X, 1);
+        Assert.Equal(travel, -hub.Wheel.spinBand!.Position.X, 1);
         Assert.True(Hub.Plays(game, SoundSlot.Tick) - startTicks >= 5, "the cursor ticked for the cards it passed");
 
         var expected = Wheel.CardAtCursor(game);
-        Assert.Same(expected, hub.cursor!.currentTrophy);
+        Assert.Same(expected, hub.Wheel.cursor!.currentTrophy);
         int index = Wheel.IndexOf(hub, expected.name);
         Assert.True(record.trophyBool[index]);
         if (alreadyOwned)
         {
-            Assert.True(hub.duplicateScreen!.Visible);
-            Assert.False(hub.wintrophyUI!.Visible);
+            Assert.True(hub.Wheel.duplicateScreen!.Visible);
+            Assert.False(hub.Wheel.wintrophyUI!.Visible);
             Assert.Equal(3, record.LastFreeSpinLevel);
             Assert.Equal(30, record.trophyBool.Count(b => b));
         }
         else
         {
-            Assert.True(hub.wintrophyUI!.Visible);
-            Assert.False(hub.duplicateScreen!.Visible);
+            Assert.True(hub.Wheel.wintrophyUI!.Visible);
+            Assert.False(hub.Wheel.duplicateScreen!.Visible);
             Assert.Equal(1, record.trophyBool.Count(b => b));
             Assert.Equal(12, record.LastFreeSpinLevel);
             Assert.Equal(1, Hub.Plays(game, SoundSlot.NewTrophy));
-            Assert.Equal(expected.name, ((Trophy)hub.trophyFrame!.GetChild(0)).name);
+            Assert.Equal(expected.name, ((Trophy)hub.Wheel.trophyFrame!.GetChild(0)).name);
             // The save file has the trophy the moment it is won.
             var saved = Wheel.Saved(game);
             Assert.True(saved.trophyBool[index]);
@@ -151,7 +151,7 @@ public sealed class SpinWheelTests
     {
         // Geometry alone: with the same band, a longer travel never awards a card further left.
         var names = new List<int>();
-        for (int speed = SpinScreen.MinStartSpeed; speed <= SpinScreen.MaxStartSpeed; speed++)
+        for (int speed = SpinWheel.MinStartSpeed; speed <= SpinWheel.MaxStartSpeed; speed++)
         {
             using var game = Wheel.Game(seed: 11);
             var hub = Hub.Of(game);
@@ -159,7 +159,7 @@ public sealed class SpinWheelTests
             game.Host.Step();
             hub.StartSpin(speed);
             Wheel.RunSpin(hub);
-            var prize = hub.cursor!.currentTrophy!;
+            var prize = hub.Wheel.cursor!.currentTrophy!;
             Assert.Same(Wheel.CardAtCursor(game), prize);
             names.Add(Wheel.BandCards(hub).ToList().IndexOf(prize));
         }
@@ -174,33 +174,33 @@ public sealed class SpinWheelTests
         var hub = Hub.Of(game);
         hub.ShowSpinWheel();
         game.Host.Step();
-        Assert.True(hub.spinButton!.Interactable);
-        Hub.Tap(game, hub.spinButton);
-        Assert.True(hub.spinControl);
-        Assert.False(hub.spinButton.Interactable);
-        Assert.False(hub.spinCloseButton!.Visible);
-        game.Host.StepUntil(() => !hub.spinControl, 600, "the spin's end");
-        Assert.Equal(1, hub.SpinsEnded);
-        Assert.True(hub.spinCloseButton.Visible);
+        Assert.True(hub.Wheel.spinButton!.Interactable);
+        Hub.Tap(game, hub.Wheel.spinButton);
+        Assert.True(hub.Wheel.spinControl);
+        Assert.False(hub.Wheel.spinButton.Interactable);
+        Assert.False(hub.Wheel.spinCloseButton!.Visible);
+        game.Host.StepUntil(() => !hub.Wheel.spinControl, 600, "the spin's end");
+        Assert.Equal(1, hub.Wheel.SpinsEnded);
+        Assert.True(hub.Wheel.spinCloseButton.Visible);
 
         // The spent button neither looks pressable nor spins, by a tap or a call.
-        hub.CloseNewTrophyPanel(hub.wintrophyUI!);
-        Assert.False(hub.spinButton.Interactable);
-        float stopped = hub.spinBand!.Position.X;
-        Hub.Tap(game, hub.spinButton);
+        hub.CloseNewTrophyPanel(hub.Wheel.wintrophyUI!);
+        Assert.False(hub.Wheel.spinButton.Interactable);
+        float stopped = hub.Wheel.spinBand!.Position.X;
+        Hub.Tap(game, hub.Wheel.spinButton);
         hub.StartSpin();
         game.Host.StepFrames(30);
-        Assert.False(hub.spinControl);
-        Assert.Equal(stopped, hub.spinBand.Position.X);
-        Assert.Equal(1, hub.SpinsEnded);
+        Assert.False(hub.Wheel.spinControl);
+        Assert.Equal(stopped, hub.Wheel.spinBand.Position.X);
+        Assert.Equal(1, hub.Wheel.SpinsEnded);
 
         // The next opener gives a fresh band and one more spin.
         hub.ShowSpinWheel();
-        Assert.Equal(0f, hub.spinBand.Position.X);
-        Assert.True(hub.spinButton.Interactable);
+        Assert.Equal(0f, hub.Wheel.spinBand.Position.X);
+        Assert.True(hub.Wheel.spinButton.Interactable);
         hub.StartSpin();
         Wheel.RunSpin(hub);
-        Assert.Equal(2, hub.SpinsEnded);
+        Assert.Equal(2, hub.Wheel.SpinsEnded);
     }
 
     [Fact]
@@ -211,20 +211,20 @@ public sealed class SpinWheelTests
         hub.ShowSpinWheel();
         game.Host.Step();
         hub.StartSpin(32);
-        for (int i = 0; i < 100; i++) hub.WheelStep();
-        var before = hub.cursor!.currentTrophy!;
+        for (int i = 0; i < 100; i++) hub.Wheel.WheelStep();
+        var before = hub.Wheel.cursor!.currentTrophy!;
 
         // The gallery destroys the band's cards while the band still runs.
         hub.OpenGallery();
-        Assert.Equal(0, hub.spinBand!.ChildCount);
+        Assert.Equal(0, hub.Wheel.spinBand!.ChildCount);
         Assert.True(before.IsDestroyed);
         Wheel.RunSpin(hub);
 
-        var prize = hub.cursor.currentTrophy!;
+        var prize = hub.Wheel.cursor.currentTrophy!;
         Assert.False(prize.IsDestroyed);
-        Assert.Same(hub.spinBand, prize.Parent);
-        Assert.Equal(SpinScreen.BandSize, hub.spinBand.ChildCount);
-        Assert.Equal(0f, hub.spinBand.Position.X);
+        Assert.Same(hub.Wheel.spinBand, prize.Parent);
+        Assert.Equal(SpinWheel.BandSize, hub.Wheel.spinBand.ChildCount);
+        Assert.Equal(0f, hub.Wheel.spinBand.Position.X);
         Assert.True(game.Assets.Progress.trophyBool[Wheel.IndexOf(hub, prize.name)]);
         Assert.Contains("spin: the card under the cursor was gone; the band is rebuilt", game.Log.Lines);
     }
@@ -242,13 +242,13 @@ public sealed class SpinWheelTests
         var old = Wheel.BandCards(hub).ToList();
 
         game.Host.Input.Press(game.Host.Frame, Engine.Input.Key.Z);
-        game.Host.StepUntil(() => !hub.spinControl, 600, "the spin's end");
-        var prize = hub.cursor!.currentTrophy!;
+        game.Host.StepUntil(() => !hub.Wheel.spinControl, 600, "the spin's end");
+        var prize = hub.Wheel.cursor!.currentTrophy!;
         Assert.DoesNotContain(prize, old);
-        Assert.Same(hub.spinBand, prize.Parent);
+        Assert.Same(hub.Wheel.spinBand, prize.Parent);
         Assert.Same(Wheel.CardAtCursor(game), prize);
         // The opener granted a spin of its own.
-        Assert.True(hub.spinButton!.Interactable);
+        Assert.True(hub.Wheel.spinButton!.Interactable);
     }
 
     [Fact]
@@ -256,22 +256,22 @@ public sealed class SpinWheelTests
     {
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
-        var cursor = hub.cursor!;
-        var card = hub.Chapter1[0];
+        var cursor = hub.Wheel.cursor!;
+        var card = hub.Gallery.Chapter1[0];
         var other = new UiElement("not a card");
 
         cursor.CursorSoundCheck = true;
         cursor.time = 1f;
         cursor.Contact(card);
         Assert.Equal(1, cursor.TickCount);
-        cursor.Contact(hub.Chapter1[1]);
+        cursor.Contact(hub.Gallery.Chapter1[1]);
         Assert.Equal(1, cursor.TickCount);
-        Assert.Same(hub.Chapter1[1], cursor.currentTrophy);
+        Assert.Same(hub.Gallery.Chapter1[1], cursor.currentTrophy);
 
         cursor.time = 0.06f;
         cursor.Contact(other);
         Assert.Equal(1, cursor.TickCount);
-        Assert.Same(hub.Chapter1[1], cursor.currentTrophy);
+        Assert.Same(hub.Gallery.Chapter1[1], cursor.currentTrophy);
 
         cursor.CursorSoundCheck = false;
         cursor.Contact(card);
@@ -285,7 +285,7 @@ public sealed class SpinWheelTests
         Wheel.RunSpin(hub);
         int ticks = cursor.TickCount;
         hub.ShowSpinWheel();
-        for (int i = 0; i < 10; i++) hub.WheelStep();
+        for (int i = 0; i < 10; i++) hub.Wheel.WheelStep();
         cursor.time = 1f;
         cursor.Contact(card);
         Assert.Equal(ticks, cursor.TickCount);

@@ -15,17 +15,17 @@ internal static class Wheel
     public static int RunSpin(GameScene game)
     {
         var hub = Hub.Of(game);
-        game.Host.StepUntil(() => !hub.spinControl, 1000, "the spin's end");
-        return hub.SpinSteps;
+        game.Host.StepUntil(() => !hub.Wheel.spinControl, 1000, "the spin's end");
+        return hub.Wheel.SpinSteps;
     }
 
     /// <summary>Runs a started spin to its end one step at a time, with no frames between; the number of steps.</summary>
     public static int RunSpin(SpinScreen hub)
     {
         int steps = 0;
-        while (hub.spinControl)
+        while (hub.Wheel.spinControl)
         {
-            hub.WheelStep();
+            hub.Wheel.WheelStep();
             steps++;
             Assert.True(steps < 1000, "the spin never ended");
         }
@@ -40,18 +40,18 @@ internal static class Wheel
     {
         var hub = Hub.Of(game);
         game.World.Ui.Root.Layout();
-        float x = hub.cursor!.marker.Rect.Center.X;
+        float x = hub.Wheel.cursor!.marker.Rect.Center.X;
         Trophy? passed = null;
-        for (int i = 0; i < hub.spinBand!.ChildCount; i++)
+        for (int i = 0; i < hub.Wheel.spinBand!.ChildCount; i++)
         {
-            var card = (Trophy)hub.spinBand.GetChild(i);
+            var card = (Trophy)hub.Wheel.spinBand.GetChild(i);
             if (card.Rect.X <= x && x < card.Rect.Right) return card;
             if (card.Rect.Right <= x) passed = card;
         }
         return passed ?? throw new InvalidOperationException("no card at or left of the cursor");
     }
 
-    public static int IndexOf(SpinScreen hub, string name) => Array.FindIndex(hub.Chapter1, c => c.name == name);
+    public static int IndexOf(SpinScreen hub, string name) => Array.FindIndex(hub.Gallery.Chapter1, c => c.name == name);
 
     /// <summary>The progress record as the save file on disk holds it now.</summary>
     public static TrophySObject Saved(GameScene game)
@@ -75,8 +75,8 @@ internal static class Wheel
 
     public static IEnumerable<Trophy> BandCards(SpinScreen hub)
     {
-        for (int i = 0; i < hub.spinBand!.ChildCount; i++)
-            if (hub.spinBand.GetChild(i) is Trophy t) yield return t;
+        for (int i = 0; i < hub.Wheel.spinBand!.ChildCount; i++)
+            if (hub.Wheel.spinBand.GetChild(i) is Trophy t) yield return t;
     }
 
     public static UiElement Tappable(Trophy card) => card.GetChild(card.ChildCount - 1);

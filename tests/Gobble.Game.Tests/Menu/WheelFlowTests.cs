@@ -14,25 +14,25 @@ public sealed class WheelFlowTests
         var record = game.Assets.Progress;
         record.exp = 75;
         Assert.True(Screens.Of(game.World).Open(ScreenNames.Results));
-        game.Host.StepUntil(() => hub.spinScreen!.IsVisibleInHierarchy, 1200, "the wheel after the full bar");
+        game.Host.StepUntil(() => hub.Wheel.spinScreen!.IsVisibleInHierarchy, 1200, "the wheel after the full bar");
         game.Host.Step();
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
         Assert.True(game.World.Time.PhysicsPaused);
 
-        Hub.Tap(game, hub.spinButton!);
-        game.Host.StepUntil(() => hub.wintrophyUI!.IsVisibleInHierarchy, 600, "the new-trophy panel");
-        var won = hub.cursor!.currentTrophy!;
+        Hub.Tap(game, hub.Wheel.spinButton!);
+        game.Host.StepUntil(() => hub.Wheel.wintrophyUI!.IsVisibleInHierarchy, 600, "the new-trophy panel");
+        var won = hub.Wheel.cursor!.currentTrophy!;
         int index = Wheel.IndexOf(hub, won.name);
         Assert.True(record.trophyBool[index]);
 
         var spin = game.World.FindFirst<SpinHud>()!;
         Hub.Tap(game, spin.WinGallery);
         Assert.Equal(ScreenNames.Gallery, Hub.Top(game));
-        var card = hub.Chapter1[index];
+        var card = hub.Gallery.Chapter1[index];
         Assert.True(card.isOwned);
         Hub.Tap(game, Wheel.Tappable(card));
         Assert.Same(card.imageTrophy, record.Skin);
-        Assert.Same(card.imageTrophy, hub.SkinObject!.Shown);
+        Assert.Same(card.imageTrophy, hub.Gallery.SkinObject!.Shown);
 
         Hub.Tap(game, spin.GalleryClose);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));

@@ -65,7 +65,7 @@ public sealed class AdPlacementsTests
         s.Record.money = 0;
         s.OpenShop();
         s.WaitForRewarded();
-        s.Tap(s.Hub.stomachAnim!);
+        s.Tap(s.Hub.Shop.stomachAnim!);
         s.Game.Host.StepSeconds(10.1f);
         s.Tap(s.Card.CloseButton);
         Assert.Equal((2, 2800), (s.Record.speedLevel, s.Record.speedCost));
@@ -166,7 +166,7 @@ public sealed class AdPlacementsTests
         var wheel = new UiElement("Wheel") { Visible = false };
         var gallery = new UiElement("Gallery");
         panel.spinScreen = wheel;
-        s.Hub.gallery = gallery;
+        s.Hub.Gallery.gallery = gallery;
         s.WaitForRewarded();
 
         panel.ShowRewardedVideo(RewardCode.GallerySpin);

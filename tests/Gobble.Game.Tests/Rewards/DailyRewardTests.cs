@@ -144,7 +144,7 @@ public sealed class DailyRewardTests : IDisposable
             var (picture, line, bonus) = r.DailyView.DayReward(day);
             Claim(r, day);
             int won = Assert.Single(Enumerable.Range(0, TrophySObject.TrophyCount), i => r.Record.trophyBool[i] && !before[i]);
-            var card = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!.Chapter1[won];
+            var card = Gobble.Game.Menu.SpinScreen.Of(r.Game.World)!.Gallery.Chapter1[won];
             Assert.Same(card.imageTrophy, picture);
             Assert.Equal(card.name.ToUpperInvariant(), line);
             Assert.Equal("%" + card.SpeedBonusPercent + " SPEED", bonus);

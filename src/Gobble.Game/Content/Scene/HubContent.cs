@@ -66,7 +66,6 @@ internal static class HubContent
             RestartButton = hud.SettingsRestart,
             dailyReward = daily,
             ABChest = chest?.ABChest,
-            chestPanel = chest?.chestPanel,
         });
         rateUs.spinScreen = hub;
         hub.ABlevelPanel = hud.LevelRow;
@@ -74,7 +73,7 @@ internal static class HubContent
         // The disc's level set-up and the hub's start rebuild the row through the results panel.
         if (MainService.Of(world)?.endGame is { } endGame) endGame.LevelPanel = levelRow;
         SpinContent.Wire(world, builder, hub, ground);
-        ShopContent.Wire(world, hub, hud.StartOverlay);
+        ShopContent.Build(world, hub, hud.StartOverlay);
         hud.StartOverlay.WorldBuilder = hub;
         // The chest shows over play and over the start overlay alike: a press on it opens it there too.
         chest?.ABChest.SetAbove(hud.StartOverlay);

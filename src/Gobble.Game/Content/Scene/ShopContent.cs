@@ -11,7 +11,7 @@ namespace Gobble.Game.Content.Scene;
 /// <summary>
 /// The shop on the start overlay: the money counter at the top, and along the bottom the feed,
 /// stomach and vacuum buttons, each with its icon, level, price panel and watch-a-video marker,
-/// the vacuum's with its lock. Wired to the hub's shop fields and buy operations.
+/// the vacuum's with its lock. Built into the hub's shop component.
 /// </summary>
 internal static class ShopContent
 {
@@ -19,8 +19,9 @@ internal static class ShopContent
     public const float ButtonHeight = 196f;
     public const float ButtonGap = 226f;
 
-    public static void Wire(World world, SpinScreen hub, UiElement overlay)
+    public static UpgradeShop Build(World world, SpinScreen hub, UiElement overlay)
     {
+        var shop = hub.Object.AddComponent<UpgradeShop>();
         var kit = world.Ui.Kit;
         var sprites = world.Services.Get<ShopSprites>();
 
@@ -28,38 +29,38 @@ internal static class ShopContent
         money.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(300f, 88f));
         var coin = money.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
         coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, -2f), new Vector2(72f, 72f));
-        hub.MoneyCount = money.Add(Text(world, "MoneyCount", "0", 46f, Color.White));
-        hub.MoneyCount.Stretch(88f, 8f, 22f, 16f);
+        shop.MoneyCount = money.Add(Text(world, "MoneyCount", "0", 46f, Color.White));
+        shop.MoneyCount.Stretch(88f, 8f, 22f, 16f);
 
         var row = overlay.Add(new UiElement("Shop"));
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(3f * ButtonGap, ButtonHeight));
 
         var feed = Button(world, row, "Feed", "FEED", sprites.Feed, Color.FromBytes(255, 122, 89), -ButtonGap);
-        hub.feedAnim = feed.Button;
-        hub.feedLevel = feed.Level;
-        hub.feedCost = feed.Cost;
-        hub.feedCostPanel = feed.CostPanel;
-        hub.feedWatchAd = feed.WatchAd;
-        feed.Button.Clicked += _ => hub.BuyFeed();
+        shop.feedAnim = feed.Button;
+        shop.feedLevel = feed.Level;
+        shop.feedCost = feed.Cost;
+        shop.feedCostPanel = feed.CostPanel;
+        shop.feedWatchAd = feed.WatchAd;
+        feed.Button.Clicked += _ => shop.BuyFeed();
 
         var stomach = Button(world, row, "Stomach", "STOMACH", sprites.Stomach, Color.FromBytes(64, 168, 255), 0f);
-        hub.stomachAnim = stomach.Button;
-        hub.stomachLevel = stomach.Level;
-        hub.stomachCost = stomach.Cost;
-        hub.stomachCostPanel = stomach.CostPanel;
-        hub.stomachWatchAd = stomach.WatchAd;
-        stomach.Button.Clicked += _ => hub.BuyStomach();
+        shop.stomachAnim = stomach.Button;
+        shop.stomachLevel = stomach.Level;
+        shop.stomachCost = stomach.Cost;
+        shop.stomachCostPanel = stomach.CostPanel;
+        shop.stomachWatchAd = stomach.WatchAd;
+        stomach.Button.Clicked += _ => shop.BuyStomach();
 
         var vacuum = Button(world, row, "Vacum", "VACUUM", sprites.Vacuum, Color.FromBytes(124, 82, 226), ButtonGap);
-        hub.vacumAnim = vacuum.Button;
-        hub.vacumLevel = vacuum.Level;
-        hub.vacumCost = vacuum.Cost;
-        hub.vacumCostPanel = vacuum.CostPanel;
-        hub.vacumWatchAd = vacuum.WatchAd;
-        vacuum.Button.Clicked += _ => hub.BuyVacuum();
+        shop.vacumAnim = vacuum.Button;
+        shop.vacumLevel = vacuum.Level;
+        shop.vacumCost = vacuum.Cost;
+        shop.vacumCostPanel = vacuum.CostPanel;
+        shop.vacumWatchAd = vacuum.WatchAd;
+        vacuum.Button.Clicked += _ => shop.BuyVacuum();
 
-        hub.vacumGrayer = vacuum.Button.Add(new UiImage("vacumGrayer", kit.Panel) { Color = new Color(0.2f, 0.2f, 0.25f, 0.5f) });
-        hub.vacumGrayer.Stretch();
+        shop.vacumGrayer = vacuum.Button.Add(new UiImage("vacumGrayer", kit.Panel) { Color = new Color(0.2f, 0.2f, 0.25f, 0.5f) });
+        shop.vacumGrayer.Stretch();
         var lockPanel = vacuum.Button.Add(new UiImage("VacuumLock", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.72f) });
         lockPanel.Stretch();
         var padlock = lockPanel.Add(new UiImage("Lock", sprites.Lock) { PreserveAspect = true });
@@ -72,7 +73,8 @@ internal static class ShopContent
         videoIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -2f), new Vector2(40f, 30f));
         var videoText = video.Add(Text(world, "Text", "OR WATCH", 24f, Color.White));
         videoText.Stretch(58f, 4f, 12f, 10f);
-        hub.VacuumLock = lockPanel;
+        shop.VacuumLock = lockPanel;
+        return shop;
     }
 
     private readonly record struct ShopButton(PopButton Button, UiText Level, UiText Cost, UiElement CostPanel, UiElement WatchAd);

@@ -4,7 +4,7 @@ using Gobble.Game.Play;
 
 namespace Gobble.Game.Content.Scene;
 
-/// <summary>Hands the wheel's and the gallery's screens, cards and skins to the hub and binds their buttons.</summary>
+/// <summary>Builds the hub's wheel and gallery with their screens, cards and skins, and binds their buttons.</summary>
 internal static class SpinContent
 {
     public static void Wire(World world, SceneObject builder, SpinScreen hub, Ground ground)
@@ -13,41 +13,46 @@ internal static class SpinContent
         var cursor = builder.CreateChild("Cursor").AddComponent(new Cursor { marker = hud.CursorBox, cursorAnim = hud.CursorTop });
         var catalog = world.Services.Get<Sprites.TrophyCatalog>();
 
-        hub.spinScreen = hud.SpinPanel;
-        hub.spinBand = hud.Band;
-        hub.spinButton = hud.SpinButton;
-        hub.spinCloseButton = hud.SpinClose;
-        hub.cursor = cursor;
-        hub.wintrophyUI = hud.WinPanel;
-        hub.trophyFrame = hud.TrophyFrame;
-        hub.winNameText = hud.WinName;
-        hub.winRarityText = hud.WinRarity;
-        hub.duplicateScreen = hud.DuplicatePanel;
-        hub.duplicateFrame = hud.DuplicateFrame;
-        hub.duplicateNameText = hud.DuplicateName;
-        hub.gallery = hud.GalleryPanel;
-        hub.GalleryChapterUI = hud.GalleryGrid;
-        hub.GalleryContent = hud.GalleryScroll.Content;
-        hub.freeSpinButton = hud.FreeSpinButton;
-        hub.BonusSpeedPercent = hud.BonusSpeedPercent;
-        hub.SkinSpeedValue = hud.SkinSpeedValue;
-        hub.TotalSpeedValue = hud.TotalSpeedValue;
-        hub.Chapter1 = hud.Cards;
-        hub.DefaultSkin = hud.DefaultCard;
-        hub.Skins = [.. catalog.Skins];
-        hub.SkinObject = ground.Object.GetComponentInChildren<DiscSkin>();
-        hud.DefaultCard.Hub = hub;
-        foreach (var card in hud.Cards) card.Hub = hub;
+        var gallery = builder.AddComponent(new TrophyGallery
+        {
+            gallery = hud.GalleryPanel,
+            GalleryChapterUI = hud.GalleryGrid,
+            GalleryContent = hud.GalleryScroll.Content,
+            freeSpinButton = hud.FreeSpinButton,
+            BonusSpeedPercent = hud.BonusSpeedPercent,
+            SkinSpeedValue = hud.SkinSpeedValue,
+            TotalSpeedValue = hud.TotalSpeedValue,
+            Chapter1 = hud.Cards,
+            DefaultSkin = hud.DefaultCard,
+            Skins = [.. catalog.Skins],
+            SkinObject = ground.Object.GetComponentInChildren<DiscSkin>(),
+        });
+        var wheel = builder.AddComponent(new SpinWheel
+        {
+            spinScreen = hud.SpinPanel,
+            spinBand = hud.Band,
+            spinButton = hud.SpinButton,
+            spinCloseButton = hud.SpinClose,
+            cursor = cursor,
+            wintrophyUI = hud.WinPanel,
+            trophyFrame = hud.TrophyFrame,
+            winNameText = hud.WinName,
+            winRarityText = hud.WinRarity,
+            duplicateScreen = hud.DuplicatePanel,
+            duplicateFrame = hud.DuplicateFrame,
+            duplicateNameText = hud.DuplicateName,
+        });
+        hud.DefaultCard.Gallery = gallery;
+        foreach (var card in hud.Cards) card.Gallery = gallery;
 
-        hud.SpinButton.Clicked += _ => hub.StartSpin();
+        hud.SpinButton.Clicked += _ => wheel.StartSpin();
         hud.SpinClose.Clicked += _ => hub.CloseSpinScreen();
-        hud.WinClose.Clicked += _ => hub.CloseNewTrophyPanel(hud.WinPanel);
-        hud.WinGallery.Clicked += _ => hub.OpenGallery();
-        hud.DuplicateClose.Clicked += _ => hub.CloseDuplicatePanel();
-        hud.GalleryClose.Clicked += _ => hub.CloseGallery();
-        hud.BestSkinButton.Clicked += _ => hub.EquipBestSkin();
-        hud.FreeSpinButton.Clicked += _ => hub.FreeSpinButton();
-        hub.RegisterWheelScreens();
+        hud.WinClose.Clicked += _ => wheel.CloseNewTrophyPanel(hud.WinPanel);
+        hud.WinGallery.Clicked += _ => gallery.OpenGallery();
+        hud.DuplicateClose.Clicked += _ => wheel.CloseDuplicatePanel();
+        hud.GalleryClose.Clicked += _ => gallery.CloseGallery();
+        hud.BestSkinButton.Clicked += _ => gallery.EquipBestSkin();
+        hud.FreeSpinButton.Clicked += _ => gallery.FreeSpinButton();
         if (Core.GameOptions.Of(world).DevKeys) AddFingerMarker(world, builder);
         // The results panel shows the wheel before it asks the hub for a band.
         if (Core.MainService.Of(world)?.endGame is { } endGame) endGame.spinScreen = hud.SpinPanel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
@@ -6,9 +7,12 @@ using Gobble.Game.Audio;
 
 namespace Gobble.Game.Menu;
 
-// The spin wheel: a band of 20 cards drawn by rarity slides under the cursor and slows step by
-// step; the card that touched the cursor last when it stops is the prize.
-public sealed partial class SpinScreen
+/// <summary>
+/// The spin wheel: a band of 20 cards drawn by rarity slides under the cursor and slows step by
+/// step; the card that touched the cursor last when it stops is the prize, shown on the new-trophy
+/// panel or, when owned already, on the duplicate panel. Lives on the hub's object.
+/// </summary>
+public sealed class SpinWheel : Component
 {
     public const int BandSize = 20;
     public const float StopSpeed = 0.2f;
@@ -21,6 +25,12 @@ public sealed partial class SpinScreen
     public const float BandLead = 24f;
 
     // Content ------------------------------------------------------------------------------
+
+    /// <summary>The spin panel and the duplicate-prize panel.</summary>
+    public UiElement? spinScreen, duplicateScreen;
+
+    /// <summary>The spin panel's backdrop, switched off when play resumes from it.</summary>
+    public UiImage? spinScreenBackground;
 
     /// <summary>The band: a row of cards, moved sideways by a spin.</summary>
     public UiElement? spinBand;
@@ -42,16 +52,10 @@ public sealed partial class SpinScreen
     public UiElement? duplicateFrame;
     public UiText? duplicateNameText;
 
-    /// <summary>The gallery's cards, the prize pool; card i stands for the record's <c>trophyBool[i]</c>.</summary>
-    public Trophy[] Chapter1 = [];
-
-    /// <summary>The default skin's card; not in the prize pool and not counted in the collection bonus.</summary>
-    public Trophy? DefaultSkin;
-
-    /// <summary>The skins' pictures, one per <see cref="Chapter1"/> card.</summary>
-    public Sprite[] Skins = [];
-
     // Run-time -----------------------------------------------------------------------------
+
+    public float spinSpeed = 10f;
+    public bool spinControl;
 
     /// <summary>A spin is owed: set when an opener builds the band, spent by <see cref="StartSpin()"/>.</summary>
     public bool SpinGranted { get; private set; }
@@ -64,6 +68,25 @@ public sealed partial class SpinScreen
 
     private double _wheelClock;
     private readonly List<Trophy>[] _byRarity = [[], [], [], []];
+    private SpinScreen _hub = null!;
+    private TrophyGallery _gallery = null!;
+    private Screens _screens = null!;
+
+    protected override void Created()
+    {
+        _hub = Object.GetComponent<SpinScreen>() ?? throw new InvalidOperationException("the wheel belongs on the hub's object");
+        _gallery = Object.GetComponent<TrophyGallery>() ?? throw new InvalidOperationException("the wheel needs the gallery's cards on the hub's object");
+        _screens = Screens.Of(World);
+        _screens.Register(ScreenNames.Spin, this, () => spinScreen?.IsVisibleInHierarchy == true, ShowSpinWheel);
+        _screens.Register(ScreenNames.NewTrophy, this, () => wintrophyUI?.IsVisibleInHierarchy == true, () => { });
+        _screens.Register(ScreenNames.Duplicate, this, () => duplicateScreen?.IsVisibleInHierarchy == true, ShowDuplicateOfCardUnderCursor);
+    }
+
+    protected override void Destroyed() => _screens.Unregister(this);
+
+    private TrophySObject saveFile => _hub.saveFile;
+
+    private Trophy[] Chapter1 => _gallery.Chapter1;
 
     /// <summary>The rarity of a draw from 0 to 99: 61 in 100 common, 26 uncommon, 9 legendary, 4 unique.</summary>
     public static Trophy.Rarity RarityFor(int draw) => draw switch
@@ -74,8 +97,7 @@ public sealed partial class SpinScreen
         _ => Trophy.Rarity.Common,
     };
 
-    /// <summary>The cards that can stand for an owned flag: the first 30 of <see cref="Chapter1"/>.</summary>
-    private int PoolSize => Math.Min(Chapter1.Length, TrophySObject.TrophyCount);
+    private int PoolSize => _gallery.PoolSize;
 
     /// <summary>Builds a fresh band of 20 cards at the start position and grants one spin.</summary>
     public void PrepareSpin()
@@ -153,7 +175,7 @@ public sealed partial class SpinScreen
         }
     }
 
-    private void DestroyBandCards()
+    internal void DestroyBandCards()
     {
         if (spinBand is null) return;
         for (int i = 0; i < spinBand.ChildCount; i++)
@@ -170,15 +192,12 @@ public sealed partial class SpinScreen
         if (!SpinGranted || spinControl || spinBand is null) return;
         SpinGranted = false;
         if (spinButton is not null) spinButton.Interactable = false;
-        SetShown(spinCloseButton, false);
+        SpinScreen.SetShown(spinCloseButton, false);
         if (cursor is not null) cursor.CursorSoundCheck = true;
         spinSpeed = startSpeed;
         SpinSteps = 0;
         spinControl = true;
     }
-
-    /// <summary>True when the record's last new trophy was won at an earlier level.</summary>
-    public bool IsFreeSpinAvailable() => saveFile.LastFreeSpinLevel < saveFile.Level;
 
     /// <summary>Left for content to bind; nothing to do.</summary>
     public void ClearSpin()
@@ -194,15 +213,15 @@ public sealed partial class SpinScreen
             if (trophyFrame.GetChild(0) is Trophy shown) shown.IsDestroyed = true;
             trophyFrame.Remove(trophyFrame.GetChild(0));
         }
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     /// <summary>The duplicate panel's button.</summary>
     public void CloseDuplicatePanel()
     {
-        SetShown(duplicateScreen, false);
+        SpinScreen.SetShown(duplicateScreen, false);
         duplicateFrame?.ClearChildren();
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     // Stepping ---------------------------------------------------------------------------
@@ -230,12 +249,12 @@ public sealed partial class SpinScreen
     }
 
     /// <summary>Esc over the wheel's and the gallery's panels: closes the topmost (never a running spin).</summary>
-    private void WheelBackKey()
+    internal void WheelBackKey()
     {
         if (duplicateScreen?.Visible == true) CloseDuplicatePanel();
         else if (wintrophyUI?.Visible == true) CloseNewTrophyPanel(wintrophyUI);
-        else if (gallery?.Visible == true) CloseGallery();
-        else if (spinScreen?.Visible == true && !spinControl) CloseSpinScreen();
+        else if (_gallery.gallery?.Visible == true) _gallery.CloseGallery();
+        else if (spinScreen?.Visible == true && !spinControl) _hub.CloseSpinScreen();
     }
 
     /// <summary>One step: the band moves and slows, the spin may end, then the cursor's contacts.</summary>
@@ -304,14 +323,14 @@ public sealed partial class SpinScreen
         a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>An element's rectangle from its parents' current positions, between layouts.</summary>
-    private static UiRect RectNow(UiElement e) => e.Parent is null ? e.Rect : e.ComputeRect(RectNow(e.Parent));
+    internal static UiRect RectNow(UiElement e) => e.Parent is null ? e.Rect : e.ComputeRect(RectNow(e.Parent));
 
     /// <summary>The band has stopped: the card touched last is the prize, new or a duplicate.</summary>
     private void EndSpin()
     {
         spinControl = false;
         SpinsEnded++;
-        SetShown(spinCloseButton, true);
+        SpinScreen.SetShown(spinCloseButton, true);
         if (spinButton is not null) spinButton.Interactable = SpinGranted;
         if (cursor is null) return;
 
@@ -344,19 +363,19 @@ public sealed partial class SpinScreen
             else
             {
                 saveFile.LastFreeSpinLevel = saveFile.Level;
-                PlaySound(SoundSlot.NewTrophy);
+                _hub.PlaySound(SoundSlot.NewTrophy);
                 saveFile.trophyBool[i] = true;
-                SaveRecord();
+                _hub.SaveRecord();
                 ShowNewTrophy(Chapter1[i]);
             }
         }
         if (!matched) World.Log.Error($"spin: the prize '{prize.name}' is not a gallery card");
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     private void ShowNewTrophy(Trophy card)
     {
-        SetShown(wintrophyUI, true);
+        SpinScreen.SetShown(wintrophyUI, true);
         if (winNameText is not null) winNameText.Text = card.name.ToUpperInvariant();
         if (winRarityText is not null)
         {
@@ -375,7 +394,7 @@ public sealed partial class SpinScreen
 
     private void ShowDuplicate(Trophy card)
     {
-        SetShown(duplicateScreen, true);
+        SpinScreen.SetShown(duplicateScreen, true);
         if (duplicateNameText is not null) duplicateNameText.Text = card.name.ToUpperInvariant();
         if (duplicateFrame is null) return;
         duplicateFrame.ClearChildren();
@@ -392,29 +411,19 @@ public sealed partial class SpinScreen
     /// <summary>Shows the wheel with a fresh band and one spin, as every opener does.</summary>
     public void ShowSpinWheel()
     {
-        SetShown(gallery, false);
-        SetShown(spinScreen, true);
+        SpinScreen.SetShown(_gallery.gallery, false);
+        SpinScreen.SetShown(spinScreen, true);
         PrepareSpin();
         FixSizes();
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     /// <summary>The free spin's reward: the gallery gives way to the wheel.</summary>
     public void GiveRewardFreeSpin()
     {
-        PlaySound(SoundSlot.SpinGranted);
-        _galleryFromWheel = false;
+        _hub.PlaySound(SoundSlot.SpinGranted);
+        _gallery.OpenedFromWheel = false;
         ShowSpinWheel();
-    }
-
-    /// <summary>Names the wheel's screens for --open and the summary, and makes them pause play.</summary>
-    public void RegisterWheelScreens()
-    {
-        var screens = _pause;
-        screens.Register(ScreenNames.Spin, this, () => spinScreen?.IsVisibleInHierarchy == true, ShowSpinWheel);
-        screens.Register(ScreenNames.Gallery, this, () => gallery?.IsVisibleInHierarchy == true, OpenGallery);
-        screens.Register(ScreenNames.NewTrophy, this, () => wintrophyUI?.IsVisibleInHierarchy == true, () => { });
-        screens.Register(ScreenNames.Duplicate, this, () => duplicateScreen?.IsVisibleInHierarchy == true, ShowDuplicateOfCardUnderCursor);
     }
 
     /// <summary>--open duplicate: the wheel, and the duplicate panel for the card under the cursor; the record is not touched.</summary>
@@ -429,6 +438,6 @@ public sealed partial class SpinScreen
             ShowDuplicate(c);
             break;
         }
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 }

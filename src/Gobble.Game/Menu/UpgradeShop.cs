@@ -1,6 +1,8 @@
 using System.Globalization;
 using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Save;
 using Gobble.Game.Core;
 using Gobble.Game.Results;
 using Gobble.Game.Flow;
@@ -13,8 +15,9 @@ namespace Gobble.Game.Menu;
 /// button the player can afford pays the price and levels up; one they cannot afford (and the
 /// vacuum below level 5) asks for a rewarded video, whose reward levels up for free. Each upgrade
 /// grows the price by its factor and the remote multiplier, cut down to hundreds, and saves.
+/// Lives on the hub's object.
 /// </summary>
-public sealed partial class SpinScreen : IShopRefresh
+public sealed class UpgradeShop : Component, IShopRefresh
 {
     public const int VacuumUnlockLevel = 5;
 
@@ -33,6 +36,14 @@ public sealed partial class SpinScreen : IShopRefresh
     public UiText? MoneyCount;
 
     private int _shownMoney = int.MinValue;
+    private SpinScreen _hub = null!;
+
+    protected override void Created() =>
+        _hub = Object.GetComponent<SpinScreen>() ?? throw new InvalidOperationException("the shop belongs on the hub's object");
+
+    protected override void Update() => UpdateMoneyCount();
+
+    private TrophySObject saveFile => _hub.saveFile;
 
     // Buying --------------------------------------------------------------------------------------
 
@@ -40,7 +51,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.feedCost))
         {
-            AskForVideo(RewardCode.FeedUpgrade);
+            _hub.AskForVideo(RewardCode.FeedUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.feedCost);
@@ -51,7 +62,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.speedCost))
         {
-            AskForVideo(RewardCode.StomachUpgrade);
+            _hub.AskForVideo(RewardCode.StomachUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.speedCost);
@@ -63,7 +74,7 @@ public sealed partial class SpinScreen : IShopRefresh
     {
         if (saveFile.money < Price(saveFile.vacuumCost) || saveFile.Level < VacuumUnlockLevel)
         {
-            AskForVideo(RewardCode.VacuumUpgrade);
+            _hub.AskForVideo(RewardCode.VacuumUpgrade);
             return;
         }
         saveFile.money -= Price(saveFile.vacuumCost);
@@ -99,9 +110,9 @@ public sealed partial class SpinScreen : IShopRefresh
     private void Upgraded()
     {
         // Saved before anything else can go wrong: a crash after a purchase loses nothing.
-        SaveRecord();
+        _hub.SaveRecord();
         FillButtons();
-        PlaySound(SoundSlot.Upgrade);
+        _hub.PlaySound(SoundSlot.Upgrade);
     }
 
     // Prices ---------------------------------------------------------------------------------------
@@ -143,24 +154,6 @@ public sealed partial class SpinScreen : IShopRefresh
             ? remote.GetFloatRemoteConfig(RemoteConfigService.CostMultiplierKey)
             : RemoteConfigService.CostMultiplierDefault;
 
-    private void AskForVideo(RewardCode code)
-    {
-        if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
-        else World.Log.Error("shop: no results panel to ask for a video");
-    }
-
-    /// <summary>
-    /// <c>--open shop</c>: the start overlay with the shop filled from the record. It sits under the
-    /// hub's own layer, so the summary still names the hub while the overlay shows.
-    /// </summary>
-    private void RegisterShopScreen(Screens screens) =>
-        screens.Register(ScreenNames.Shop, this, () => pauseMenu.IsVisibleInHierarchy, () =>
-        {
-            OpenStartOverlay();
-            FillButtons();
-            _pause?.Refresh();
-        });
-
     // Labels ---------------------------------------------------------------------------------------
 
     /// <summary>Rewrites every label, price panel, video marker and the vacuum lock from the record.</summary>
@@ -180,11 +173,11 @@ public sealed partial class SpinScreen : IShopRefresh
 
         if (r.Level >= VacuumUnlockLevel)
         {
-            SetShown(VacuumLock, false);
+            SpinScreen.SetShown(VacuumLock, false);
         }
         else
         {
-            SetShown(VacuumLock, true);
+            SpinScreen.SetShown(VacuumLock, true);
             if (vacumGrayer is not null) vacumGrayer.Color = new Color(0f, 0f, 0f, 0f);
         }
         UpdateMoneyCount();
@@ -193,7 +186,7 @@ public sealed partial class SpinScreen : IShopRefresh
     public static string UpgradeLevelText(int level) => level.ToString(CultureInfo.InvariantCulture) + " Level";
 
     /// <summary>The money text, written again only when the money changed.</summary>
-    private void UpdateMoneyCount()
+    internal void UpdateMoneyCount()
     {
         if (MoneyCount is null || saveFile.money == _shownMoney) return;
         _shownMoney = saveFile.money;
@@ -202,8 +195,8 @@ public sealed partial class SpinScreen : IShopRefresh
 
     private static void ShowAffordable(bool affordable, UiElement? costPanel, UiElement? watchAd)
     {
-        SetShown(costPanel, affordable);
-        SetShown(watchAd, !affordable);
+        SpinScreen.SetShown(costPanel, affordable);
+        SpinScreen.SetShown(watchAd, !affordable);
     }
 
     private static void SetText(UiText? text, string value)

@@ -1,21 +1,37 @@
 using System.Globalization;
 using System.Numerics;
 using Gobble.Engine.Rendering;
+using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Save;
 using Gobble.Game.Play;
 using Gobble.Game.Audio;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Menu;
 
-// The gallery and the skins: every card in a scrolling grid, dark until owned; an owned card's tap
-// puts its picture on the disc and its speed bonus into the record. Each owned trophy adds 2 % to
-// the collection bonus.
-public sealed partial class SpinScreen
+/// <summary>
+/// The gallery and the skins: every card in a scrolling grid, dark until owned; an owned card's tap
+/// puts its picture on the disc and its speed bonus into the record. Each owned trophy adds 2 % to
+/// the collection bonus. Lives on the hub's object; its cards are the wheel's prize pool.
+/// </summary>
+public sealed class TrophyGallery : Component
 {
     public const int CollectionBonusPerTrophy = 2;
 
     // Content ------------------------------------------------------------------------------
+
+    /// <summary>The gallery's panel.</summary>
+    public UiElement? gallery;
+
+    /// <summary>The gallery's cards, the prize pool; card i stands for the record's <c>trophyBool[i]</c>.</summary>
+    public Trophy[] Chapter1 = [];
+
+    /// <summary>The default skin's card; not in the prize pool and not counted in the collection bonus.</summary>
+    public Trophy? DefaultSkin;
+
+    /// <summary>The skins' pictures, one per <see cref="Chapter1"/> card.</summary>
+    public Sprite[] Skins = [];
 
     /// <summary>The grid of cards, laid out in cells, inside the scrolled content.</summary>
     public UiGridLayout? GalleryChapterUI;
@@ -33,18 +49,44 @@ public sealed partial class SpinScreen
 
     // Run-time -----------------------------------------------------------------------------
 
+    /// <summary>The collection bonus of the last refresh: 2 % per owned trophy.</summary>
+    public int bonusSpeed;
+
     /// <summary>The gallery was opened from the wheel, so closing it goes on to the next level.</summary>
-    private bool _galleryFromWheel;
+    internal bool OpenedFromWheel { get; set; }
+
+    private SpinScreen _hub = null!;
+    private SpinWheel? _wheel;
+    private Screens _screens = null!;
+
+    protected override void Created()
+    {
+        _hub = Object.GetComponent<SpinScreen>() ?? throw new InvalidOperationException("the gallery belongs on the hub's object");
+        _screens = Screens.Of(World);
+        _screens.Register(ScreenNames.Gallery, this, () => gallery?.IsVisibleInHierarchy == true, OpenGallery);
+    }
+
+    protected override void Destroyed() => _screens.Unregister(this);
+
+    private SpinWheel Wheel => _wheel ??= Object.GetComponent<SpinWheel>() ?? throw new InvalidOperationException("the gallery needs the wheel on the hub's object");
+
+    private TrophySObject saveFile => _hub.saveFile;
+
+    /// <summary>The cards that can stand for an owned flag: the first 30 of <see cref="Chapter1"/>.</summary>
+    internal int PoolSize => Math.Min(Chapter1.Length, TrophySObject.TrophyCount);
+
+    /// <summary>True when the record's last new trophy was won at an earlier level.</summary>
+    public bool IsFreeSpinAvailable() => saveFile.LastFreeSpinLevel < saveFile.Level;
 
     /// <summary>The cell size the gallery's grid got at its last opening.</summary>
     public Vector2 GalleryCellSize { get; private set; }
 
     /// <summary>Puts the skins on the cards and checks the cards once, at every hub start.</summary>
-    private void PutSkinsOnCards()
+    internal void PutSkinsOnCards()
     {
         foreach (var problem in TrophyCheck.Problems(Chapter1, Skins.Length))
             World.Log.Error("trophies: " + problem);
-        if (DefaultSkin is not null) DefaultSkin.imageTrophy = DefaultSkinSprite;
+        if (DefaultSkin is not null) DefaultSkin.imageTrophy = _hub.DefaultSkinSprite;
         int n = Math.Min(Chapter1.Length, Skins.Length);
         for (int j = 0; j < n; j++) Chapter1[j].imageTrophy = Skins[j];
     }
@@ -58,7 +100,7 @@ public sealed partial class SpinScreen
         saveFile.SpeedBonus = bonusSpeed;
         RefreshBonusValues();
         SkinObject?.Show(skin);
-        if (changed) SaveRecord();
+        if (changed) _hub.SaveRecord();
     }
 
     /// <summary>Recomputes the collection bonus and shows the three bonuses, coloured by how far along the worn card is.</summary>
@@ -116,7 +158,7 @@ public sealed partial class SpinScreen
             if (card.tickIcon.Visible) card.tickIcon.Visible = false;
     }
 
-    internal void PlayEquipSound() => PlaySound(SoundSlot.Equip);
+    internal void PlayEquipSound() => _hub.PlaySound(SoundSlot.Equip);
 
     /// <summary>The gallery's shown cards, in gallery order: the default skin first.</summary>
     private IEnumerable<Trophy> ShownCards()
@@ -129,24 +171,25 @@ public sealed partial class SpinScreen
     /// <summary>Opens the gallery panel.</summary>
     public void OpenGallery()
     {
-        PlaySound(SoundSlot.Button);
-        _galleryFromWheel = spinScreen?.Visible == true;
-        DestroyBandCards();
-        SetShown(spinScreen, false);
-        if (trophyFrame is { ChildCount: > 0 }) trophyFrame.Remove(trophyFrame.GetChild(0));
+        _hub.PlaySound(SoundSlot.Button);
+        var wheel = Wheel;
+        OpenedFromWheel = wheel.spinScreen?.Visible == true;
+        wheel.DestroyBandCards();
+        SpinScreen.SetShown(wheel.spinScreen, false);
+        if (wheel.trophyFrame is { ChildCount: > 0 }) wheel.trophyFrame.Remove(wheel.trophyFrame.GetChild(0));
         RefreshBonusValues();
-        SetShown(wintrophyUI, false);
-        SetShown(gallery, true);
+        SpinScreen.SetShown(wheel.wintrophyUI, false);
+        SpinScreen.SetShown(gallery, true);
         RefreshGallery();
 
         if (GalleryChapterUI is not null)
         {
-            GalleryCellSize = CellSizeFor(RectNow(GalleryChapterUI).Width);
+            GalleryCellSize = CellSizeFor(SpinWheel.RectNow(GalleryChapterUI).Width);
             GalleryChapterUI.CellSize = GalleryCellSize;
             if (GalleryContent is not null) GalleryContent.SetHeight(ContentHeight(GalleryCellSize.Y, Skins.Length));
         }
         if (freeSpinButton is not null) freeSpinButton.Visible = IsFreeSpinAvailable();
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     /// <summary>Cells for four cards a row, in the cards' aspect of 0.67.</summary>
@@ -162,15 +205,15 @@ public sealed partial class SpinScreen
     /// <summary>The gallery's way out: to the next level when it was opened from the wheel, else back where it was.</summary>
     public void CloseGallery()
     {
-        PlaySound(SoundSlot.Button);
-        SetShown(gallery, false);
-        if (_galleryFromWheel)
+        _hub.PlaySound(SoundSlot.Button);
+        SpinScreen.SetShown(gallery, false);
+        if (OpenedFromWheel)
         {
-            _galleryFromWheel = false;
-            ReturnToGame();
+            OpenedFromWheel = false;
+            _hub.ReturnToGame();
             return;
         }
-        _pause?.Refresh();
+        _screens.Refresh();
     }
 
     /// <summary>Every card's owned look from the record.</summary>
@@ -185,7 +228,7 @@ public sealed partial class SpinScreen
         Trophy? best = null;
         foreach (var card in ShownCards())
             if (card.SpeedBonusPercent >= 1 && card.isOwned) best = card;
-        if (best is null) PlaySound(SoundSlot.Equip);
+        if (best is null) _hub.PlaySound(SoundSlot.Equip);
         else best.OnClick();
     }
 
@@ -193,6 +236,6 @@ public sealed partial class SpinScreen
     public void FreeSpinButton()
     {
         if (!IsFreeSpinAvailable()) return;
-        AskForVideo(RewardCode.GallerySpin);
+        _hub.AskForVideo(RewardCode.GallerySpin);
     }
 }
