@@ -49,7 +49,7 @@ public sealed class CommandLine
     public const string ConfigUrlVariable = "GOBBLE_CONFIG_URL";
 
     /// <summary>The game's own options from these flags.</summary>
-    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now, Ads = Ads };
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, Arena = Arena, ConfigUrl = ConfigUrl, WallClockStart = Now, Ads = Ads };
 
     public bool Fast { get; private set; }
 
@@ -64,6 +64,9 @@ public sealed class CommandLine
 
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>Start a round against the rival holes at once.</summary>
+    public bool Arena { get; private set; }
 
     public string? FrameTimes { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class CommandLine
                                 FRAME stick X Y, FRAME resize W H; the window then plays exactly as --headless does
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
+          --arena               start a round against four rival holes (with --autoplay the bot plays it; --levels N plays N rounds)
           --fast                with the window: draw frames as fast as they come instead of pacing them
           --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
           --level N             start play at level N (1 or more); the level is saved
@@ -158,6 +162,7 @@ public sealed class CommandLine
                 }
                 case "--fast": c.Fast = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--arena": c.Arena = true; break;
                 case "--record": c.RecordFile = PathValue(); break;
                 case "--report": c.ReportDir = PathValue(); break;
                 case "--levels":

@@ -132,7 +132,7 @@ public static class GameRunner
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
-            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) : null;
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
             return options.Headless
                 ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
                 : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
@@ -165,6 +165,17 @@ public static class GameRunner
         if (recorder.WriteProblem is { } problem)
             Console.Error.WriteLine($"play: the record file '{OneLine(options.RecordFile)}' is incomplete: {OneLine(problem)}");
     }
+
+    /// <summary>Where a headless or replayed run's wall clock starts when --now gives no moment.</summary>
+    internal static readonly DateTimeOffset FixedClockStart = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>
+    /// The wall clock of a run on the fixed game clock, in local time: from --now's moment, or else
+    /// from <see cref="FixedClockStart"/>, so the real clock never changes such a run and the same
+    /// seed and input give the same run.
+    /// </summary>
+    private static (DateTimeOffset Start, TimeZoneInfo Zone) ReplayClockStart(CommandLine options) =>
+        (options.Game.WallClockStart ?? FixedClockStart, TimeZoneInfo.Local);
 
     private static string Moment(DateTimeOffset t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -202,8 +213,8 @@ public static class GameRunner
     private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
     {
         var log = RunLogFor(options);
-        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
-        var clock = new ManualTimeProvider(start, TimeZoneInfo.Local);
+        var (start, zone) = ReplayClockStart(options);
+        var clock = new ManualTimeProvider(start, zone);
         BeginRecord(recorder, options, start);
         using var signals = new ShutdownSignals();
         var host = new GameHost(new HostOptions
@@ -262,8 +273,8 @@ public static class GameRunner
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
         bool replay = script is not null;
-        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
-        var clock = replay ? new ManualTimeProvider(start, TimeZoneInfo.Local) : null;
+        var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
+        var clock = replay ? new ManualTimeProvider(start, zone) : null;
         if (replay) BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {

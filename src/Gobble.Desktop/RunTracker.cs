@@ -42,7 +42,9 @@ internal sealed class RunTracker
     public RunWatch Watch { get; }
 
     /// <summary>The run has seen as many level ends as --levels asked for, and the next level's start.</summary>
-    public bool Done => _options.Levels is { } n && Watch.Finished >= n;
+    public bool Done => _options.Levels is { } n && (_options.Arena ? RoundsFinished >= n : Watch.Finished >= n);
+
+    private int RoundsFinished => Gobble.Game.Arena.ArenaRound.Of(_world)?.RoundsFinished ?? 0;
 
     public void AfterFrame()
     {
@@ -128,6 +130,7 @@ internal sealed class RunTracker
             ["logExceptions"] = _log?.ExceptionCount ?? -1,
             ["firstErrors"] = _log?.FirstErrors ?? [],
         };
+        if (_options.Arena && Gobble.Game.Arena.ArenaRound.Of(_world) is { } round) run["arenaRanks"] = round.PlayerRanks.ToList();
         try
         {
             RunReportWriter.Write(dir, Watch.Levels, run);

@@ -37,13 +37,15 @@ public static class RunReportWriter
         written.Add(json);
 
         UseBundledFont();
-        var charts = new (string File, string Title, Plot Plot)[]
+        var charts = new List<(string File, string Title, Plot Plot)>
         {
             ("seconds.png", "Game seconds per level", SecondsChart(levels)),
             ("money.png", "Money over levels against the shop's prices", MoneyChart(levels)),
             ("scale.png", "Disc scale over time within a level", ScaleChart(levels)),
             ("eaten.png", "Share of the island eaten per level", EatenChart(levels)),
         };
+        if (run.TryGetValue("arenaRanks", out var ranks) && ranks is IReadOnlyList<int> arena)
+            charts.Add(("rank.png", "The player's place in each arena round", RankChart(arena)));
         foreach (var (file, _, plot) in charts)
         {
             string path = Path.Combine(dir, file);
@@ -80,6 +82,16 @@ public static class RunReportWriter
     private static double[] Levels(IReadOnlyList<LevelReport> levels) => levels.Select((_, i) => (double)(i + 1)).ToArray();
 
     private const string PlayedAxis = "levels played, in order";
+
+    private static Plot RankChart(IReadOnlyList<int> ranks)
+    {
+        var plot = NewPlot("The player's place in each arena round", "rounds played, in order", "place (1 is first)");
+        var xs = ranks.Select((_, i) => (double)(i + 1)).ToArray();
+        var bars = plot.Add.Bars(xs, ranks.Select(r => (double)r).ToArray());
+        bars.Color = Colors.MediumPurple;
+        plot.Axes.SetLimitsY(0, 5.5);
+        return plot;
+    }
 
     private static Plot SecondsChart(IReadOnlyList<LevelReport> levels)
     {

@@ -67,6 +67,9 @@ public sealed class AutoplayBot : IInputSource
 
     public AutoplayBot(bool takeAds = false) => _takeAds = takeAds;
 
+    /// <summary>Presses the arena results' PLAY AGAIN (a run of several rounds); otherwise the results stay up.</summary>
+    public bool PlaysArenaAgain { get; set; }
+
     /// <summary>Presses made so far, by button name: what the bot did, for tests and the log.</summary>
     public Dictionary<string, int> Presses { get; } = [];
 
@@ -147,7 +150,7 @@ public sealed class AutoplayBot : IInputSource
         {
             if (!Reachable(root, b)) continue;
             if (_ignored.TryGetValue(b, out double until) && until > world.Time.Time) continue;
-            int? rank = BotButtons.Rank(b, _takeAds, chestReady);
+            int? rank = b.Name == BotButtons.ArenaPlayAgain ? (PlaysArenaAgain ? 14 : null) : BotButtons.Rank(b, _takeAds, chestReady);
             if (rank is null && overlay is not null && IsShopButton(b, record, out bool free) && (!free || TakeFreeUpgrade(record)))
                 rank = 20;
             if (rank is { } r && r < bestRank)
