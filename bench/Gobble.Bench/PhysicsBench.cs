@@ -158,9 +158,9 @@ internal static class PhysicsBench
     {
         public int Inside { get; private set; }
 
-        protected override void TriggerEntered(Collider other) => Inside++;
+        protected internal override void TriggerEntered(Collider other) => Inside++;
 
-        protected override void TriggerExited(Collider other) => Inside--;
+        protected internal override void TriggerExited(Collider other) => Inside--;
     }
 
     /// <summary>A lumpy rock: twelve points around a flattened ball, resting on its bottom face.</summary>

@@ -157,7 +157,7 @@ internal static class RenderBenchScene
         public float Speed { get; init; }
         public float Phase { get; init; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             float a = (float)World.Time.Time * Speed + Phase;
             Object.Position = new Vector3(MathF.Cos(a) * Radius, 0.6f, MathF.Sin(a) * Radius);

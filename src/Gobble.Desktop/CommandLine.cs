@@ -49,7 +49,7 @@ public sealed class CommandLine
     public const string ConfigUrlVariable = "GOBBLE_CONFIG_URL";
 
     /// <summary>The game's own options from these flags.</summary>
-    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, ConfigUrl = ConfigUrl, WallClockStart = Now, Ads = Ads };
+    public GameOptions Game => new() { DevKeys = Dev, OpenScreen = Open, Arena = Arena, ConfigUrl = ConfigUrl, WallClockStart = Now, Ads = Ads };
 
     public bool Fast { get; private set; }
 
@@ -64,6 +64,15 @@ public sealed class CommandLine
 
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>The bot steers from what the screen shows alone.</summary>
+    public bool Sighted { get; private set; }
+
+    /// <summary>Another run's report folder, drawn beside this run's in the report's charts.</summary>
+    public string? CompareDir { get; private set; }
+
+    /// <summary>Start a round against the rival holes at once.</summary>
+    public bool Arena { get; private set; }
 
     public string? FrameTimes { get; private set; }
 
@@ -81,6 +90,7 @@ public sealed class CommandLine
                                 FRAME stick X Y, FRAME resize W H; the window then plays exactly as --headless does
           --summary             print one JSON object describing the game when it exits
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
+          --arena               start a round against four rival holes (with --autoplay the bot plays it; --levels N plays N rounds)
           --fast                with the window: draw frames as fast as they come instead of pacing them
           --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
           --level N             start play at level N (1 or more); the level is saved
@@ -96,6 +106,8 @@ public sealed class CommandLine
           --levels N            end the run after N level ends
           --autoplay            a bot plays: it steers, presses the panels' buttons, buys and spins as a player would
                                 (on a new data folder unless --data-dir is given)
+          --sighted             with --autoplay: the bot sees only what the screen shows, reacts late and steers by hand
+          --compare DIR         with --report: draw the report in DIR (another run's) beside this run's in the charts
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --version             print the game's version
           --help                show this text
@@ -158,6 +170,9 @@ public sealed class CommandLine
                 }
                 case "--fast": c.Fast = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--sighted": c.Sighted = true; break;
+                case "--compare": c.CompareDir = PathValue(); break;
+                case "--arena": c.Arena = true; break;
                 case "--record": c.RecordFile = PathValue(); break;
                 case "--report": c.ReportDir = PathValue(); break;
                 case "--levels":
@@ -210,6 +225,10 @@ public sealed class CommandLine
             c.ConfigUrl = ParseUrl(ConfigUrlVariable, configUrlVariable);
         if (c.Autoplay && c.InputFile is not null)
             throw new CommandLineException("--autoplay and --input both give the input; use one");
+        if (c.Sighted && !c.Autoplay)
+            throw new CommandLineException("--sighted is a way for the bot to play; add --autoplay");
+        if (c.CompareDir is not null && c.ReportDir is null)
+            throw new CommandLineException("--compare draws beside this run's report; add --report DIR");
         if (c.Headless && c.Screenshot is not null)
             throw new CommandLineException("--screenshot needs the window; drop --headless");
         return c;

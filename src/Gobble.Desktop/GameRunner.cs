@@ -129,13 +129,27 @@ public static class GameRunner
                 return 2;
             }
         }
+        List<LevelReport>? compare = null;
+        if (options.CompareDir is { } compareDir)
+        {
+            try
+            {
+                compare = Report.RunReportWriter.ReadLevels(compareDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or JsonException or FormatException)
+            {
+                recorder?.Dispose();
+                Console.Error.WriteLine($"play: cannot read the report to compare with in '{compareDir}': {e.Message}");
+                return 2;
+            }
+        }
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
-            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) : null;
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant, sighted: options.Sighted, seed: options.Seed) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
             return options.Headless
-                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
-                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
+                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot, compare)
+                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot, compare);
         }
     }
 
@@ -165,6 +179,17 @@ public static class GameRunner
         if (recorder.WriteProblem is { } problem)
             Console.Error.WriteLine($"play: the record file '{OneLine(options.RecordFile)}' is incomplete: {OneLine(problem)}");
     }
+
+    /// <summary>Where a headless or replayed run's wall clock starts when --now gives no moment.</summary>
+    internal static readonly DateTimeOffset FixedClockStart = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>
+    /// The wall clock of a run on the fixed game clock, in local time: from --now's moment, or else
+    /// from <see cref="FixedClockStart"/>, so the real clock never changes such a run and the same
+    /// seed and input give the same run.
+    /// </summary>
+    private static (DateTimeOffset Start, TimeZoneInfo Zone) ReplayClockStart(CommandLine options) =>
+        (options.Game.WallClockStart ?? FixedClockStart, TimeZoneInfo.Local);
 
     private static string Moment(DateTimeOffset t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -199,11 +224,11 @@ public static class GameRunner
     /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
     /// moving with the game clock.
     /// </summary>
-    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
+    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot, List<LevelReport>? compare)
     {
         var log = RunLogFor(options);
-        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
-        var clock = new ManualTimeProvider(start, TimeZoneInfo.Local);
+        var (start, zone) = ReplayClockStart(options);
+        var clock = new ManualTimeProvider(start, zone);
         BeginRecord(recorder, options, start);
         using var signals = new ShutdownSignals();
         var host = new GameHost(new HostOptions
@@ -226,7 +251,7 @@ public static class GameRunner
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
-        var tracker = new RunTracker(options, host.World, log as RunLog);
+        var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
@@ -250,7 +275,7 @@ public static class GameRunner
     /// per frame on a wall clock that moves with it, input from the file alone (the window's own
     /// close button and signals still close it); frames are paced for viewing unless --fast.
     /// </summary>
-    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
+    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot, List<LevelReport>? compare)
     {
         var log = RunLogFor(options);
         using var window = new GameWindow(quietLog: !options.Verbose);
@@ -262,8 +287,8 @@ public static class GameRunner
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
         bool replay = script is not null;
-        var start = options.Game.WallClockStart ?? DateTimeOffset.Now;
-        var clock = replay ? new ManualTimeProvider(start, TimeZoneInfo.Local) : null;
+        var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
+        var clock = replay ? new ManualTimeProvider(start, zone) : null;
         BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {
@@ -294,7 +319,7 @@ public static class GameRunner
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
-        var tracker = new RunTracker(options, host.World, log as RunLog);
+        var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         bool ran = RunGuarded(host, () =>
         {
             for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)

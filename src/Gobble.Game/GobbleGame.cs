@@ -96,6 +96,7 @@ public static class GobbleGame
             new("questComplete", quest?.IsComplete ?? false),
             new("levelsCompleted", quest?.LevelsCompleted ?? 0),
             new("discPosition", disc is null ? Array.Empty<double>() : [Math.Round(disc.Object.Position.X, 4), Math.Round(disc.Object.Position.Z, 4)]),
+            new("arena", Arena.ArenaRound.Of(world)?.Summarize() ?? []),
         ];
     }
 

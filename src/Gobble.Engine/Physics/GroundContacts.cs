@@ -44,10 +44,10 @@ internal sealed class GroundContacts(Jitter2.World world) : IBroadPhaseFilter
         if (body.Sunk) return false;
         if (b.MotionType != MotionType.Dynamic) return false;
         if (!b.IsActive) return false;
-        if (ground is not BoxShape box || !IsUpright(groundBody.Orientation)) return true;
+        if (!IsUpright(groundBody.Orientation) || !FlatBox(ground, out var box, out var shift)) return true;
 
         var half = box.Size * 0.5f;
-        var center = groundBody.Position;
+        var center = groundBody.Position + shift;
         float top = center.Y + half.Y;
         var orientation = b.Orientation;
         var position = b.Position;
@@ -84,6 +84,27 @@ internal sealed class GroundContacts(Jitter2.World world) : IBroadPhaseFilter
         }
         return false;
     }
+
+    /// <summary>
+    /// The box under <paramref name="ground"/>, seen through a wrapper that only moves it (an
+    /// offset collider's), with that offset in the body's frame.
+    /// </summary>
+    private static bool FlatBox(RigidBodyShape ground, out BoxShape box, out JVector shift)
+    {
+        shift = JVector.Zero;
+        if (ground is TransformedShape { OriginalShape: BoxShape inner } moved && IsIdentity(moved.Transformation))
+        {
+            shift = moved.Translation;
+            box = inner;
+            return true;
+        }
+        box = (ground as BoxShape)!;
+        return box is not null;
+    }
+
+    private static bool IsIdentity(in JMatrix m) =>
+        m.M11 == 1f && m.M22 == 1f && m.M33 == 1f
+        && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 
     private static bool IsUpright(in JQuaternion q) => MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Z) < 1e-6f && MathF.Abs(q.Y) < 1e-6f;
 }

@@ -15,7 +15,7 @@ public enum SoundSlot
     /// <summary>A goal of the quest is completed.</summary>
     GoalCompleted = 3,
 
-    /// <summary>Never played.</summary>
+    /// <summary>A hole swallows another in the arena.</summary>
     Bloop = 4,
 
     /// <summary>A skin is equipped, or there is nothing to equip.</summary>

@@ -18,6 +18,9 @@ internal static class BotButtons
 
     public const string HouseAd = "HouseAd";
 
+    /// <summary>The arena results' PLAY AGAIN, pressed only when the run asks for more rounds.</summary>
+    public const string ArenaPlayAgain = "ArenaPlayAgain";
+
     /// <summary>The shop's buttons with the record's price of each.</summary>
     public static readonly (string Name, Func<TrophySObject, int> Price)[] Shop =
     [

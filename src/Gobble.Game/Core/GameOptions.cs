@@ -19,6 +19,9 @@ public sealed class GameOptions
     /// <summary>A screen of <see cref="ScreenNames.All"/> to open once the game has started, or null.</summary>
     public string? OpenScreen { get; init; }
 
+    /// <summary>A round against the rival holes starts once the game has started.</summary>
+    public bool Arena { get; init; }
+
     /// <summary>The moment the wall clock starts at, or null for the real time.</summary>
     public DateTimeOffset? WallClockStart { get; init; }
 

@@ -63,6 +63,7 @@ public static class ScreenNames
         new(Gallery, 37, PausesPlay: true),
         new(Duplicate, 38, PausesPlay: true),
         new(Settings, 40, PausesPlay: true),
+        new("arena-results", 45, PausesPlay: true),
         // Above the hub's panels; under the first-run panels, so a new player agrees and learns to steer first.
         new(Chest, 60, PausesPlay: true),
         new(Daily, 70, PausesPlay: true),

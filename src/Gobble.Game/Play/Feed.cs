@@ -47,6 +47,7 @@ public sealed class Feed : Component
     public void ResetFeed()
     {
         isAlive = true;
+        _wentThrough = null;
         if (_body is not null)
         {
             _body.Velocity = default;
@@ -54,11 +55,19 @@ public sealed class Feed : Component
         }
     }
 
+    /// <summary>Below this height an object has gone through the ground: where it did tells which opening took it.</summary>
+    public const float ThroughHeight = -0.5f;
+
+    private System.Numerics.Vector3? _wentThrough;
+
     protected override void Update()
     {
-        if (!isAlive || !(Object.Position.Y < EatenHeight)) return;
+        if (!isAlive) return;
+        float y = Object.Position.Y;
+        if (_wentThrough is null && y < ThroughHeight) _wentThrough = Object.Position;
+        if (!(y < EatenHeight)) return;
         var ground = Ground.Of(World);
-        if (RivalDiscs.Of(World)?.EaterAt(Object.Position, ground) is { } rival) rival.Eat(this);
+        if (RivalDiscs.Of(World)?.EaterAt(_wentThrough ?? Object.Position, ground) is { } rival) rival.Eat(this);
         else if (ground is not null && ground.gameEnabled) Eaten(ground);
         isAlive = false;
         StartSequence(WaitAndDestroy());

@@ -309,6 +309,7 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         float r = StartClearRadius + reach;
         var flat = new Vector2(position.X, position.Z);
         if (flat.LengthSquared() < r * r) return true;
+        if (_arenaStarts.Count > 0 && InArenaStart(flat, reach)) return true;
         if (Ground.Of(World) is { } ground)
         {
             var d = ground.Object.Position;

@@ -37,6 +37,34 @@ public sealed class OpeningTests
     }
 
     [Theory]
+    [InlineData(Kind.Box)]
+    [InlineData(Kind.Cylinder)]
+    [InlineData(Kind.Sphere)]
+    [InlineData(Kind.WideBox)]
+    public void AGroundBoxCentredBelowItsObjectHoldsAndDropsBodiesAsOneMovedThere(Kind kind)
+    {
+        var plain = new PhysicsScene();
+        var offset = new PhysicsScene(offsetCollider: true);
+        Rigidbody[] Place(PhysicsScene s) => [Make(s, kind, new Vector3(0.3f, 0f, 0f)), Make(s, kind, new Vector3(5f, 0.2f, -3f))];
+        var a = Place(plain);
+        var b = Place(offset);
+        for (int frame = 0; frame < 200; frame++)
+        {
+            foreach (var s in new[] { plain, offset })
+            {
+                if (frame >= 60) s.Physics.SetOpening(Vector3.Zero, 1.5f);
+                s.World.Frame(PhysicsScene.Step);
+            }
+            if (frame == 59) Assert.InRange(b[0].Object.Position.Y, 0.2f, 0.55f);
+            for (int i = 0; i < a.Length; i++)
+                Assert.True(Vector3.Distance(a[i].Object.Position, b[i].Object.Position) < 1e-4f,
+                    $"frame {frame}, body {i}: {a[i].Object.Position} on the plain ground, {b[i].Object.Position} on the offset one");
+        }
+        Assert.True(b[0].Object.Position.Y < -4f, $"the body over the circle is at {b[0].Object.Position}");
+        Assert.InRange(b[1].Object.Position.Y, 0.2f, 0.55f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ExtraOpeningsLetBodiesThroughBesideTheMainOneOrWithoutIt(bool mainOpen)

@@ -9,14 +9,17 @@ internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public PhysicsScene(float groundSize = 40f)
+    /// <param name="offsetCollider">Place the ground object at height 0 with its box centred one unit
+    /// below it, as the island builds its ground, instead of the object itself one unit down.</param>
+    public PhysicsScene(float groundSize = 40f, bool offsetCollider = false)
     {
         World = new World();
         Ground = World.CreateObject("ground");
         Ground.Tag = "Ground";
-        Ground.Position = new Vector3(0f, -1f, 0f);
+        if (!offsetCollider) Ground.Position = new Vector3(0f, -1f, 0f);
         var box = Ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(groundSize, 2f, groundSize);
+        if (offsetCollider) box.Center = new Vector3(0f, -1f, 0f);
         box.IsGround = true;
     }
 

@@ -76,6 +76,7 @@ public sealed class HubPanelTests
             ScreenNames.Duplicate => hub.Wheel.duplicateScreen!,
             ScreenNames.Shop => hub.pauseMenu,
             ScreenNames.NoVideo => Gobble.Game.Core.MainService.Of(game.World)!.endGame.VideoNotLoaded,
+            Gobble.Game.Arena.ArenaRound.ScreenName => Gobble.Game.Arena.ArenaRound.Of(game.World)!.ResultsPanel!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
         return hit.IsDescendantOf(panel);

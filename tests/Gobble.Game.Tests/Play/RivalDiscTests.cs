@@ -80,6 +80,22 @@ public sealed class RivalDiscTests
     }
 
     [Fact]
+    public void An_object_flung_sideways_in_a_rivals_shaft_is_the_rivals_though_it_drops_below_the_players()
+    {
+        using var field = new PlayField(ground: false);
+        var rival = AddRival(field, new Vector3(6f, 0f, 0f));
+        field.Host.Step();
+        var feed = field.Place(field.Templates.Rock, new Vector3(6.2f, -0.8f, 0f));
+        field.Host.Step();
+        feed.Object.Position = new Vector3(0.1f, -4.5f, 0f);
+        field.Host.Step();
+
+        Assert.False(feed.isAlive);
+        Assert.Equal(1, rival.Eaten);
+        Assert.Equal(0, field.Disc.EatenFeedCount);
+    }
+
+    [Fact]
     public void A_rival_opens_the_ground_under_itself_and_an_object_there_falls_in_and_feeds_it()
     {
         using var field = new PlayField(ground: true);

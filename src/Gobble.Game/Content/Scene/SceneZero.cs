@@ -59,7 +59,8 @@ public static class SceneZero
             arrows = hud.GuideArrows,
             directions = GuideSprites.Create(world.Ui.Sprites),
         });
-        HubContent.Build(world, assets, ground, rewards);
+        var hub = HubContent.Build(world, assets, ground, rewards);
+        ArenaContent.Build(world, assets, ground, hub);
     }
 
     /// <summary>The world builder on the object tagged "WBuilder", with every template it places.</summary>
