@@ -66,6 +66,13 @@ public sealed class LevelFlow
         Get<IPlayDisc>()?.ShowGamePanel();
     }
 
+    /// <summary>A round of another mode plays on the island as it stands: play runs without a level's start.</summary>
+    public void StartRound()
+    {
+        _held = false;
+        MoveTo(LevelStage.Playing);
+    }
+
     /// <summary>Holds the level still while a first-run panel teaches it; <see cref="ResumePlay"/> lets it go.</summary>
     public void HoldPlay() => _held = true;
 
