@@ -336,7 +336,7 @@ public sealed class ChestTests : IDisposable
         chest.ShowChest();
         r.Step(60);
         var hub = Gobble.Game.Tests.Menu.Hub.Of(r.Game);
-        r.Click(hub.NewSettingsButton!);
+        Player.Tap(r.Game, hub.NewSettingsButton!);
         Assert.True(hub.SettingsPanel.Visible);
         Assert.True(r.Game.World.Time.PhysicsPaused);
 
@@ -370,8 +370,8 @@ public sealed class ChestTests : IDisposable
         if (r.Daily.IsPanelShown) r.Daily.CloseDailyPanel();
         Assert.True(r.Chest.isChestReady);
         r.Chest.ShowChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         var due = r.Chest.chestDue;
         Assert.InRange((due - open).TotalHours, 8.0, 8.0 + 1.0 / 60);
 
