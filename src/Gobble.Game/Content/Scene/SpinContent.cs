@@ -48,7 +48,7 @@ internal static class SpinContent
         hud.SpinButton.Clicked += _ => wheel.StartSpin();
         hud.SpinClose.Clicked += _ => hub.CloseSpinScreen();
         hud.WinClose.Clicked += _ => wheel.CloseNewTrophyPanel(hud.WinPanel);
-        hud.WinGallery.Clicked += _ => gallery.OpenGallery();
+        hud.WinGallery.Clicked += _ => wheel.WearWonTrophy();
         hud.DuplicateClose.Clicked += _ => wheel.CloseDuplicatePanel();
         hud.GalleryClose.Clicked += _ => gallery.CloseGallery();
         hud.BestSkinButton.Clicked += _ => gallery.EquipBestSkin();
