@@ -384,7 +384,9 @@ public sealed class SpinWheel : Component
     {
         int won = WonCard;
         _gallery.OpenGallery();
-        if (won >= 0 && won < Chapter1.Length) Chapter1[won].OnClick();
+        if (won < 0 || won >= Chapter1.Length) return;
+        Chapter1[won].OnClick();
+        _gallery.ScrollToCard(won);
     }
 
     private void ShowNewTrophy(Trophy card)

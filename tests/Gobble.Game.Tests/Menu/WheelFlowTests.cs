@@ -35,6 +35,10 @@ public sealed class WheelFlowTests
         Assert.Same(card.imageTrophy, hub.Gallery.SkinObject!.Shown);
         Assert.True(card.tickIcon.Visible);
         Assert.Single(hub.Gallery.Chapter1, c => c.tickIcon.Visible);
+        // In view: its whole card lies inside the gallery's scrolled area.
+        game.World.Ui.Root.Layout();
+        var view = spin.GalleryScroll.Rect;
+        Assert.True(card.Rect.Y >= view.Y && card.Rect.Y + card.Rect.Height <= view.Y + view.Height, $"the worn card at {card.Rect} is outside {view}");
         Assert.Equal(card.imageTrophy!.Id, Wheel.Saved(game).Skin?.Id);
 
         Hub.Tap(game, spin.GalleryClose);

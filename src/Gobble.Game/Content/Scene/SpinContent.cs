@@ -18,6 +18,7 @@ internal static class SpinContent
             gallery = hud.GalleryPanel,
             GalleryChapterUI = hud.GalleryGrid,
             GalleryContent = hud.GalleryScroll.Content,
+            GalleryScroll = hud.GalleryScroll,
             freeSpinButton = hud.FreeSpinButton,
             BonusSpeedPercent = hud.BonusSpeedPercent,
             SkinSpeedValue = hud.SkinSpeedValue,
