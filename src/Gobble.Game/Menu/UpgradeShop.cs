@@ -4,7 +4,6 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Save;
 using Gobble.Game.Core;
-using Gobble.Game.Results;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
 
@@ -33,15 +32,10 @@ public sealed class UpgradeShop : Component, IShopRefresh
     public PopButton? feedAnim, stomachAnim, vacumAnim;
     public UiElement? VacuumLock;
     public UiImage? vacumGrayer;
-    public UiText? MoneyCount;
-
-    private int _shownMoney = int.MinValue;
     private SpinScreen _hub = null!;
 
     protected override void Created() =>
         _hub = Object.GetComponent<SpinScreen>() ?? throw new InvalidOperationException("the shop belongs on the hub's object");
-
-    protected override void Update() => UpdateMoneyCount();
 
     private TrophySObject saveFile => _hub.saveFile;
 
@@ -180,18 +174,9 @@ public sealed class UpgradeShop : Component, IShopRefresh
             SpinScreen.SetShown(VacuumLock, true);
             if (vacumGrayer is not null) vacumGrayer.Color = new Color(0f, 0f, 0f, 0f);
         }
-        UpdateMoneyCount();
     }
 
     public static string UpgradeLevelText(int level) => level.ToString(CultureInfo.InvariantCulture) + " Level";
-
-    /// <summary>The money text, written again only when the money changed.</summary>
-    internal void UpdateMoneyCount()
-    {
-        if (MoneyCount is null || saveFile.money == _shownMoney) return;
-        _shownMoney = saveFile.money;
-        MoneyCount.Text = EndGame.Money(_shownMoney);
-    }
 
     private static void ShowAffordable(bool affordable, UiElement? costPanel, UiElement? watchAd)
     {

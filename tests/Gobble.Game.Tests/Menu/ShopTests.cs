@@ -185,7 +185,8 @@ public sealed class ShopTests
         s.OpenShop();
         Assert.Equal(["1 Level", "1 Level", "1 Level"], new[] { hub.Shop.feedLevel!.Text, hub.Shop.stomachLevel!.Text, hub.Shop.vacumLevel!.Text });
         Assert.Equal(["2000", "2400", "2000"], new[] { hub.Shop.feedCost!.Text, hub.Shop.stomachCost!.Text, hub.Shop.vacumCost!.Text });
-        Assert.Equal("420", hub.Shop.MoneyCount!.Text);
+        var wallet = s.Game.World.FindFirst<Content.Scene.Wallet>()!;
+        Assert.Equal("420", wallet.Count.Text);
         Assert.True(hub.Shop.feedWatchAd!.IsVisibleInHierarchy);
         Assert.False(hub.Shop.feedCostPanel!.IsVisibleInHierarchy);
         Assert.True(hub.Shop.VacuumLock!.IsVisibleInHierarchy);
@@ -202,8 +203,8 @@ public sealed class ShopTests
         Assert.Equal("1234567", hub.Shop.vacumCost.Text);
 
         s.Record.money = 1_999_999;
-        s.Game.Host.Step();
-        Assert.Equal("1,999,999", hub.Shop.MoneyCount.Text);
+        s.Game.Host.StepSeconds(Content.Scene.Wallet.CountSeconds + 0.1f);
+        Assert.Equal("1,999,999", wallet.Count.Text);
         Assert.True(hub.Shop.VacuumLock.Visible);
         s.Record.Level = 5;
         hub.FillButtons();

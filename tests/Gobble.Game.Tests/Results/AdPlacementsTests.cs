@@ -111,6 +111,11 @@ public sealed class AdPlacementsTests
         s.Game.Host.StepFrames(2);
         Assert.Equal(Content.Scene.HouseAdCard.ScreenName, s.Top);
         Assert.Equal(money, s.Record.money);
+        // The ad hides the results panel and the island behind it.
+        var canvas = new RecordingCanvas();
+        s.Game.Host.Renderer.UiCanvas = canvas;
+        s.Game.Host.Step();
+        Integration.Covers.AssertCoversAll(canvas, s.Card.Root);
         Assert.Equal("3", s.Card.Countdown.Text);
         Assert.False(s.Card.CloseButton.Interactable);
 

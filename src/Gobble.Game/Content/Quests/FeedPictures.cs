@@ -110,14 +110,31 @@ public static class FeedPictures
         for (int i = 0; i < 3; i++) p.Line(V(30 + i * 30, 96), V(48 + i * 30, 96), 1.5f, Paint.Darker(Stone, 0.6f));
     }
 
+    /// <summary>A score goal: a red and white target with a star on its bullseye, so a goal never reads as coins.</summary>
     private static void Score(Span<byte> px, int w, int h)
     {
         var p = new Paint(px, w, h);
-        p.Solid(q => Circle(q, V(64, 64), 50), Color.FromBytes(255, 224, 80), Color.FromBytes(240, 150, 20), 14, 114);
-        p.Fill(q => MathF.Abs(Circle(q, V(64, 64), 40)) - 3f, Color.FromBytes(255, 246, 170));
-        var star = SpritePaint.Star(V(64, 66), 28, 12, 5);
-        p.Polygon(star, Color.FromBytes(255, 252, 228));
-        p.Ellipse(V(46, 40), V(10, 6), new Color(1f, 1f, 1f, 0.45f));
+        var red = Color.FromBytes(240, 70, 80);
+        p.Solid(q => Circle(q, V(64, 64), 52), red, Paint.Darker(red, 0.8f), 12, 116);
+        p.Circle(V(64, 64), 40, Color.FromBytes(255, 255, 255));
+        p.Circle(V(64, 64), 29, red);
+        p.Circle(V(64, 64), 18, Color.FromBytes(255, 255, 255));
+        p.Polygon(SpritePaint.Star(V(64, 65), 15, 6.5f, 5), Color.FromBytes(255, 196, 40));
+        p.Ellipse(V(44, 36), V(10, 6), new Color(1f, 1f, 1f, 0.4f));
+    }
+
+    /// <summary>The level's score in play: a blue badge with a white star, points rather than money.</summary>
+    public static Sprite Points(SpriteRegistry registry) =>
+        registry.Find("hud.points") ?? registry.CreateProcedural("hud.points", Size, Size, PaintPoints);
+
+    private static void PaintPoints(Span<byte> px, int w, int h)
+    {
+        var p = new Paint(px, w, h);
+        p.Solid(q => Circle(q, V(64, 64), 52), Color.FromBytes(90, 200, 255), Color.FromBytes(40, 110, 230), 12, 116);
+        p.Fill(q => MathF.Abs(Circle(q, V(64, 64), 44)) - 2.5f, new Color(1f, 1f, 1f, 0.35f));
+        p.Polygon(SpritePaint.Star(V(64, 67), 34, 15, 5), Color.FromBytes(40, 80, 190));
+        p.Polygon(SpritePaint.Star(V(64, 64), 32, 14, 5), Color.White);
+        p.Ellipse(V(44, 38), V(11, 6), new Color(1f, 1f, 1f, 0.45f));
     }
 
     private static void Mushroom(Span<byte> px, int w, int h)

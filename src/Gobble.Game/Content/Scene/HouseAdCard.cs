@@ -79,7 +79,7 @@ public sealed class HouseAdCard : Component
         int level = World.Services.TryGet<SceneAssets>()?.Progress.Level ?? 0;
         int creative = (int)((uint)(shown.Info.Creative + level) % (uint)ShopSprites.Worlds.Length);
         var world = ShopSprites.Worlds[creative];
-        Root.Color = new Color(world.Sky.R * 0.35f, world.Sky.G * 0.3f, world.Sky.B * 0.5f, 0.96f);
+        Root.Color = new Color(world.Sky.R * 0.35f, world.Sky.G * 0.3f, world.Sky.B * 0.5f, 1f);
         Picture.Sprite = World.Services.Get<ShopSprites>().Promos[creative];
         Title.Text = Copy[creative].Title;
         Line.Text = Copy[creative].Line;

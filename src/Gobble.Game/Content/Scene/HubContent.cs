@@ -74,6 +74,7 @@ internal static class HubContent
         if (MainService.Of(world)?.endGame is { } endGame) endGame.LevelPanel = levelRow;
         SpinContent.Wire(world, builder, hub, ground);
         ShopContent.Build(world, hub, hud.StartOverlay);
+        builder.CreateChild("Wallet").AddComponent(new Wallet { record = assets.Progress, overlay = hud.StartOverlay });
         hud.StartOverlay.WorldBuilder = hub;
         // The chest shows over play and over the start overlay alike: a press on it opens it there too.
         chest?.ABChest.SetAbove(hud.StartOverlay);

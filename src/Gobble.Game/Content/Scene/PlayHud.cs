@@ -10,7 +10,7 @@ namespace Gobble.Game.Content.Scene;
 
 /// <summary>
 /// The in-play screen over the island: a progress strip along the top edge, the score pill with its
-/// coin, the combo call-out, the tutorial tip and the on-screen stick. Built when the component is
+/// points badge, the combo call-out, the tutorial tip and the on-screen stick. Built when the component is
 /// created and taken off the interface tree with it, so a reloaded scene starts from a clean screen.
 /// </summary>
 public sealed class PlayHud : Component
@@ -33,6 +33,9 @@ public sealed class PlayHud : Component
     public UiImage ProgressFill { get; private set; } = null!;
 
     public UiPanel ScorePill { get; private set; } = null!;
+
+    /// <summary>The badge beside the level's score.</summary>
+    public UiImage ScoreIcon { get; private set; } = null!;
 
     /// <summary>The score counter.</summary>
     public UiText GameMoney { get; private set; } = null!;
@@ -93,8 +96,9 @@ public sealed class PlayHud : Component
         ScorePill = GamePanel.Add(new UiPanel("ScorePill", kit.Panel) { Color = Color.White, RaycastTarget = false });
         ScorePill.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop), new Vector2(ScorePillWidth, ScorePillHeight));
 
-        var coin = ScorePill.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
-        coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -3f), new Vector2(66f, 66f));
+        // Points, not money: the coin is the wallet's.
+        ScoreIcon = ScorePill.Add(new UiImage("Points", Quests.FeedPictures.Points(ui.Sprites)) { PreserveAspect = true });
+        ScoreIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, -3f), new Vector2(66f, 66f));
 
         GameMoney = ScorePill.Add(new UiText("GameMoney", ui.Font, "0", 54f)
         {

@@ -9,7 +9,7 @@ using static Gobble.Game.Core.UiPalette;
 namespace Gobble.Game.Content.Scene;
 
 /// <summary>
-/// The shop on the start overlay: the money counter at the top, and along the bottom the feed,
+/// The shop on the start overlay (the money above it is the <see cref="Wallet"/>'s): along the bottom the feed,
 /// stomach and vacuum buttons, each with its icon, level, price panel and watch-a-video marker,
 /// the vacuum's with its lock. Built into the hub's shop component.
 /// </summary>
@@ -24,13 +24,6 @@ internal static class ShopContent
         var shop = hub.Object.AddComponent<UpgradeShop>();
         var kit = world.Ui.Kit;
         var sprites = world.Services.Get<ShopSprites>();
-
-        var money = overlay.Add(new UiImage("MoneyPanel", kit.PillButton) { Color = new Color(0.14f, 0.07f, 0.3f, 0.78f) });
-        money.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(300f, 88f));
-        var coin = money.Add(new UiImage("Coin", kit.Coin) { PreserveAspect = true });
-        coin.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, -2f), new Vector2(72f, 72f));
-        shop.MoneyCount = money.Add(Text(world, "MoneyCount", "0", 46f, Color.White));
-        shop.MoneyCount.Stretch(88f, 8f, 22f, 16f);
 
         var row = overlay.Add(new UiElement("Shop"));
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(3f * ButtonGap, ButtonHeight));
