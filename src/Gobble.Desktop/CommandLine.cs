@@ -32,6 +32,9 @@ public sealed class CommandLine
 
     public bool Version { get; private set; }
 
+    /// <summary>A folder to write the game's icon files into (for packaging), then exit.</summary>
+    public string? WriteIcons { get; private set; }
+
     public bool Verbose { get; private set; }
 
     public bool Dev { get; private set; }
@@ -64,6 +67,12 @@ public sealed class CommandLine
 
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>The bot steers from what the screen shows alone.</summary>
+    public bool Sighted { get; private set; }
+
+    /// <summary>Another run's report folder, drawn beside this run's in the report's charts.</summary>
+    public string? CompareDir { get; private set; }
 
     /// <summary>Start a round against the rival holes at once.</summary>
     public bool Arena { get; private set; }
@@ -100,8 +109,11 @@ public sealed class CommandLine
           --levels N            end the run after N level ends
           --autoplay            a bot plays: it steers, presses the panels' buttons, buys and spins as a player would
                                 (on a new data folder unless --data-dir is given)
+          --sighted             with --autoplay: the bot sees only what the screen shows, reacts late and steers by hand
+          --compare DIR         with --report: draw the report in DIR (another run's) beside this run's in the charts
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --version             print the game's version
+          --write-icons DIR     write the game's icon as PNGs at the usual sizes and a Windows .ico into DIR
           --help                show this text
         """;
 
@@ -162,6 +174,8 @@ public sealed class CommandLine
                 }
                 case "--fast": c.Fast = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--sighted": c.Sighted = true; break;
+                case "--compare": c.CompareDir = PathValue(); break;
                 case "--arena": c.Arena = true; break;
                 case "--record": c.RecordFile = PathValue(); break;
                 case "--report": c.ReportDir = PathValue(); break;
@@ -176,6 +190,7 @@ public sealed class CommandLine
                 case "--frame-times": c.FrameTimes = PathValue(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
+                case "--write-icons": c.WriteIcons = Value(); break;
                 case "--frames":
                 {
                     var v = Value();
@@ -215,6 +230,10 @@ public sealed class CommandLine
             c.ConfigUrl = ParseUrl(ConfigUrlVariable, configUrlVariable);
         if (c.Autoplay && c.InputFile is not null)
             throw new CommandLineException("--autoplay and --input both give the input; use one");
+        if (c.Sighted && !c.Autoplay)
+            throw new CommandLineException("--sighted is a way for the bot to play; add --autoplay");
+        if (c.CompareDir is not null && c.ReportDir is null)
+            throw new CommandLineException("--compare draws beside this run's report; add --report DIR");
         if (c.Headless && c.Screenshot is not null)
             throw new CommandLineException("--screenshot needs the window; drop --headless");
         return c;

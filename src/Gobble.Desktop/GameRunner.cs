@@ -39,6 +39,19 @@ public static class GameRunner
             Console.WriteLine($"{GameWindow.Title} {GraphicsInfo.VersionText()}");
             return 0;
         }
+        if (options.WriteIcons is { } iconDir)
+        {
+            try
+            {
+                IconFiles.WriteAll(iconDir);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the icons to '{iconDir}': {e.Message}");
+                return 2;
+            }
+        }
 
         ScriptedInput? script = null;
         List<InputEvent>? scriptEvents = null;
@@ -129,13 +142,27 @@ public static class GameRunner
                 return 2;
             }
         }
+        List<LevelReport>? compare = null;
+        if (options.CompareDir is { } compareDir)
+        {
+            try
+            {
+                compare = Report.RunReportWriter.ReadLevels(compareDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or JsonException or FormatException)
+            {
+                recorder?.Dispose();
+                Console.Error.WriteLine($"play: cannot read the report to compare with in '{compareDir}': {e.Message}");
+                return 2;
+            }
+        }
         using (recorder)
         {
             var steps = script is null ? null : InputScript.Steps(scriptEvents!);
-            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
+            var bot = options.Autoplay ? new AutoplayBot(takeAds: options.Ads == AdMode.Instant, sighted: options.Sighted, seed: options.Seed) { PlaysArenaAgain = options.Arena && options.Levels is > 1 } : null;
             return options.Headless
-                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot)
-                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot);
+                ? RunHeadless(options, dataPath, (IInputSource?)bot ?? script ?? new ScriptedInput(), steps, recorder, bot, compare)
+                : RunWindow(options, dataPath, (IInputSource?)bot ?? script, steps, recorder, bot, compare);
         }
     }
 
@@ -210,7 +237,7 @@ public static class GameRunner
     /// Headless: no window, frames as fast as they come, 1/60 s of game time each, the wall clock
     /// moving with the game clock.
     /// </summary>
-    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
+    private static int RunHeadless(CommandLine options, string dataPath, IInputSource input, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot, List<LevelReport>? compare)
     {
         var log = RunLogFor(options);
         var (start, zone) = ReplayClockStart(options);
@@ -237,7 +264,7 @@ public static class GameRunner
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
-        var tracker = new RunTracker(options, host.World, log as RunLog);
+        var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         long frames = options.Frames ?? long.MaxValue;
         bool ran = RunGuarded(host, () =>
         {
@@ -261,7 +288,7 @@ public static class GameRunner
     /// per frame on a wall clock that moves with it, input from the file alone (the window's own
     /// close button and signals still close it); frames are paced for viewing unless --fast.
     /// </summary>
-    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot)
+    private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot, List<LevelReport>? compare)
     {
         var log = RunLogFor(options);
         using var window = new GameWindow(quietLog: !options.Verbose);
@@ -305,7 +332,7 @@ public static class GameRunner
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();
         var watch = new System.Diagnostics.Stopwatch();
-        var tracker = new RunTracker(options, host.World, log as RunLog);
+        var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         bool ran = RunGuarded(host, () =>
         {
             for (long i = 0; i < frames && !host.ShouldStop && !tracker.Done; i++)

@@ -31,12 +31,15 @@ internal sealed class RunTracker
     /// </summary>
     public const int WarmLevels = 50;
 
-    public RunTracker(CommandLine options, World world, RunLog? log)
+    private readonly List<LevelReport>? _compare;
+
+    public RunTracker(CommandLine options, World world, RunLog? log, List<LevelReport>? compare = null)
     {
+        _compare = compare;
         _options = options;
         _world = world;
         _log = log;
-        Watch = new RunWatch(world);
+        Watch = new RunWatch(world, measureSight: options.ReportDir is not null);
     }
 
     public RunWatch Watch { get; }
@@ -98,6 +101,8 @@ internal sealed class RunTracker
         {
             ["seed"] = _options.Seed,
             ["autoplay"] = _options.Autoplay,
+            ["sighted"] = _options.Sighted,
+            ["comparedWith"] = _options.CompareDir ?? "",
             ["levelsAsked"] = _options.Levels ?? 0,
             ["levelsEnded"] = Watch.Ended,
             ["frames"] = _world.Time.FrameCount,
@@ -133,7 +138,8 @@ internal sealed class RunTracker
         if (_options.Arena && Gobble.Game.Arena.ArenaRound.Of(_world) is { } round) run["arenaRanks"] = round.PlayerRanks.ToList();
         try
         {
-            RunReportWriter.Write(dir, Watch.Levels, run);
+            RunReportWriter.Write(dir, Watch.Levels, run, _compare, _options.CompareDir is { } other ? "compared run (" + Path.GetFileName(Path.TrimEndingDirectorySeparator(other)) + ")" : "compared run",
+                _options.Sighted ? "sighted bot" : _options.Autoplay ? "all-seeing bot" : "this run");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,8 +27,19 @@ public static class RunReportWriter
         File.Delete(probe);
     }
 
-    /// <summary>Writes the report's files; returns the paths written.</summary>
-    public static IReadOnlyList<string> Write(string dir, IReadOnlyList<LevelReport> levels, IReadOnlyDictionary<string, object> run)
+    /// <summary>Reads the levels of the report in <paramref name="dir"/>; the file system's or the reader's exception when it cannot.</summary>
+    public static List<LevelReport> ReadLevels(string dir)
+    {
+        using var stream = File.OpenRead(Path.Combine(dir, JsonName));
+        return ReportJson.Read(stream);
+    }
+
+    /// <summary>
+    /// Writes the report's files; returns the paths written. With <paramref name="compare"/> (another
+    /// run's levels, named <paramref name="compareName"/>) the charts of seconds draw both runs side by side.
+    /// </summary>
+    public static IReadOnlyList<string> Write(string dir, IReadOnlyList<LevelReport> levels, IReadOnlyDictionary<string, object> run,
+        IReadOnlyList<LevelReport>? compare = null, string compareName = "compared run", string runName = "this run")
     {
         Directory.CreateDirectory(dir);
         var written = new List<string>();
@@ -39,7 +50,8 @@ public static class RunReportWriter
         UseBundledFont();
         var charts = new List<(string File, string Title, Plot Plot)>
         {
-            ("seconds.png", "Game seconds per level", SecondsChart(levels)),
+            ("seconds.png", "Game seconds per level", SecondsChart(levels, compare, compareName, runName)),
+            ("unseen.png", "Seconds with no quest object on screen per level", UnseenChart(levels, compare, compareName, runName)),
             ("money.png", "Money over levels against the shop's prices", MoneyChart(levels)),
             ("scale.png", "Disc scale over time within a level", ScaleChart(levels)),
             ("eaten.png", "Share of the island eaten per level", EatenChart(levels)),
@@ -54,7 +66,7 @@ public static class RunReportWriter
         }
 
         string html = Path.Combine(dir, HtmlName);
-        File.WriteAllText(html, Html(levels, run, charts.Select(c => (c.File, c.Title)).ToList()), new UTF8Encoding(false));
+        File.WriteAllText(html, Html(levels, run, charts.Select(c => (c.File, c.Title)).ToList(), compare, compareName, runName), new UTF8Encoding(false));
         written.Add(html);
         return written;
     }
@@ -93,26 +105,59 @@ public static class RunReportWriter
         return plot;
     }
 
-    private static Plot SecondsChart(IReadOnlyList<LevelReport> levels)
+    private static Plot SecondsChart(IReadOnlyList<LevelReport> levels, IReadOnlyList<LevelReport>? compare, string compareName, string runName)
     {
         var plot = NewPlot("Game seconds per level", PlayedAxis, "game seconds of play");
-        var bars = plot.Add.Bars(Levels(levels), levels.Select(l => l.GameSeconds).ToArray());
-        bars.Color = Colors.SteelBlue;
         var order = Levels(levels);
+        double shift = compare is null ? 0 : 0.2;
+        SideBars(plot, order, levels.Select(l => l.GameSeconds).ToArray(), -shift, Colors.SteelBlue, compare is null ? null : runName);
         var unfinished = Enumerable.Range(0, levels.Count).Where(i => !levels[i].Completed).ToList();
         if (unfinished.Count > 0)
+            SideBars(plot, unfinished.Select(i => order[i]).ToArray(), unfinished.Select(i => levels[i].GameSeconds).ToArray(), -shift, Colors.OrangeRed, "quest not completed");
+        double top = levels.Count == 0 ? 0 : levels.Max(l => l.GameSeconds);
+        if (compare is not null)
         {
-            var missed = plot.Add.Bars(unfinished.Select(i => order[i]).ToArray(), unfinished.Select(i => levels[i].GameSeconds).ToArray());
-            missed.Color = Colors.OrangeRed;
-            missed.LegendText = "quest not completed";
-            plot.ShowLegend(Alignment.UpperLeft);
+            SideBars(plot, Levels(compare), compare.Select(l => l.GameSeconds).ToArray(), shift, Colors.LightGray.Darken(0.25), compareName);
+            if (compare.Count > 0) top = Math.Max(top, compare.Max(l => l.GameSeconds));
         }
+        var target = plot.Add.HorizontalLine(120);
+        target.LineColor = Colors.Gray.WithAlpha(0.6);
+        target.LinePattern = LinePattern.Dotted;
+        target.LegendText = "120 s";
         var limit = plot.Add.HorizontalLine(180);
         limit.LineColor = Colors.Gray;
         limit.LinePattern = LinePattern.Dashed;
         limit.LegendText = "180 s";
-        plot.Axes.SetLimitsY(0, Math.Max(200, levels.Count == 0 ? 0 : levels.Max(l => l.GameSeconds) * 1.1));
+        plot.Axes.SetLimitsY(0, Math.Max(200, top * 1.1));
+        if (compare is not null || unfinished.Count > 0) plot.ShowLegend(Alignment.UpperLeft);
         return plot;
+    }
+
+    private static Plot UnseenChart(IReadOnlyList<LevelReport> levels, IReadOnlyList<LevelReport>? compare, string compareName, string runName)
+    {
+        var plot = NewPlot("Seconds with no quest object on screen per level", PlayedAxis, "game seconds");
+        double shift = compare is null ? 0 : 0.2;
+        SideBars(plot, Levels(levels), levels.Select(l => Math.Max(0, l.NoQuestOnScreenSeconds)).ToArray(), -shift, Colors.DarkSlateBlue, compare is null ? null : runName);
+        if (compare is not null)
+        {
+            SideBars(plot, Levels(compare), compare.Select(l => Math.Max(0, l.NoQuestOnScreenSeconds)).ToArray(), shift, Colors.LightGray.Darken(0.25), compareName);
+            plot.ShowLegend(Alignment.UpperLeft);
+        }
+        plot.Axes.SetLimitsY(0, Math.Max(10, Math.Max(levels.Count == 0 ? 0 : levels.Max(l => l.NoQuestOnScreenSeconds),
+            compare is null || compare.Count == 0 ? 0 : compare.Max(l => l.NoQuestOnScreenSeconds)) * 1.1));
+        return plot;
+    }
+
+    /// <summary>One bar per level, moved <paramref name="shift"/> along the axis so two runs stand side by side.</summary>
+    private static ScottPlot.Plottables.BarPlot SideBars(Plot plot, double[] xs, double[] ys, double shift, Color color, string? label)
+    {
+        var list = new List<Bar>(xs.Length);
+        for (int i = 0; i < xs.Length; i++)
+            list.Add(new Bar { Position = xs[i] + shift, Value = ys[i], FillColor = color, LineWidth = 0, Size = shift == 0 ? 0.8 : 0.4 });
+        var bars = plot.Add.Bars(list);
+        bars.Color = color;
+        if (label is not null) bars.LegendText = label;
+        return bars;
     }
 
     private static Plot MoneyChart(IReadOnlyList<LevelReport> levels)
@@ -172,7 +217,18 @@ public static class RunReportWriter
         return plot;
     }
 
-    private static string Html(IReadOnlyList<LevelReport> levels, IReadOnlyDictionary<string, object> run, List<(string File, string Title)> charts)
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        if (sorted.Count == 0) return 0;
+        int mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static string F1(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
+
+    private static string Html(IReadOnlyList<LevelReport> levels, IReadOnlyDictionary<string, object> run, List<(string File, string Title)> charts,
+        IReadOnlyList<LevelReport>? compare, string compareName, string runName)
     {
         static string E(object? v) => WebUtility.HtmlEncode(v is IEnumerable<string> lines
             ? string.Join(" | ", lines)
@@ -185,15 +241,28 @@ public static class RunReportWriter
          .Append("img{display:block;margin:12px 0 28px;border:1px solid #c9d3e0;background:#fff;max-width:100%}\n</style></head><body>\n")
          .Append("<h1>Gobble Isle run report</h1>\n<p>");
         foreach (var (key, value) in run) h.Append(E(key)).Append(": <b>").Append(E(value)).Append("</b> &nbsp; ");
-        h.Append("</p>\n<h2>Levels</h2>\n<table>\n<tr><th>played</th><th>level</th><th>world</th><th>layout</th><th>quest</th><th>completed</th><th>ended</th>")
-         .Append("<th>game s</th><th>score</th><th>money before</th><th>money after</th><th>upgrades</th><th>disc scale</th><th>eaten</th><th>left</th><th>% eaten</th></tr>\n");
+        h.Append("</p>\n<p>game seconds of the levels: total <b>").Append(F1(levels.Sum(l => l.GameSeconds))).Append("</b>, median <b>")
+         .Append(F1(Median(levels.Select(l => l.GameSeconds)))).Append("</b>, longest <b>").Append(F1(levels.Count == 0 ? 0 : levels.Max(l => l.GameSeconds)))
+         .Append("</b>; with no quest object on screen: total <b>").Append(F1(levels.Sum(l => Math.Max(0, l.NoQuestOnScreenSeconds)))).Append("</b></p>\n");
+        if (compare is not null)
+        {
+            double mine = levels.Sum(l => l.GameSeconds), theirs = compare.Sum(l => l.GameSeconds);
+            h.Append("<p>").Append(E(compareName)).Append(": total <b>").Append(F1(theirs)).Append("</b>, median <b>").Append(F1(Median(compare.Select(l => l.GameSeconds))))
+             .Append("</b>; the ").Append(E(runName)).Append(" takes <b>").Append(theirs > 0 ? (mine / theirs).ToString("F2", CultureInfo.InvariantCulture) : "-").Append("×</b> its seconds</p>\n");
+        }
+        h.Append("<h2>Levels</h2>\n<table>\n<tr><th>played</th><th>level</th><th>world</th><th>layout</th><th>quest</th><th>completed</th><th>ended</th>")
+         .Append("<th>game s</th>").Append(compare is null ? "" : "<th>" + E(compareName) + " s</th>")
+         .Append("<th>no quest object on screen s</th><th>hole's least width px (540×960)</th><th>quest object's least height px</th><th>score</th><th>money before</th><th>money after</th><th>upgrades</th><th>disc scale</th><th>eaten</th><th>left</th><th>% eaten</th></tr>\n");
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
             h.Append(l.Completed ? "<tr>" : "<tr class=\"miss\">")
              .Append("<td>").Append(i + 1).Append("</td><td>").Append(l.Level).Append("</td><td class=\"t\">").Append(E(l.World)).Append("</td><td class=\"t\">").Append(E(l.Layout))
              .Append("</td><td class=\"t\">").Append(E(l.Quest)).Append("</td><td>").Append(l.Completed ? "yes" : "no")
-             .Append("</td><td class=\"t\">").Append(E(l.Ended)).Append("</td><td>").Append(l.GameSeconds.ToString("F1", CultureInfo.InvariantCulture))
+             .Append("</td><td class=\"t\">").Append(E(l.Ended)).Append("</td><td>").Append(F1(l.GameSeconds))
+             .Append(compare is null ? "" : "</td><td>" + (i < compare.Count ? F1(compare[i].GameSeconds) : ""))
+             .Append("</td><td>").Append(F1(l.NoQuestOnScreenSeconds)).Append("</td><td>").Append(F1(l.HoleMinWidth))
+             .Append("</td><td>").Append(l.QuestObjectMinHeight < 0 ? "" : F1(l.QuestObjectMinHeight))
              .Append("</td><td>").Append(E(l.Score)).Append("</td><td>").Append(E(l.MoneyBefore)).Append("</td><td>").Append(E(l.MoneyAfter))
              .Append("</td><td>").Append(l.Upgrades).Append("</td><td>").Append(l.DiscScale.ToString("F2", CultureInfo.InvariantCulture))
              .Append("</td><td>").Append(l.Eaten).Append("</td><td>").Append(l.Left).Append("</td><td>")

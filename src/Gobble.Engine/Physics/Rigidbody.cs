@@ -102,6 +102,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// The body's width as the island's opening judges it, in world units; 0 (the default) leaves it
+    /// to the contact points. A body wider than the opening's diameter rests on the ground over it;
+    /// one no wider drops as soon as its centre is over the opening.
+    /// </summary>
+    public float OpeningWidth
+    {
+        get => _openingWidth;
+        set => _openingWidth = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    private float _openingWidth;
+
     /// <summary>Linear drag per second.</summary>
     public float Drag
     {

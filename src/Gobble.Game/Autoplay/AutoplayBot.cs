@@ -65,7 +65,26 @@ public sealed class AutoplayBot : IInputSource
     private float _wanderAngle;
     private int _rewardedUpgradeLevel;
 
-    public AutoplayBot(bool takeAds = false) => _takeAds = takeAds;
+    private readonly SightedBrain? _brain;
+    private readonly SightViewBuilder? _sight;
+    private readonly SightView _view = new();
+    private int _brainLevel = -1;
+
+    /// <param name="takeAds">Take the rewarded offers.</param>
+    /// <param name="sighted">
+    /// Steer from what the screen shows alone (<see cref="SightedBrain"/>), instead of from every
+    /// object on the island; <paramref name="seed"/> then sets the hand's wobble.
+    /// </param>
+    public AutoplayBot(bool takeAds = false, bool sighted = false, int seed = 0)
+    {
+        _takeAds = takeAds;
+        if (!sighted) return;
+        _brain = new SightedBrain(seed);
+        _sight = new SightViewBuilder();
+    }
+
+    /// <summary>The sighted bot's brain, or null for the bot that sees the whole island.</summary>
+    public SightedBrain? Brain => _brain;
 
     /// <summary>Presses the arena results' PLAY AGAIN (a run of several rounds); otherwise the results stay up.</summary>
     public bool PlaysArenaAgain { get; set; }
@@ -252,6 +271,12 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
 
+        if (_brain is not null)
+        {
+            SteerBySight(world, disc, state, dt);
+            return;
+        }
+
         var position = disc.Object.Position;
         _retarget -= dt;
         if (_target is { } t && (!Edible(t) || _givenUp.ContainsKey(t))) _target = null;
@@ -294,6 +319,26 @@ public sealed class AutoplayBot : IInputSource
         }
         // Screen right is world +x, screen up is world +z.
         _pointer = _touch + new Vector2(direction.X, -direction.Y) * DragDistance;
+        state.MovePointer(_pointer);
+    }
+
+    /// <summary>The sighted bot's stick: where the brain, shown this frame's picture, pushes it.</summary>
+    private void SteerBySight(World world, Ground disc, InputState state, float dt)
+    {
+        var record = world.Services.Get<SceneAssets>().Progress;
+        if (record.Level != _brainLevel)
+        {
+            // A new island: what was seen on the last one means nothing here.
+            _brain!.Reset();
+            _brainLevel = record.Level;
+        }
+        _sight!.BuildForPlayer(world, _view);
+        var position = disc.Object.Position;
+        float radius = disc.Object.LocalScale.X;
+        var self = new DiscState(new Vector2(position.X, position.Z), radius, disc.IslandBound + radius);
+        var push = _brain!.Steer(_view, self, dt);
+        // Screen right is world +x, screen up is world +z.
+        _pointer = _touch + new Vector2(push.X, -push.Y) * DragDistance;
         state.MovePointer(_pointer);
     }
 

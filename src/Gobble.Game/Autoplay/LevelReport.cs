@@ -50,6 +50,18 @@ public sealed class LevelReport
     /// <summary>The disc's scale through the level: (game seconds of play, scale), every half second.</summary>
     public List<(double Seconds, float Scale)> ScaleOverTime { get; } = [];
 
+    /// <summary>Game seconds of play in which the picture showed no object the quest panel asks for.</summary>
+    public double NoQuestOnScreenSeconds { get; set; }
+
+    /// <summary>The hole's smallest drawn width during play, in pixels of a 540 × 960 picture.</summary>
+    public float HoleMinWidth { get; set; }
+
+    /// <summary>
+    /// The smallest on-screen height of an object a goal asks for by kind, in pixels of a 540 × 960
+    /// picture, over the frames of play it showed in; −1 when none showed (or the quest counts points).
+    /// </summary>
+    public float QuestObjectMinHeight { get; set; } = -1f;
+
     /// <summary>The share of the island's edible objects eaten, 0 to 1.</summary>
     public double EatenShare => Eaten + Left == 0 ? 0 : (double)Eaten / (Eaten + Left);
 }

@@ -29,7 +29,19 @@ public sealed class RunWatch
     private bool _resultsOpen;
     private double _nextSample;
 
-    public RunWatch(World world) => _world = world;
+    /// <summary>The picture the report's screen sizes are given for: 540 × 960, three quarters of the virtual size.</summary>
+    public const float ReportPictureScale = 540f / SightView.Width;
+
+    private readonly SightViewBuilder? _sight;
+    private readonly SightView _view = new();
+
+    /// <param name="world">The game to watch.</param>
+    /// <param name="measureSight">Also measure what the picture shows each frame of play (the hole's size, the quest's objects on screen).</param>
+    public RunWatch(World world, bool measureSight = true)
+    {
+        _world = world;
+        if (measureSight) _sight = new SightViewBuilder();
+    }
 
     /// <summary>Every level seen so far, the one in play last.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
@@ -77,6 +89,7 @@ public sealed class RunWatch
             if (steerable && Screens.Of(_world).Top == ScreenNames.Play)
             {
                 level.GameSeconds += _world.Time.FrameDeltaTime;
+                if (_sight is not null) MeasureSight(level);
                 if (level.GameSeconds >= _nextSample)
                 {
                     level.ScaleOverTime.Add((level.GameSeconds, disc.Object.LocalScale.X));
@@ -138,6 +151,24 @@ public sealed class RunWatch
         _playing = null;
         _ended = level;
         Ended++;
+    }
+
+    /// <summary>What the last drawn picture showed of the hole and the quest's objects.</summary>
+    private void MeasureSight(LevelReport level)
+    {
+        _sight!.BuildForPlayer(_world, _view);
+        float hole = _view.HoleScreenWidth * ReportPictureScale;
+        if (hole > 0f && (level.HoleMinWidth <= 0f || hole < level.HoleMinWidth)) level.HoleMinWidth = hole;
+        bool questShown = false;
+        foreach (var o in _view.Objects)
+        {
+            if (o.Sinking || !_view.Wanted(o)) continue;
+            questShown = true;
+            if (_view.GoalFor(o.Kind) is null) continue;
+            float height = o.Screen.Height * ReportPictureScale;
+            if (level.QuestObjectMinHeight < 0f || height < level.QuestObjectMinHeight) level.QuestObjectMinHeight = height;
+        }
+        if (!questShown) level.NoQuestOnScreenSeconds += _world.Time.FrameDeltaTime;
     }
 
     /// <summary>The level's goals as "Flower 30, Tree 5" (a score goal as "score 9000"); "" before the quest starts.</summary>

@@ -10,9 +10,9 @@ namespace Gobble.Game.Tests.Autoplay;
 
 public sealed class AutoplayBotTests
 {
-    private static (GameScene Game, AutoplayBot Bot) Start(int seed = 5, InputRecorder? recorder = null, AdMode? ads = null)
+    private static (GameScene Game, AutoplayBot Bot) Start(int seed = 5, InputRecorder? recorder = null, AdMode? ads = null, bool sighted = false)
     {
-        var bot = new AutoplayBot(takeAds: ads == AdMode.Instant);
+        var bot = new AutoplayBot(takeAds: ads == AdMode.Instant, sighted: sighted, seed: seed);
         var game = new GameScene(seed: seed, input: bot, recorder: recorder, options: ads is { } mode ? new GameOptions { Ads = mode } : null);
         bot.Attach(game.World);
         return (game, bot);
@@ -80,11 +80,28 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
-    public void A_recorded_bot_run_replays_to_the_same_game_without_the_bot()
+    public void The_sighted_bot_finishes_the_first_levels_by_what_the_screen_shows()
+    {
+        var (game, bot) = Start(seed: 2, sighted: true);
+        using (game)
+        {
+            var record = game.Assets.Progress;
+            game.Host.StepUntil(() => record.Level >= 3, 60 * 300, "two levels finished by sight");
+            // The first level was left through its progress screen; the second has just been won.
+            Assert.Equal(1, bot.Presses.GetValueOrDefault("Next"));
+            Assert.NotNull(bot.Brain);
+            Assert.Empty(game.Log.Errors);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recorded_bot_run_replays_to_the_same_game_without_the_bot(bool sighted)
     {
         var text = new StringWriter();
         string played;
-        var (game, _) = Start(seed: 9, recorder: new InputRecorder(text));
+        var (game, _) = Start(seed: 9, recorder: new InputRecorder(text), sighted: sighted);
         using (game)
         {
             game.Host.StepSeconds(20f);

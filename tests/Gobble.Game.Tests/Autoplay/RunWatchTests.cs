@@ -44,7 +44,41 @@ public sealed class RunWatchTests
         // The first results pay enough for an upgrade, and the bot buys it.
         Assert.InRange(watch.Levels[0].Upgrades + watch.Levels[1].Upgrades, 1, int.MaxValue);
         Assert.Equal(game.Assets.Progress.feedCost, watch.Levels[1].FeedCost);
+        // Level 1 counts points, so every object shows a quest object; level 2 asks for villagers and flowers.
+        Assert.Equal(-1f, watch.Levels[0].QuestObjectMinHeight);
+        Assert.InRange(watch.Levels[1].QuestObjectMinHeight, SightViewBuilder.SmallestVisible * RunWatch.ReportPictureScale, 300f);
+        Assert.All(watch.Levels.Take(2), l => Assert.InRange(l.NoQuestOnScreenSeconds, 0, l.GameSeconds));
+        Assert.All(watch.Levels.Take(2), l => Assert.InRange(l.HoleMinWidth, 20f, 540f));
         Assert.Equal(3, watch.Levels[2].Level);
         Assert.Equal("unfinished", watch.Levels[2].Ended);
+    }
+
+    [Fact]
+    public void The_watch_counts_the_seconds_in_which_the_picture_shows_nothing_the_quest_asks_for()
+    {
+        using var game = new GameScene(seed: 3);
+        Integration.Steering.EndlessFirstLevel(game);
+        var watch = new RunWatch(game.World);
+        void Play(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                game.Host.Step();
+                watch.Observe();
+            }
+        }
+        Play(2f);
+        var level = watch.Levels.Single();
+        // Points are asked for, and the island around the disc is full of things that score.
+        Assert.InRange(level.NoQuestOnScreenSeconds, 0, 0.1);
+        var disc = Integration.Steering.Disc(game).Object;
+        var camera = Engine.Rendering.CameraView.Of(Engine.Rendering.FollowCamera.Find(game.World), SightViewBuilder.Aspect);
+        float width = SightViewBuilder.ScreenWidth(camera, disc.Position, disc.LocalScale.X) * RunWatch.ReportPictureScale;
+        Assert.InRange(level.HoleMinWidth, width * 0.99f, width * 1.01f);
+
+        double before = level.NoQuestOnScreenSeconds;
+        foreach (var f in game.World.FindAll<Gobble.Game.Play.Feed>()) f.Object.SetActive(false);
+        Play(2f);
+        Assert.InRange(level.NoQuestOnScreenSeconds - before, 2 - 2 / 60.0, 2 + 1 / 60.0);
     }
 }

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Gobble.Engine.Ui;
+using Gobble.Game.Autoplay;
+using Gobble.Game.Core;
+
+namespace Gobble.Game.Tests.Autoplay;
+
+/// <summary>The brain on pictures made by hand: a hole on an empty island, objects put in view or taken out.</summary>
+public sealed class SightedBrainTests
+{
+    private const float Dt = 1f / 60f;
+    private static readonly Vector3 RigOffset = new(0f, 12.17f, -6.75f);
+
+    /// <summary>One frame's picture from a hole at <paramref name="hole"/>, showing <paramref name="objects"/>.</summary>
+    private static SightView Picture(double time, Vector2 hole, SeenGoal[] goals, Vector2[]? guidance, params SeenObject[] objects)
+    {
+        var view = new SightView
+        {
+            Time = time,
+            Camera = SightViewBuilder.CameraAround(new Vector3(hole.X, 0f, hole.Y), RigOffset),
+        };
+        foreach (var o in objects)
+        {
+            Assert.True(view.Shows(o.Ground), $"the fixture's {o.Kind} at {o.Ground} is not in the picture");
+            view.Add(o);
+        }
+        foreach (var g in goals) view.AddGoal(g);
+        foreach (var d in guidance ?? []) view.AddGuidance(d);
+        return view;
+    }
+
+    private static SeenObject Thing(int id, FeedType kind, Vector2 at, float footprint = 0.4f) =>
+        new(id, kind, at, footprint, new UiRect(300f, 600f, 20f, 20f), false);
+
+    private static readonly SeenGoal[] Flowers = [new(FeedType.Flower, 0, 5)];
+
+    private static DiscState Self(Vector2 at) => new(at, 1f, 20f);
+
+    private static float Angle(Vector2 a, Vector2 b) =>
+        MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void It_turns_to_what_comes_into_view_only_a_reaction_later_and_then_with_a_wobbling_hand()
+    {
+        var brain = new SightedBrain(seed: 1);
+        var hole = Vector2.Zero;
+        double t = 0;
+        // Nothing to see: it searches in some direction.
+        for (int i = 0; i < 60; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, null), Self(hole), Dt);
+        var flower = Thing(7, FeedType.Flower, new Vector2(3f, 0f));
+        var right = Vector2.UnitX;
+        var before = brain.Steer(Picture(t, hole, Flowers, null, flower), Self(hole), Dt);
+        var pushes = new List<(double Since, Vector2 Push)>();
+        double seen = t;
+        for (int i = 0; i < 60; i++)
+        {
+            t += Dt;
+            pushes.Add((t - seen, brain.Steer(Picture(t, hole, Flowers, null, flower), Self(hole), Dt)));
+        }
+        Assert.Equal(7, brain.TargetId);
+        // Within the reaction time the hand still does what it did.
+        foreach (var (since, push) in pushes.Where(p => p.Since < SightedBrain.ReactionSeconds - 0.02))
+            Assert.InRange(Angle(push, before), 0f, 6f);
+        // Soon after, it pushes towards the flower, within the wobble, and never past full.
+        var late = pushes.Where(p => p.Since > SightedBrain.ReactionSeconds + 0.5).ToList();
+        Assert.NotEmpty(late);
+        foreach (var (_, push) in late)
+        {
+            Assert.InRange(Angle(push, right), 0f, SightedBrain.WobbleDegrees + 1f);
+            Assert.InRange(push.Length(), 0.8f, 1f);
+        }
+        // The hand wobbles: its direction is not held fixed.
+        Assert.InRange(late.Max(p => Angle(p.Push, right)) - late.Min(p => Angle(p.Push, right)), 0.5f, 20f);
+    }
+
+    [Fact]
+    public void It_remembers_what_it_saw_until_it_looks_at_the_spot_again_and_finds_it_gone()
+    {
+        var brain = new SightedBrain(seed: 2);
+        var hole = Vector2.Zero;
+        var flower = Thing(3, FeedType.Flower, new Vector2(-3f, 4f));
+        double t = 0;
+        for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, null, flower), Self(hole), Dt);
+        Assert.Equal(3, brain.TargetId);
+
+        // The camera has moved on (the hole far to the right): the flower's spot is off screen, and remembered.
+        var away = new Vector2(12f, 0f);
+        Assert.False(Picture(t, away, Flowers, null).Shows(flower.Ground));
+        for (int i = 0; i < 120; i++, t += Dt) brain.Steer(Picture(t, away, Flowers, null), Self(away), Dt);
+        Assert.Equal(3, brain.TargetId);
+        Assert.Equal(SightedMode.Chasing, brain.Mode);
+
+        // Back where the flower stood, the picture shows no flower: it is forgotten, and the brain searches.
+        for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, null), Self(hole), Dt);
+        Assert.Equal(-1, brain.TargetId);
+        Assert.Equal(0, brain.Remembered);
+        Assert.Equal(SightedMode.Searching, brain.Mode);
+    }
+
+    [Fact]
+    public void Memory_fades_after_its_time_even_when_the_spot_stays_off_screen()
+    {
+        var brain = new SightedBrain(seed: 2);
+        var hole = Vector2.Zero;
+        var away = new Vector2(12f, 0f);
+        double t = 0;
+        for (int i = 0; i < 10; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, null, Thing(3, FeedType.Flower, new Vector2(-3f, 4f))), Self(hole), Dt);
+        // Held in place (as against a wall) far from the flower, it does not come closer.
+        for (; t < SightedBrain.MemorySeconds - 1; t += Dt) brain.Steer(Picture(t, away, Flowers, null), Self(away), Dt);
+        Assert.Equal(1, brain.Remembered);
+        for (; t < SightedBrain.MemorySeconds + 1; t += Dt) brain.Steer(Picture(t, away, Flowers, null), Self(away), Dt);
+        Assert.Equal(0, brain.Remembered);
+    }
+
+    public static TheoryData<string, SeenObject[], int> Choices => new()
+    {
+        // What the goal asks for wins over something bigger nearer by.
+        { "goal over size", [Thing(1, FeedType.Bush, new Vector2(1.5f, 1f), 0.9f), Thing(2, FeedType.Flower, new Vector2(-2.5f, 3f))], 2 },
+        // Too wide for the drawn opening: left alone, what fits is eaten to grow.
+        { "too wide", [Thing(1, FeedType.Flower, new Vector2(1.5f, 1f), 1.9f), Thing(2, FeedType.Rock, new Vector2(-2f, 2f), 0.5f)], 2 },
+        // Nothing wanted fits and nothing else is in view either.
+        { "nothing fits", [Thing(1, FeedType.Flower, new Vector2(1.5f, 1f), 2.5f)], -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void It_goes_for_what_the_quest_panel_asks_for_that_fits_its_drawn_opening(string name, SeenObject[] objects, int chosen)
+    {
+        var brain = new SightedBrain(seed: 4);
+        var hole = Vector2.Zero;
+        double t = 0;
+        for (int i = 0; i < 20; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, null, objects), Self(hole), Dt);
+        Assert.True(chosen == brain.TargetId, $"{name}: went for {brain.TargetId}, not {chosen}");
+    }
+
+    [Fact]
+    public void With_nothing_wanted_in_view_it_follows_the_guidance_and_eats_what_fits_on_the_way()
+    {
+        var brain = new SightedBrain(seed: 5);
+        var hole = Vector2.Zero;
+        var left = -Vector2.UnitX;
+        double t = 0;
+        Vector2 push = default;
+        for (int i = 0; i < 90; i++, t += Dt) push = brain.Steer(Picture(t, hole, Flowers, [left]), Self(hole), Dt);
+        Assert.Equal(SightedMode.Guided, brain.Mode);
+        Assert.InRange(Angle(push, left), 0f, SightedBrain.WobbleDegrees + 1f);
+
+        // A pebble ahead on the way is taken; one behind is not.
+        var ahead = Thing(8, FeedType.Rock, new Vector2(-2.5f, 0.5f));
+        var behind = Thing(9, FeedType.Rock, new Vector2(1.5f, 0f), 0.6f);
+        for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [left], ahead, behind), Self(hole), Dt);
+        Assert.Equal(8, brain.TargetId);
+    }
+
+    [Fact]
+    public void Without_guidance_the_search_moves_on_to_ground_it_has_not_looked_at()
+    {
+        // A hole moved by its own pushes over an empty island.
+        var brain = new SightedBrain(seed: 6);
+        var hole = Vector2.Zero;
+        double t = 0;
+        var visited = new HashSet<(int, int)>();
+        for (int i = 0; i < 60 * 40; i++, t += Dt)
+        {
+            var push = brain.Steer(Picture(t, hole, Flowers, null), Self(hole), Dt);
+            hole += push * 3f * Dt;
+            if (hole.Length() > 19f) hole *= 19f / hole.Length();
+            visited.Add(((int)MathF.Floor(hole.X / 5f), (int)MathF.Floor(hole.Y / 5f)));
+            Assert.Equal(SightedMode.Searching, brain.Mode);
+        }
+        // 40 s at full speed cover a good part of a 20-unit island rather than circling on the spot.
+        Assert.InRange(visited.Count, 10, int.MaxValue);
+    }
+}
