@@ -210,10 +210,35 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         _santaDue = saveFile.Level > SantaAfterLevel;
         // A screen asked for by name at start is the one shown; the daily offer waits for the next start.
         if (GameOptions.Of(World).OpenScreen is not { } asked || asked == Rewards.ABdailyReward.ScreenName)
-            dailyReward?.DailyRewardStart();
-        // A new player agrees to the policy and learns to steer before the daily gift.
+        {
+            // A new player agrees to the policy and learns to steer first: one panel at a time.
+            if (PrivacyPanel.Visible) _dailyWaits = true;
+            else dailyReward?.DailyRewardStart();
+        }
         TutorialGifPanel.SetAsLastSibling();
         PrivacyPanel.SetAsLastSibling();
+    }
+
+    /// <summary>The daily offer waits for the privacy agreement and the tutorial to close.</summary>
+    private bool _dailyWaits;
+
+    /// <summary>The tutorial waits for the privacy agreement to close.</summary>
+    private bool _tutorialWaits;
+
+    /// <summary>The next first-run panel, once the one before it has closed.</summary>
+    private void ShowNextFirstRunPanel()
+    {
+        if (PrivacyPanel.Visible) return;
+        if (_tutorialWaits)
+        {
+            _tutorialWaits = false;
+            OpenTutorial();
+            return;
+        }
+        if (TutorialGifPanel.Visible || !_dailyWaits) return;
+        _dailyWaits = false;
+        dailyReward?.DailyRewardStart();
+        _pause?.Refresh();
     }
 
     /// <summary>Starts play of the record's level on the island that is already built.</summary>
@@ -228,7 +253,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
         if (saveFile.Level == TutorialLevel && PrefKeys.TutorialGif.Read(_prefs) == 0)
         {
-            TutorialGifPanel.Visible = true;
+            // Under the privacy agreement it waits, so the two never show through each other.
+            if (PrivacyPanel.Visible) _tutorialWaits = true;
+            else TutorialGifPanel.Visible = true;
             ground.gameEnabled = false;
             PrefKeys.TutorialGif.Write(_prefs, 1);
         }
@@ -250,6 +277,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         TutorialGifPanel.Visible = false;
         ground.gameEnabled = true;
         _pause?.Refresh();
+        ShowNextFirstRunPanel();
     }
 
     // Between levels -----------------------------------------------------------------------
@@ -408,6 +436,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         PrivacyPanel.Visible = false;
         PrefKeys.Policy.Write(_prefs, 1);
         _pause?.Refresh();
+        ShowNextFirstRunPanel();
     }
 
     /// <summary>Left for content to bind; nothing to do.</summary>

@@ -16,11 +16,15 @@ namespace Gobble.Game.Tests.Menu;
 public sealed class HubFlowTests
 {
     [Fact]
-    public void A_first_run_asks_for_the_privacy_agreement_then_shows_the_tutorial_and_the_disc_waits_for_both()
+    public void A_first_run_asks_for_the_privacy_agreement_then_shows_the_tutorial_then_the_daily_gift_one_at_a_time()
     {
-        using var game = new GameScene(firstRunDone: false);
+        using var game = new GameScene(firstRunDone: false, dailyOfferDue: true);
         game.Host.Step();
         var hub = Hub.Of(game);
+        var daily = game.World.FindFirst<Gobble.Game.Rewards.ABdailyReward>()!;
+        string[] Shown() =>
+            [.. new[] { ("privacy", hub.PrivacyPanel), ("tutorial", hub.TutorialGifPanel), ("daily", daily.DailyRewardPanel) }
+                .Where(p => p.Item2.IsVisibleInHierarchy).Select(p => p.Item1)];
         var disc = Hub.Disc(game);
         var record = game.Assets.Progress;
 
@@ -33,8 +37,7 @@ public sealed class HubFlowTests
         Assert.Equal(1, PrefKeys.FirstIn.Read(Hub.Prefs(game)));
         Assert.Equal(1, PrefKeys.TutorialGif.Read(Hub.Prefs(game)));
 
-        Assert.True(hub.PrivacyPanel.Visible);
-        Assert.True(hub.TutorialGifPanel.Visible);
+        Assert.Equal(["privacy"], Shown());
         Assert.Equal(ScreenNames.Privacy, Hub.Top(game));
         Assert.False(hub.AcceptPolicy.Interactable);
 
@@ -50,6 +53,7 @@ public sealed class HubFlowTests
         Assert.Equal(1, PrefKeys.Policy.Read(Hub.Prefs(game)));
         Assert.False(hub.TogglePolicy.IsOn);
 
+        Assert.Equal(["tutorial"], Shown());
         Assert.Equal(ScreenNames.Tutorial, Hub.Top(game));
         Hub.Drag(game, new Vector2(360f, 300f));
         Assert.Equal(start, disc.Object.Position);
@@ -57,6 +61,11 @@ public sealed class HubFlowTests
 
         var close = game.World.FindFirst<HubHud>()!.TutorialClose;
         Hub.Tap(game, close);
+        Assert.Equal(["daily"], Shown());
+        Assert.Equal(1, daily.OfferedDay);
+        Hub.Tap(game, daily.day1Button);
+        Assert.Empty(Shown());
+        Assert.Equal(420 + Gobble.Game.Rewards.ABdailyReward.Day1Money, record.money);
         Assert.Equal(ScreenNames.Play, Hub.Top(game));
         Assert.True(disc.gameEnabled);
         Hub.Drag(game, new Vector2(360f, 900f));

@@ -1,5 +1,6 @@
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Services;
+using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Save;
@@ -154,8 +155,40 @@ public sealed class ShopTests
         Assert.Equal(money, s.Record.money);
         Assert.Equal((2, grown), Of(s.SavedRecord(), upgrade));
         Assert.Equal(ScreenNames.Hub, s.Top);
-        // Below level 5 the vacuum stays locked, upgraded or not.
+        // Below level 5 the vacuum stays locked, upgraded or not, and its card says the level it is at.
         Assert.Equal(level < 5, s.Hub.Shop.VacuumLock!.IsVisibleInHierarchy);
+        var levelText = upgrade switch { Upgrade.Feed => s.Hub.Shop.feedLevel!, Upgrade.Stomach => s.Hub.Shop.stomachLevel!, _ => s.Hub.Shop.vacumLevel! };
+        Assert.Equal("2 Level", levelText.Text);
+        s.Game.World.Ui.Root.Layout();
+        Integration.Covers.AssertUncovered(s.Game.World.Ui.Root.Root, levelText);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 1_000_000)]
+    public void Every_video_sign_in_the_shop_says_that_a_tap_plays_a_video(int level, int money)
+    {
+        using var s = new ShopScene();
+        s.Record.Level = level;
+        s.Record.money = money;
+        s.OpenShop();
+        var video = s.Game.World.Services.Get<Content.Sprites.ShopSprites>().Video;
+        var signs = new List<UiImage>();
+        void Find(UiElement e)
+        {
+            if (!e.Visible) return;
+            if (e is UiImage { } image && image.Sprite == video) signs.Add(image);
+            for (int i = 0; i < e.ChildCount; i++) Find(e.GetChild(i));
+        }
+        Find(s.Game.World.Ui.Root.Root);
+        // Below level 5 the locked vacuum asks for a video whatever the money.
+        Assert.Equal(money == 0 ? 4 : 1, signs.Count); // at no money the vacuum's own marker lies under its lock's
+        foreach (var sign in signs)
+        {
+            var words = Enumerable.Range(0, sign.Parent!.ChildCount).Select(sign.Parent.GetChild).OfType<UiText>().Select(t => t.Text).ToList();
+            Assert.Contains(words, w => w.Contains("WATCH", StringComparison.Ordinal));
+            Assert.DoesNotContain(words, w => w.Contains("FREE", StringComparison.Ordinal));
+        }
     }
 
     private const string HouseAdCardScreen = Content.Scene.HouseAdCard.ScreenName;
