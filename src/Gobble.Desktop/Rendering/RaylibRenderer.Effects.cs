@@ -182,7 +182,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         float height = text.WorldHeight;
         if (height <= 0f) return;
-        var origin = text.Object.Position;
+        var origin = text.Object.Position + text.DrawOffset;
         if (!Visible(origin, height * Math.Max(1, text.Text.Length))) return;
         float scale = height / _font.BaseSize;
         float width = MeasureText(text.Text) * scale;
@@ -201,7 +201,8 @@ public sealed unsafe partial class RaylibRenderer
             _textOutline = outline;
             DrawCalls++;
         }
-        DrawGlyphs(text.Text, origin, startX, scale, height, text.Color);
+        var color = text.Color;
+        DrawGlyphs(text.Text, origin, startX, scale, height, text.Opacity < 1f ? new EngineColor(color.R, color.G, color.B, color.A * text.Opacity) : color);
     }
 
     private float MeasureText(string text)
