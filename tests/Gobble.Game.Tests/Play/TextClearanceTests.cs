@@ -35,7 +35,7 @@ public sealed class TextClearanceTests
                 {
                     var at = hole + new Vector3(dx, y, dz + 1f);
                     const float height = 10f * Text3D.DefaultCharacterSize;
-                    var (offset, opacity) = TextClearance.Clear(view, at, height, hole, scale, rig.FieldOfView);
+                    var (offset, opacity) = TextClearance.Clear(view, at, height, height * TextClearance.GlyphWidth * 4, hole, scale, rig.FieldOfView);
                     if (opacity <= 0f) continue;
                     QuestGuidance.TryProject(view, at + offset, out var drawn);
                     QuestGuidance.TryProject(view, at + offset + view.ScreenUp * (height * 0.5f), out var top);
@@ -46,9 +46,9 @@ public sealed class TextClearanceTests
                         faults.Add($"disc {scale}: a text from ({dx}, {y:0.0}, {dz}) is drawn over the score or the quest row at {drawn} ({opacity:0.00})");
                 }
             // Well away from both, a text is drawn where it is, at full strength.
-            var far = hole + new Vector3(3f, TextScript.StartHeight, -2f);
-            var (o, a) = TextClearance.Clear(view, far, 0.75f, hole, scale, rig.FieldOfView);
-            Assert.Equal(Vector3.Zero, o);
+            var far = hole + new Vector3(1.8f, TextScript.StartHeight, -2f);
+            var (o, a) = TextClearance.Clear(view, far, 0.75f, 1.5f, hole, scale, rig.FieldOfView);
+            Assert.True(o == Vector3.Zero, $"moved by {o}");
             Assert.Equal(1f, a);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));

@@ -24,6 +24,9 @@ public sealed class TextClearance : Component
     /// <summary>Room kept between the hole's rim and a text's nearest edge, in virtual pixels.</summary>
     public const float Margin = 12f;
 
+    /// <summary>A glyph's width as a share of the text's height, near enough for the game's rounded font.</summary>
+    public const float GlyphWidth = 0.62f;
+
     private Text3D _text = null!;
 
     protected override void Created() => _text = GetComponent<Text3D>()!;
@@ -32,17 +35,18 @@ public sealed class TextClearance : Component
     {
         if (Ground.Of(World) is not { } disc || disc.CameraAngler is not { } rig) return;
         var view = CameraView.Of(rig, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
-        var (offset, opacity) = Clear(view, Object.Position, _text.WorldHeight, disc.Object.Position, disc.Object.LocalScale.X, rig.FieldOfView);
+        float height = _text.WorldHeight;
+        var (offset, opacity) = Clear(view, Object.Position, height, height * GlyphWidth * _text.Text.Length, disc.Object.Position, disc.Object.LocalScale.X, rig.FieldOfView);
         _text.DrawOffset = offset;
         _text.Opacity = opacity;
     }
 
     /// <summary>
-    /// Where to draw a text of world height <paramref name="height"/> at <paramref name="at"/> so it
-    /// keeps clear of an opening of radius <paramref name="radius"/> at <paramref name="hole"/>, as an
-    /// offset in the world, and how opaque to draw it.
+    /// Where to draw a text <paramref name="width"/> by <paramref name="height"/> world units at
+    /// <paramref name="at"/> so it keeps clear of an opening of radius <paramref name="radius"/> at
+    /// <paramref name="hole"/> and inside the picture, as an offset in the world, and how opaque to draw it.
     /// </summary>
-    public static (Vector3 Offset, float Opacity) Clear(in CameraView view, Vector3 at, float height, Vector3 hole, float radius, float fieldOfView)
+    public static (Vector3 Offset, float Opacity) Clear(in CameraView view, Vector3 at, float height, float width, Vector3 hole, float radius, float fieldOfView)
     {
         if (!QuestGuidance.TryProject(view, at, out var s) || !QuestGuidance.TryProject(view, hole, out var h)
             || !QuestGuidance.TryProject(view, hole + view.ScreenRight * radius, out var rim))
@@ -50,19 +54,22 @@ public sealed class TextClearance : Component
         float depth = Vector3.Dot(at - view.Eye, view.Forward);
         if (!(depth > 0.01f)) return (Vector3.Zero, 1f);
         float pixelsPerUnit = UiRoot.VirtualHeight * 0.5f / (depth * MathF.Tan(fieldOfView * MathF.PI / 360f));
-        float half = height * pixelsPerUnit * 0.5f;
-        float clearance = Vector2.Distance(rim, h) + half + Margin;
+        float halfHeight = height * pixelsPerUnit * 0.5f;
+        float halfWidth = width * pixelsPerUnit * 0.5f;
+        float hole2D = Vector2.Distance(rim, h);
 
         var target = s;
         var away = s - h;
         float d = away.Length();
-        if (d < clearance)
-        {
-            // Straight out from the hole's centre to just past its rim, so the text slides round it.
-            var dir = d > 1e-3f ? away / d : new Vector2(0f, -1f);
-            target = h + dir * clearance;
-        }
-        float top = target.Y - half;
+        var dir = d > 1e-3f ? away / d : new Vector2(0f, -1f);
+        // How far the text's box reaches towards the hole along that line.
+        float clearance = hole2D + MathF.Abs(dir.X) * halfWidth + MathF.Abs(dir.Y) * halfHeight + Margin;
+        // Straight out from the hole's centre to just past its rim, so the text slides round it.
+        if (d < clearance) target = h + dir * clearance;
+        // The whole text inside the picture's sides.
+        float left = halfWidth + Margin, right = UiRoot.VirtualWidth - halfWidth - Margin;
+        if (left < right) target.X = Math.Clamp(target.X, left, right);
+        float top = target.Y - halfHeight;
         float opacity = Math.Clamp((top - HudBottom) / FadeBand, 0f, 1f);
 
         var shift = (target - s) / pixelsPerUnit;
