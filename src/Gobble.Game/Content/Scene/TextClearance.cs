@@ -25,7 +25,7 @@ public sealed class TextClearance : Component
     public const float Margin = 12f;
 
     /// <summary>A glyph's width as a share of the text's height, near enough for the game's rounded font.</summary>
-    public const float GlyphWidth = 0.62f;
+    public const float GlyphWidth = 0.85f;
 
     private Text3D _text = null!;
 
@@ -71,6 +71,8 @@ public sealed class TextClearance : Component
         if (left < right) target.X = Math.Clamp(target.X, left, right);
         float top = target.Y - halfHeight;
         float opacity = Math.Clamp((top - HudBottom) / FadeBand, 0f, 1f);
+        // A text risen so near the camera that it spans most of the picture fades out too.
+        opacity *= Math.Clamp((0.9f * UiRoot.VirtualWidth - 2f * halfWidth) / (0.3f * UiRoot.VirtualWidth), 0f, 1f);
 
         var shift = (target - s) / pixelsPerUnit;
         return (view.ScreenRight * shift.X - view.ScreenUp * shift.Y, opacity);
