@@ -39,6 +39,19 @@ public static class GameRunner
             Console.WriteLine($"{GameWindow.Title} {GraphicsInfo.VersionText()}");
             return 0;
         }
+        if (options.WriteIcons is { } iconDir)
+        {
+            try
+            {
+                IconFiles.WriteAll(iconDir);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the icons to '{iconDir}': {e.Message}");
+                return 2;
+            }
+        }
 
         ScriptedInput? script = null;
         List<InputEvent>? scriptEvents = null;
@@ -289,7 +302,7 @@ public static class GameRunner
         bool replay = script is not null;
         var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
-        BeginRecord(recorder, options, start);
+        if (replay) BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
@@ -315,6 +328,13 @@ public static class GameRunner
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
+        if (!replay)
+        {
+            // A live clock ran on through the start-up; a replay's first frame must see the moment
+            // the live one saw, or a timed reward can fall due in one run and not the other.
+            start = host.World.Clock.GetLocalNow();
+            BeginRecord(recorder, options, start);
+        }
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<double>();

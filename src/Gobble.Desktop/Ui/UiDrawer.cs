@@ -36,7 +36,12 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
     public int TextureCount => _textures.Count;
 
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
-    public void Draw(UiRoot root, UiPainter painter) => painter.Paint(root, this);
+    public void Draw(UiRoot root, UiPainter painter)
+    {
+        // Every picture gets a texture once: those still to be painted for this frame are painted together.
+        painter.PaintPicturesAhead(root.Root);
+        painter.Paint(root, this);
+    }
 
     public void PushScale(Vector2 pivot, float scale)
     {

@@ -5,29 +5,63 @@ namespace Gobble.Desktop.Ui;
 
 /// <summary>
 /// One TrueType face rasterised by raylib at a few sizes; a text is drawn from the smallest size
-/// at least as large as it needs, scaled down with mipmaps. Falls back to the system copy of the
-/// face, then to raylib's built-in bitmap font.
+/// at least as large as it needs, scaled down with mipmaps. Each size is rasterised when a text
+/// first needs it, so a start whose texts are small never pays for the largest. Falls back to the
+/// system copy of the face, then to raylib's built-in bitmap font.
 /// </summary>
 internal sealed class UiFontAtlas
 {
     private static readonly int[] Sizes = [24, 48, 96, 160];
-    private readonly Font[] _faces;
+    private readonly Font?[] _faces;
+    private readonly string? _path;
+    private readonly int[] _codepoints = [];
+    private readonly Action<string>? _log;
     private readonly bool _owned;
 
-    private UiFontAtlas(Font[] faces, bool owned)
+    private UiFontAtlas(Font?[] faces, bool owned, string? path = null, int[]? codepoints = null, Action<string>? log = null)
     {
         _faces = faces;
         _owned = owned;
+        _path = path;
+        _codepoints = codepoints ?? [];
+        _log = log;
     }
 
     public Font Pick(float pixelSize)
     {
+        int want = _faces.Length - 1;
         for (var i = 0; i < _faces.Length; i++)
         {
-            if (_faces[i].BaseSize >= pixelSize)
-                return _faces[i];
+            if (SizeOf(i) >= pixelSize)
+            {
+                want = i;
+                break;
+            }
         }
-        return _faces[^1];
+        if (_faces[want] is { } face)
+            return face;
+        if (_path is not null && Rasterise(_path, Sizes[want], _codepoints) is { } made)
+        {
+            _faces[want] = made;
+            return made;
+        }
+        _log?.Invoke($"font '{_path}' could not be rasterised at {Sizes[want]} px; a neighbouring size stands in");
+        // Never asked for again: the nearest size that exists takes its place.
+        var stand = Nearest(want);
+        _faces[want] = stand;
+        return stand;
+    }
+
+    private int SizeOf(int i) => _faces[i]?.BaseSize ?? (_path is null ? 0 : Sizes[i]);
+
+    private Font Nearest(int index)
+    {
+        for (var d = 1; d < _faces.Length; d++)
+        {
+            if (index + d < _faces.Length && _faces[index + d] is { } up) return up;
+            if (index - d >= 0 && _faces[index - d] is { } down) return down;
+        }
+        return Raylib.GetFontDefault();
     }
 
     /// <summary>Latin-1 and the few symbols the screens use.</summary>
@@ -42,6 +76,25 @@ internal sealed class UiFontAtlas
         return [.. list];
     }
 
+    /// <summary>The face at one size with its mipmaps, or null when raylib could not rasterise it.</summary>
+    private static Font? Rasterise(string path, int size, int[] codepoints)
+    {
+        var face = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var ok = face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id && face.GlyphCount > 0;
+        if (!ok)
+        {
+            if (face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                Raylib.UnloadFont(face);
+            return null;
+        }
+        var texture = face.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        face.Texture = texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return face;
+    }
+
+    /// <summary>The face from its file or the system's copy; its smallest size is rasterised now, to know it works.</summary>
     public static UiFontAtlas? Load(UiFont font, Action<string> log)
     {
         var candidates = new List<string>();
@@ -55,28 +108,13 @@ internal sealed class UiFontAtlas
         {
             if (!File.Exists(path))
                 continue;
-            var faces = new Font[Sizes.Length];
-            var ok = true;
-            for (var i = 0; i < Sizes.Length && ok; i++)
+            if (Rasterise(path, Sizes[0], codepoints) is { } first)
             {
-                faces[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                ok = faces[i].Texture.Id != 0 && faces[i].Texture.Id != Raylib.GetFontDefault().Texture.Id && faces[i].GlyphCount > 0;
-                if (ok)
-                {
-                    var texture = faces[i].Texture;
-                    Raylib.GenTextureMipmaps(ref texture);
-                    faces[i].Texture = texture;
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                }
+                var faces = new Font?[Sizes.Length];
+                faces[0] = first;
+                return new UiFontAtlas(faces, owned: true, path, codepoints, log);
             }
-            if (ok)
-                return new UiFontAtlas(faces, owned: true);
             log($"font '{path}' could not be rasterised");
-            foreach (var face in faces)
-            {
-                if (face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                    Raylib.UnloadFont(face);
-            }
         }
         log($"font '{font.Name}' falls back to the built-in bitmap font");
         return null;
@@ -88,7 +126,12 @@ internal sealed class UiFontAtlas
     {
         if (!_owned)
             return;
+        var unloaded = new HashSet<uint>();
         foreach (var face in _faces)
-            Raylib.UnloadFont(face);
+        {
+            // A stand-in shares another size's face, or is the built-in one: each texture goes once.
+            if (face is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && unloaded.Add(f.Texture.Id))
+                Raylib.UnloadFont(f);
+        }
     }
 }

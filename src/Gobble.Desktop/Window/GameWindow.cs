@@ -27,10 +27,23 @@ public sealed class GameWindow : IDisposable
         if (!IsReady) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcon();
         FitToMonitor();
     }
 
     public bool IsReady { get; }
+
+    /// <summary>The game's own icon on the window (the window system copies the pixels).</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Gobble.Game.Content.Sprites.GameIcon.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
 
     /// <summary>Shrinks the window, keeping its shape, when the monitor is smaller than the default size.</summary>
     private static void FitToMonitor()

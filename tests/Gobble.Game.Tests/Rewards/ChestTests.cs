@@ -53,9 +53,10 @@ public sealed class ChestTests : IDisposable
             if (seen[^1] != chest.chestTimer.Text) seen.Add(chest.chestTimer.Text);
             return chest.isChestReady;
         }, 40 * 60, "chest ready");
-        // The totals are truncated: the last second left reads READY, so the label runs 0:30 ... 0:1.
-        Assert.InRange((r.Now - Day0).TotalSeconds, 29.0, 29.05);
-        Assert.Equal(Enumerable.Range(1, 30).Reverse().Select(s => "0:" + s).Append(ABchestScript.ReadyText), seen);
+        // READY comes at the ready moment itself, on the first frame at or after it; the label
+        // shows the truncated seconds left, so the last second reads 0:0.
+        Assert.InRange((r.Now - Day0).TotalSeconds, 30.0, 30.0 + 1.0 / 60.0 + 1e-6);
+        Assert.Equal(Enumerable.Range(0, 31).Reverse().Select(s => "0:" + s).Append(ABchestScript.ReadyText), seen);
         Assert.True(chest.chestImageAnimation.Ready);
         r.Step();
         Assert.Equal(1, r.PrefsOnDisk().GetInt("isChestReady", -1));
@@ -324,5 +325,64 @@ public sealed class ChestTests : IDisposable
         Start(Day0.AddMinutes(1), new GameOptions { OpenScreen = "chest" });
         Assert.True(r.Chest.IsPanelShown);
         Assert.Equal("chest", Screens.Of(r.Game.World).Top);
+    }
+
+    [Fact]
+    public void The_countdown_follows_the_clock_under_the_settings_and_is_ready_beneath_them()
+    {
+        var r = Start(Day0);
+        var chest = r.Chest;
+        chest.ShowChest();
+        r.Step(60);
+        var hub = Gobble.Game.Tests.Menu.Hub.Of(r.Game);
+        r.Click(hub.NewSettingsButton!);
+        Assert.True(hub.SettingsPanel.Visible);
+        Assert.True(r.Game.World.Time.PhysicsPaused);
+
+        var labels = new List<string>();
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            r.Step();
+            var left = chest.chestDue - r.Game.Host.Clock.GetUtcNow();
+            Assert.Equal(left <= TimeSpan.Zero ? ABchestScript.ReadyText : RewardMath.Countdown(left), chest.chestTimer.Text);
+            if (labels.Count == 0 || labels[^1] != chest.chestTimer.Text) labels.Add(chest.chestTimer.Text);
+        }
+        Assert.True(hub.SettingsPanel.Visible);
+        Assert.True(chest.isChestReady);
+        Assert.Equal(ABchestScript.ReadyText, labels[^1]);
+        Assert.Contains("0:10", labels);
+    }
+
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+
+    // Times in UTC; Berlin springs forward at 01:00 UTC on 29 March 2026 and falls back at 01:00 UTC on 25 October.
+    [Theory]
+    [InlineData("2026-03-29T00:30:00Z", "2026-03-29T00:50:00Z")]
+    [InlineData("2026-10-25T00:45:00Z", "2026-10-25T01:15:00Z")]
+    [InlineData("2026-10-24T22:00:00Z", "2026-10-25T02:00:00Z")]
+    public void A_chest_opened_across_a_daylight_saving_change_is_ready_eight_hours_later_with_no_false_alarm(string opened, string restarted)
+    {
+        using var r = new RewardsGame(Berlin);
+        var open = DateTimeOffset.Parse(opened, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime;
+        r.Start(open.AddMinutes(-1));
+        r.Start(open);
+        if (r.Daily.IsPanelShown) r.Daily.CloseDailyPanel();
+        Assert.True(r.Chest.isChestReady);
+        r.Chest.ShowChest();
+        r.Click(r.Chest.ABChest);
+        r.Click(r.ChestView.ClaimButton);
+        var due = r.Chest.chestDue;
+        Assert.InRange((due - open).TotalHours, 8.0, 8.0 + 1.0 / 60);
+
+        var later = DateTimeOffset.Parse(restarted, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime;
+        r.Start(later);
+        Assert.Equal(due, r.Chest.chestDue);
+        Assert.Equal(0, r.ErrorsContaining("was the clock moved back"));
+        Assert.Equal(RewardMath.Countdown(due - r.Game.Host.Clock.GetUtcNow()), r.Chest.chestTimer.Text);
+
+        r.Start(due.UtcDateTime.AddSeconds(-2));
+        Assert.False(r.Chest.isChestReady);
+        r.Start(due.UtcDateTime);
+        Assert.True(r.Chest.isChestReady);
     }
 }

@@ -14,9 +14,10 @@ namespace Gobble.Game.Tests.Rewards;
 
 /// <summary>
 /// The whole game on one data folder that outlives restarts: each <see cref="Start"/> runs a new
-/// game whose first frame sees the wall clock at exactly the given moment (local time is UTC).
+/// game whose first frame sees the wall clock at exactly the given moment, a UTC moment (local
+/// time is UTC unless a time zone is given).
 /// </summary>
-internal sealed class RewardsGame : IDisposable
+internal sealed class RewardsGame(TimeZoneInfo? timeZone = null) : IDisposable
 {
     public static readonly DateTime Day0 = new(2026, 6, 1, 12, 0, 0);
 
@@ -50,7 +51,7 @@ internal sealed class RewardsGame : IDisposable
         var audio = new NullAudioBackend();
         // One frame's step before the moment: the first frame then starts exactly on it.
         var clockStart = new DateTimeOffset(at, TimeSpan.Zero) - TimeSpan.FromSeconds(1f / 60f);
-        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options, dailyOfferDue: true,
+        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options, dailyOfferDue: true, timeZone: timeZone,
             configure: world => world.AddSystem(new AudioSystem(audio)));
         Audio = audio;
         before?.Invoke(Record);
