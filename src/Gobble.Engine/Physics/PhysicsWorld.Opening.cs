@@ -55,7 +55,11 @@ public sealed partial class PhysicsWorld
                 body.OpeningStamp = stamp;
                 var b = body.Jitter!;
                 if (!b.IsActive) b.SetActivationState(true);
-                if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth) body.Sunk = true;
+                if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth)
+                {
+                    body.Sunk = true;
+                    body.SankThrough ??= new System.Numerics.Vector3(cx, top, cz);
+                }
                 var centre = b.Position;
                 bool whole = width > 0f && (centre.X - cx) * (centre.X - cx) + (centre.Z - cz) * (centre.Z - cz) < r * r;
                 _underOpening.Add((body, ground, cx, cz, r, whole));

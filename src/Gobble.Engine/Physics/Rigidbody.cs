@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     /// <summary>The body in the simulation, while the component is enabled and the body has been built.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The centre of the ground opening the body sank into; null while it rests on or above the ground.</summary>
+    public Vector3? SankThrough => Body?.SankThrough;
+
     internal bool HasPending => _pendingForce != Vector3.Zero || _pendingVelocityChange != Vector3.Zero
         || _pendingTorque != Vector3.Zero || _pendingAngularImpulse != Vector3.Zero;
 

@@ -81,6 +81,8 @@ public sealed class Feed : Component
     {
         if (!isAlive) return;
         float y = Object.Position.Y;
+        // The opening the physics saw it sink into; failing that, where it went below the surface.
+        if (_wentThrough is null && _body?.SankThrough is { } opening) _wentThrough = opening;
         if (_wentThrough is null && y < ThroughHeight) _wentThrough = Object.Position;
         if (!(y < EatenHeight)) return;
         var ground = Ground.Of(World);
