@@ -203,7 +203,7 @@ public sealed class ABdailyReward : Component
         // The record first, then the preferences: a failure between them can only pay twice, never lose a payout.
         RewardSaving.SaveRecord(World);
         _prefs.Flush();
-        RewardSaving.Shop(World, wBuilder)?.FillButtons();
+        LevelFlow.Of(World)?.PaidOut();
         ShowPanel(false);
 
         var notifications = World.Services.Get<LocalNotifications>();
