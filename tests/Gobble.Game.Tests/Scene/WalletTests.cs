@@ -125,14 +125,14 @@ public sealed class WalletTests
         disc.EndGame(25, true);
         s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds + 0.2f);
         int afterLevel = s.Record.money;
-        s.Tap(s.Panel.claimButton);
+        Player.Tap(s.Game, s.Panel.claimButton);
         for (int f = 0; f < 11 * 60; f++)
         {
             s.Game.Host.Step();
             Assert.False(wallet.IsShown, "the wallet showed over the ad");
         }
         Assert.True(s.Record.money > afterLevel); // paid while the ad still shows
-        var payout = Watch(s.Game, wallet, () => s.Tap(s.Card.CloseButton));
+        var payout = Watch(s.Game, wallet, () => Player.Tap(s.Game, s.Card.CloseButton));
         AssertCountedUp(payout, Gobble.Game.Results.EndGame.Money(afterLevel), Gobble.Game.Results.EndGame.Money(s.Record.money),
             "+" + Gobble.Game.Results.EndGame.Money(s.Record.money - afterLevel));
     }
