@@ -4,7 +4,6 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;

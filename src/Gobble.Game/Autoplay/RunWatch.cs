@@ -1,6 +1,5 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results;
@@ -73,7 +72,7 @@ public sealed class RunWatch
     {
         var disc = Ground.Of(_world);
         if (disc is null || disc.IsDestroyed) return;
-        var endGame = MainService.Of(_world)?.endGame;
+        var endGame = Results.EndGame.Of(_world);
         bool resultsOpen = endGame is { IsDestroyed: false, LevelEndOpen: true };
         bool steerable = disc.gameEnabled && !resultsOpen;
 

@@ -91,7 +91,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         _prefs = World.Services.Get<PreferencesStore>();
         _pause = Screens.Of(World);
         _flow = World.Services.Get<LevelFlow>();
-        ground.SpinScreen = this;
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
         {
@@ -539,7 +538,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     internal void AskForVideo(RewardCode code)
     {
-        if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
+        if (World.Services.TryGet<IRewardedVideos>() is { } videos) videos.ShowRewardedVideo(code);
         else World.Log.Error("hub: no results panel to ask for a video");
     }
 

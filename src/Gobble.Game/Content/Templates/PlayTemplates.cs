@@ -4,6 +4,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Content.Templates;
 
