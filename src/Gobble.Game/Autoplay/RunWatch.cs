@@ -1,5 +1,4 @@
 using Gobble.Engine.Scene;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results;
@@ -65,7 +64,7 @@ public sealed class RunWatch
         }
     }
 
-    private TrophySObject Record => _world.Services.Get<SceneAssets>().Progress;
+    private TrophySObject Record => _world.Services.Get<TrophySObject>();
 
     /// <summary>Reads this frame's state; call after every frame.</summary>
     public void Observe()
