@@ -76,7 +76,10 @@ public sealed class SightViewBuilder
             var rect = ScreenRect(camera, box);
             if (MathF.Max(rect.Width, rect.Height) < SmallestVisible) continue;
             var center = box.Center;
-            view.Add(new SeenObject(o.Id, feed.feedType, new Vector2(center.X, center.Z), Footprint(world, o), rect, box.Min.Y < -0.15f));
+            float footprint = Footprint(world, o);
+            // Without a turn of its own to measure in, the drawn box's width stands for it.
+            if (footprint <= 0f) footprint = MathF.Max(box.Size.X, box.Size.Z);
+            view.Add(new SeenObject(o.Id, feed.feedType, new Vector2(center.X, center.Z), footprint, rect, box.Min.Y < -0.15f));
         }
         _feed.Clear();
     }
