@@ -32,6 +32,9 @@ public sealed class CommandLine
 
     public bool Version { get; private set; }
 
+    /// <summary>A folder to write the game's icon files into (for packaging), then exit.</summary>
+    public string? WriteIcons { get; private set; }
+
     public bool Verbose { get; private set; }
 
     public bool Dev { get; private set; }
@@ -92,7 +95,8 @@ public sealed class CommandLine
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --arena               start a round against four rival holes (with --autoplay the bot plays it; --levels N plays N rounds)
           --fast                with the window: draw frames as fast as they come instead of pacing them
-          --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
+          --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line:
+                                its work (step, drawing, swap), then with the pacing wait
           --level N             start play at level N (1 or more); the level is saved
           --verbose             echo the game's log on standard error
           --dev                 turn the developer keys on (Space, B, Z, ...)
@@ -110,6 +114,7 @@ public sealed class CommandLine
           --compare DIR         with --report: draw the report in DIR (another run's) beside this run's in the charts
           --config-url URL      fetch the remote configuration from URL (http or https; else $GOBBLE_CONFIG_URL)
           --version             print the game's version
+          --write-icons DIR     write the game's icon as PNGs at the usual sizes and a Windows .ico into DIR
           --help                show this text
         """;
 
@@ -186,6 +191,7 @@ public sealed class CommandLine
                 case "--frame-times": c.FrameTimes = PathValue(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
+                case "--write-icons": c.WriteIcons = Value(); break;
                 case "--frames":
                 {
                     var v = Value();

@@ -39,6 +39,19 @@ public static class GameRunner
             Console.WriteLine($"{GameWindow.Title} {GraphicsInfo.VersionText()}");
             return 0;
         }
+        if (options.WriteIcons is { } iconDir)
+        {
+            try
+            {
+                IconFiles.WriteAll(iconDir);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"play: cannot write the icons to '{iconDir}': {e.Message}");
+                return 2;
+            }
+        }
 
         ScriptedInput? script = null;
         List<InputEvent>? scriptEvents = null;
@@ -289,7 +302,7 @@ public static class GameRunner
         bool replay = script is not null;
         var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
-        BeginRecord(recorder, options, start);
+        if (replay) BeginRecord(recorder, options, start);
         var host = new GameHost(new HostOptions
         {
             Seed = options.Seed,
@@ -315,10 +328,17 @@ public static class GameRunner
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
+        if (!replay)
+        {
+            // A live clock ran on through the start-up; a replay's first frame must see the moment
+            // the live one saw, or a timed reward can fall due in one run and not the other.
+            start = host.World.Clock.GetLocalNow();
+            BeginRecord(recorder, options, start);
+        }
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
-        var frameTimes = options.FrameTimes is null ? null : new List<double>();
-        var watch = new System.Diagnostics.Stopwatch();
+        var frameTimes = options.FrameTimes is null ? null : new List<(double Work, double Whole)>();
+        double lastStart = double.NaN;
         var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         bool ran = RunGuarded(host, () =>
         {
@@ -331,14 +351,19 @@ public static class GameRunner
                     host.World.App.RequestScreenshot(path);
                     shotTaken = true;
                 }
-                watch.Restart();
+                // Live game time is the wall time from the last frame's start to this one's, its wait included.
+                double frameStart = window.Now;
+                float measured = double.IsNaN(lastStart) ? 0f : (float)(frameStart - lastStart);
+                lastStart = frameStart;
                 Raylib.BeginDrawing();
-                host.Step(Raylib.GetFrameTime());
+                host.Step(measured);
                 Raylib.EndDrawing();
-                frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                double work = window.Now - frameStart;
                 tracker.AfterFrame();
                 // The frame's own input asks for window changes: the player's F11, or a replayed script's.
                 window.Apply(host.World.Input, keysAreInput: script is null);
+                window.WaitForNextFrame(frameStart);
+                frameTimes?.Add((work * 1000.0, (window.Now - frameStart) * 1000.0));
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
@@ -359,11 +384,16 @@ public static class GameRunner
         return 0;
     }
 
-    /// <summary>Writes each frame's milliseconds (drawing and swap, pacing excluded), one a line.</summary>
-    private static void WriteFrameTimes(string path, List<double> times)
+    /// <summary>
+    /// Writes one line a frame: its milliseconds of work (the game's step, drawing and the swap) and
+    /// its whole milliseconds with the pacing wait, apart by a space.
+    /// </summary>
+    private static void WriteFrameTimes(string path, List<(double Work, double Whole)> times)
     {
         var text = new System.Text.StringBuilder();
-        foreach (var t in times) text.Append(t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var (work, whole) in times)
+            text.Append(work.ToString("F3", inv)).Append(' ').Append(whole.ToString("F3", inv)).Append('\n');
         try
         {
             File.WriteAllText(path, text.ToString());

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Voices> _clips = [];
     private readonly Dictionary<int, Stream> _streams = [];
     private readonly List<int> _finished = [];
+    private readonly List<AudioClip> _pending = [];
     private readonly short[] _chunk = new short[StreamChunkFrames];
     private int _nextStream = 1;
     private bool _disposed;
@@ -46,10 +47,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsReady { get; private set; }
 
+    /// <summary>
+    /// Loads a clip whose samples exist; one still to be generated is generated on a worker and
+    /// loaded by a later frame, so no frame waits for it (a one-shot asked for before then is skipped).
+    /// </summary>
     public void Load(AudioClip clip)
     {
         if (!IsReady || _disposed || _clips.ContainsKey(clip))
             return;
+        if (!clip.IsGenerated)
+        {
+            if (!_pending.Contains(clip)) _pending.Add(clip);
+            clip.GenerateInBackground();
+            return;
+        }
+        _pending.Remove(clip);
         var samples = clip.Samples.Span;
         var pcm = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
         Sound sound;
@@ -92,8 +104,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
-        if (!IsReady || _disposed || !_clips.TryGetValue(clip, out var voices))
+        if (!IsReady || _disposed)
             return;
+        if (!_clips.TryGetValue(clip, out var voices))
+        {
+            if (!clip.IsGenerated || !_pending.Contains(clip)) return;
+            Load(clip);
+            if (!_clips.TryGetValue(clip, out voices)) return;
+        }
         var sound = voices.Take();
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
@@ -140,6 +158,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!IsReady || _disposed)
             return;
+        // One generated clip a frame, so the loads spread over the first frames.
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (!_pending[i].IsGenerated) continue;
+            Load(_pending[i]);
+            break;
+        }
         foreach (var (handle, stream) in _streams)
         {
             Feed(stream);
@@ -163,6 +188,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var voices in _clips.Values)
             voices.Unload();
         _clips.Clear();
+        _pending.Clear();
         if (IsReady)
         {
             Raylib.DetachAudioMixedProcessor(&LimitMix);
@@ -172,8 +198,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     // Fills every buffer the device has finished with; a stream that is not looping ends with silence.
+    // A clip still being generated plays silence from where it stands until its samples exist.
     private void Feed(Stream stream)
     {
+        if (!stream.Clip.IsGenerated)
+        {
+            stream.Clip.GenerateInBackground();
+            Array.Clear(_chunk);
+            while (Raylib.IsAudioStreamProcessed(stream.Audio))
+                fixed (short* p = _chunk)
+                    Raylib.UpdateAudioStream(stream.Audio, p, _chunk.Length);
+            return;
+        }
         var samples = stream.Clip.Samples.Span;
         while (Raylib.IsAudioStreamProcessed(stream.Audio))
         {

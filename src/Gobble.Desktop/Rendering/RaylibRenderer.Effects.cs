@@ -181,7 +181,8 @@ public sealed unsafe partial class RaylibRenderer
     private void DrawText3D(Text3D text)
     {
         float height = text.WorldHeight;
-        if (height <= 0f) return;
+        // Nothing to draw with until the font is baked.
+        if (height <= 0f || _glyphCells.Length == 0) return;
         var origin = text.Object.Position;
         if (!Visible(origin, height * Math.Max(1, text.Text.Length))) return;
         float scale = height / _font.BaseSize;

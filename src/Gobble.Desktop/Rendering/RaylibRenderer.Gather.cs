@@ -189,7 +189,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             _rimRadius = r;
             _rimWidth = settings.RimWidth;
-            var ring = new MeshBuilder().AddRing(Vector3.Zero, r, r + _rimWidth, 48, EngineColor.White).Build();
+            var ring = new MeshBuilder().AddRing(Vector3.Zero, MathF.Max(0f, r - _rimWidth), r, 48, EngineColor.White).Build();
             _rim.Mesh.Set(ring.Vertices, ring.Triangles, ring.Normals, ring.Colors, ring.Uv);
         }
         _rim.Sync(out _);

@@ -62,7 +62,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMesh _rim;
     private readonly GpuMesh _quad;
     private Font _font;
-    private bool _fontLoaded;
+    private Task<FontBake?>? _fontBake;
+    private FontBake? _bakedFont;
     private Shader _text;
     private Shader _flat;
     private GradeLocations _textGrade, _flatGrade;
@@ -165,6 +166,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         DrawCalls = 0;
+        FinishFontBake();
         Profile.Begin();
         _world = world;
         Letterbox = FitScreen(world);
@@ -521,26 +523,105 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _evict.Clear();
     }
 
+    private const int TextFontSize = 96;
+    private const int TextFontGlyphs = 95;
+    private const int TextFontPadding = 4;
+
+    /// <summary>
+    /// Starts rasterising and outlining the 3D texts' font on a worker; <see cref="FinishFontBake"/>
+    /// takes it up on a later frame. Until then no 3D text is drawn (the first frames show none).
+    /// </summary>
     private void LoadFont()
     {
         var path = UiFontFiles.Find(UiFontFiles.Bold, AppContext.BaseDirectory);
         if (path is null)
         {
             _log.Info("render: DejaVu Sans Bold not found; 3D texts use raylib's built-in font");
-            _font = Raylib.GetFontDefault();
-            BakeGlyphAtlas();
+            UseDefaultFont();
             return;
         }
-        _font = Raylib.LoadFontEx(path, 96, null, 0);
-        if (_font.Texture.Id == 0 || _font.GlyphCount == 0)
-        {
-            _log.Error($"render: cannot load the font '{path}'; 3D texts use raylib's built-in font");
-            _font = Raylib.GetFontDefault();
-            BakeGlyphAtlas();
-            return;
-        }
-        _fontLoaded = true;
+        _fontBake = Task.Run(() => BakeFont(path));
+    }
+
+    private void UseDefaultFont()
+    {
+        _font = Raylib.GetFontDefault();
         BakeGlyphAtlas();
+    }
+
+    /// <summary>The font's glyphs at 96 px and their outlined atlas, made without the GPU; null when raylib could not read the file.</summary>
+    private static FontBake? BakeFont(string path)
+    {
+        var file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+            glyphs = Raylib.LoadFontData(data, file.Length, TextFontSize, null, TextFontGlyphs, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, TextFontGlyphs, TextFontSize, TextFontPadding, 0);
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        int w = atlas.Width, h = atlas.Height;
+        var alpha = new byte[w * h];
+        var texels = new ReadOnlySpan<byte>(atlas.Data, w * h * 4);
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = texels[i * 4 + 3];
+        Raylib.UnloadImage(atlas);
+        var rects = new (int X, int Y, int Width, int Height)[TextFontGlyphs];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = recs[i];
+            rects[i] = ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        }
+        var baked = OutlinedGlyphs.Build(alpha, w, h, rects, TextFontPadding, 0.06f * TextFontSize);
+        return new FontBake(glyphs, recs, AtlasImage(baked), baked.Cells);
+    }
+
+    /// <summary>Takes up the worker's font once it is done: the glyphs for layout, the outlined atlas on the GPU.</summary>
+    private void FinishFontBake()
+    {
+        if (_fontBake is not { IsCompleted: true } bake) return;
+        _fontBake = null;
+        if (bake.IsCompletedSuccessfully && bake.Result is { } font)
+        {
+            _bakedFont = font;
+            _font = new Font
+            {
+                BaseSize = TextFontSize,
+                GlyphCount = TextFontGlyphs,
+                GlyphPadding = TextFontPadding,
+                Glyphs = font.Glyphs,
+                Recs = font.Recs,
+            };
+            UploadGlyphAtlas(font.TakeAtlas(), font.Cells);
+            return;
+        }
+        _log.Error($"render: cannot load the 3D texts' font ({bake.Exception?.InnerException?.Message ?? "raylib could not read it"}); they use raylib's built-in font");
+        UseDefaultFont();
+    }
+
+    /// <summary>A font made on a worker: raylib's glyph data (freed with the renderer) and its outlined atlas.</summary>
+    private sealed class FontBake(GlyphInfo* glyphs, Rectangle* recs, Image atlas, GlyphCell[] cells)
+    {
+        private Image _atlas = atlas;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public GlyphCell[] Cells { get; } = cells;
+
+        /// <summary>The outlined atlas image, now the caller's to upload and unload.</summary>
+        public Image TakeAtlas()
+        {
+            var atlas = _atlas;
+            _atlas = default;
+            return atlas;
+        }
+
+        public void Free()
+        {
+            if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
+            Raylib.UnloadFontData(Glyphs, TextFontGlyphs);
+            Raylib.MemFree(Recs);
+        }
     }
 
     /// <summary>
@@ -563,15 +644,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var r = _font.Recs[i];
             rects[i] = ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
         }
-        var baked = OutlinedGlyphs.Build(alpha, w, h, rects, _font.GlyphPadding, 0.06f * _font.BaseSize);
+        UploadGlyphAtlas(OutlinedGlyphs.Build(alpha, w, h, rects, _font.GlyphPadding, 0.06f * _font.BaseSize));
+    }
+
+    /// <summary>The outlined atlas as an image with its mip levels, made without the GPU.</summary>
+    private static Image AtlasImage(OutlinedGlyphs baked)
+    {
         var atlas = Raylib.GenImageColor(baked.Width, baked.Height, RaylibColor.Blank);
         baked.Rgba.AsSpan().CopyTo(new Span<byte>(atlas.Data, baked.Rgba.Length));
+        Raylib.ImageMipmaps(ref atlas);
+        return atlas;
+    }
+
+    private void UploadGlyphAtlas(OutlinedGlyphs baked) => UploadGlyphAtlas(AtlasImage(baked), baked.Cells);
+
+    private void UploadGlyphAtlas(Image atlas, GlyphCell[] cells)
+    {
         _glyphAtlas = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref _glyphAtlas);
+        if (_glyphAtlas.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _glyphAtlas);
         // Bilinear from the nearest mip level: half the texel reads of trilinear, per pixel of every text.
         Raylib.SetTextureFilter(_glyphAtlas, TextureFilter.Bilinear);
-        _glyphCells = baked.Cells;
+        _glyphCells = cells;
     }
 
     private static RaylibColor ToRaylib(EngineColor c)
@@ -592,7 +686,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _quad.Dispose();
         _ui.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
-        if (_fontLoaded) Raylib.UnloadFont(_font);
+        _bakedFont?.Free();
+        if (_fontBake is { IsCompletedSuccessfully: true } unused) unused.Result?.Free();
         if (_glyphAtlas.Id != 0) Raylib.UnloadTexture(_glyphAtlas);
         Raylib.UnloadShader(_text);
         Raylib.UnloadShader(_flat);

@@ -5,33 +5,76 @@ namespace Gobble.Desktop.Ui;
 
 /// <summary>
 /// One TrueType face rasterised by raylib at a few sizes; a text is drawn from the smallest size
-/// at least as large as it needs, scaled down with mipmaps. Falls back to the system copy of the
-/// face, then to raylib's built-in bitmap font.
+/// at least as large as it needs, scaled down with mipmaps. Each size is rasterised when a text
+/// first needs it, so a start whose texts are small never pays for the largest. Falls back to the
+/// system copy of the face, then to raylib's built-in bitmap font.
 /// </summary>
 internal sealed class UiFontAtlas
 {
     private static readonly int[] Sizes = [24, 48, 96, 160];
-    private readonly Font[] _faces;
+
+    /// <summary>Latin-1 and the few symbols the screens use.</summary>
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly Font?[] _faces;
+    private readonly string? _path;
+    private readonly FontRasters? _rasters;
+    private readonly Action<string>? _log;
     private readonly bool _owned;
 
-    private UiFontAtlas(Font[] faces, bool owned)
+    private UiFontAtlas(Font?[] faces, bool owned, string? path = null, FontRasters? rasters = null, Action<string>? log = null)
     {
         _faces = faces;
         _owned = owned;
+        _path = path;
+        _rasters = rasters;
+        _log = log;
+    }
+
+    /// <summary>Starts rasterising every size of the face in <paramref name="path"/> on workers.</summary>
+    public static void Prepare(FontRasters rasters, string path)
+    {
+        foreach (var size in Sizes) rasters.Start(path, size, Codepoints);
     }
 
     public Font Pick(float pixelSize)
     {
+        int want = _faces.Length - 1;
         for (var i = 0; i < _faces.Length; i++)
         {
-            if (_faces[i].BaseSize >= pixelSize)
-                return _faces[i];
+            if (SizeOf(i) >= pixelSize)
+            {
+                want = i;
+                break;
+            }
         }
-        return _faces[^1];
+        if (_faces[want] is { } face)
+            return face;
+        if (_path is not null && Rasterise(_rasters!, _path, Sizes[want]) is { } made)
+        {
+            _faces[want] = made;
+            return made;
+        }
+        _log?.Invoke($"font '{_path}' could not be rasterised at {Sizes[want]} px; a neighbouring size stands in");
+        // Never asked for again: the nearest size that exists takes its place.
+        var stand = Nearest(want);
+        _faces[want] = stand;
+        return stand;
     }
 
-    /// <summary>Latin-1 and the few symbols the screens use.</summary>
-    private static int[] Codepoints()
+    private int SizeOf(int i) => _faces[i]?.BaseSize ?? (_path is null ? 0 : Sizes[i]);
+
+    private Font Nearest(int index)
+    {
+        for (var d = 1; d < _faces.Length; d++)
+        {
+            if (index + d < _faces.Length && _faces[index + d] is { } up) return up;
+            if (index - d >= 0 && _faces[index - d] is { } down) return down;
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -42,7 +85,20 @@ internal sealed class UiFontAtlas
         return [.. list];
     }
 
-    public static UiFontAtlas? Load(UiFont font, Action<string> log)
+    /// <summary>The face at one size with its mipmaps, or null when raylib could not rasterise it.</summary>
+    private static Font? Rasterise(FontRasters rasters, string path, int size)
+    {
+        if (rasters.Take(path, size, Codepoints) is not { } face)
+            return null;
+        var texture = face.Texture;
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
+        face.Texture = texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return face;
+    }
+
+    /// <summary>The face from its file or the system's copy; its smallest size is rasterised now, to know it works.</summary>
+    public static UiFontAtlas? Load(UiFont font, FontRasters rasters, Action<string> log)
     {
         var candidates = new List<string>();
         if (font.SourcePath is not null)
@@ -50,33 +106,17 @@ internal sealed class UiFontAtlas
             candidates.Add(font.SourcePath);
             candidates.Add(Path.Combine(UiFontFiles.SystemFolder, Path.GetFileName(font.SourcePath)));
         }
-        var codepoints = Codepoints();
         foreach (var path in candidates)
         {
             if (!File.Exists(path))
                 continue;
-            var faces = new Font[Sizes.Length];
-            var ok = true;
-            for (var i = 0; i < Sizes.Length && ok; i++)
+            if (Rasterise(rasters, path, Sizes[0]) is { } first)
             {
-                faces[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                ok = faces[i].Texture.Id != 0 && faces[i].Texture.Id != Raylib.GetFontDefault().Texture.Id && faces[i].GlyphCount > 0;
-                if (ok)
-                {
-                    var texture = faces[i].Texture;
-                    Raylib.GenTextureMipmaps(ref texture);
-                    faces[i].Texture = texture;
-                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                }
+                var faces = new Font?[Sizes.Length];
+                faces[0] = first;
+                return new UiFontAtlas(faces, owned: true, path, rasters, log);
             }
-            if (ok)
-                return new UiFontAtlas(faces, owned: true);
             log($"font '{path}' could not be rasterised");
-            foreach (var face in faces)
-            {
-                if (face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                    Raylib.UnloadFont(face);
-            }
         }
         log($"font '{font.Name}' falls back to the built-in bitmap font");
         return null;
@@ -88,7 +128,12 @@ internal sealed class UiFontAtlas
     {
         if (!_owned)
             return;
+        var unloaded = new HashSet<uint>();
         foreach (var face in _faces)
-            Raylib.UnloadFont(face);
+        {
+            // A stand-in shares another size's face, or is the built-in one: each texture goes once.
+            if (face is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && unloaded.Add(f.Texture.Id))
+                Raylib.UnloadFont(f);
+        }
     }
 }

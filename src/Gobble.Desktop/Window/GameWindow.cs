@@ -27,10 +27,23 @@ public sealed class GameWindow : IDisposable
         if (!IsReady) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcon();
         FitToMonitor();
     }
 
     public bool IsReady { get; }
+
+    /// <summary>The game's own icon on the window (the window system copies the pixels).</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Gobble.Game.Content.Sprites.GameIcon.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
 
     /// <summary>Shrinks the window, keeping its shape, when the monitor is smaller than the default size.</summary>
     private static void FitToMonitor()
@@ -47,13 +60,17 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
     }
 
-    /// <summary>Applies the game's frame-rate settings when they change.</summary>
+    /// <summary>
+    /// Applies the game's frame-rate settings when they change. Raylib itself never waits: the
+    /// frame loop paces with <see cref="WaitForNextFrame"/>, so a frame's own time can be told
+    /// apart from the wait.
+    /// </summary>
     public void ApplyTiming(int targetFrameRate, bool vsync)
     {
         if (targetFrameRate != _appliedFrameRate)
         {
+            if (_appliedFrameRate < 0) Raylib.SetTargetFPS(0);
             _appliedFrameRate = targetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         }
         if (vsync != _appliedVSync)
         {
@@ -79,6 +96,25 @@ public sealed class GameWindow : IDisposable
         }
         if (input.KeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
+
+    /// <summary>Seconds on the window's clock, which frames are paced by.</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// After a frame is presented: waits until the next one is due at the target frame rate,
+    /// counted from <paramref name="frameStart"/> (a <see cref="Now"/>); returns at once without a target.
+    /// </summary>
+    public void WaitForNextFrame(double frameStart)
+    {
+        if (_appliedFrameRate <= 0) return;
+        double due = frameStart + 1.0 / _appliedFrameRate;
+        // Sleep most of the way, then spin the last stretch: a sleep can overshoot by a millisecond or more.
+        double left = due - Now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+        while (Now < due) Thread.SpinWait(64);
+    }
+
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Opens the window's frame for drawing; <see cref="EndFrame"/> presents it.</summary>
     public static void BeginFrame() => Raylib.BeginDrawing();

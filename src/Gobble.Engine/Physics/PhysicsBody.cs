@@ -52,7 +52,20 @@ internal sealed class PhysicsBody
     public bool Driven { get; set; }
 
     /// <summary>Sank into the opening: ignores every ground until teleported back above it.</summary>
-    public bool Sunk { get; set; }
+    public bool Sunk
+    {
+        get => _sunk;
+        set
+        {
+            _sunk = value;
+            if (!value) SankThrough = null;
+        }
+    }
+
+    private bool _sunk;
+
+    /// <summary>The centre of the opening the body sank into (its first, if several); null while it has not sunk.</summary>
+    public System.Numerics.Vector3? SankThrough { get; internal set; }
 
     /// <summary>The first shape of this object's ground colliders, if it has one.</summary>
     public RigidBodyShape? GroundShape { get; private set; }

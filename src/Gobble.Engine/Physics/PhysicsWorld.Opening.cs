@@ -8,7 +8,9 @@ namespace Gobble.Engine.Physics;
 /// The island's openings: the ground holds bodies up everywhere except inside the main circle and
 /// any extra ones. Before a step
 /// the bodies under the circle are woken and those that sank are marked; after detection the
-/// ground's contact points inside the circle are dropped, so a body over the edge tips in.
+/// ground's contact points inside the circle are dropped, so a body over the edge tips in. A body
+/// that gives its width (<see cref="Rigidbody.OpeningWidth"/>) is judged by it instead: wider than
+/// the opening, the ground holds it everywhere; no wider, it loses the ground once its centre is over the opening.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -18,7 +20,7 @@ public sealed partial class PhysicsWorld
     /// <summary>How far below the surface bodies are still looked at.</summary>
     private const float OpeningDepth = 50f;
 
-    private readonly List<(PhysicsBody Body, PhysicsBody Ground, float X, float Z, float R)> _underOpening = [];
+    private readonly List<(PhysicsBody Body, PhysicsBody Ground, float X, float Z, float R, bool Whole)> _underOpening = [];
     private bool _firstSubstep;
 
     private void PrepareOpening()
@@ -46,13 +48,21 @@ public sealed partial class PhysicsWorld
             {
                 if (_queryHits[i] is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody body) continue;
                 if (body.OpeningStamp == stamp || !body.IsDynamic) continue;
+                float width = body.Rigidbody?.OpeningWidth ?? 0f;
+                if (width > 2f * r && !body.Sunk) continue;
                 var bounds = body.CurrentBounds();
                 if (!CircleTouches(bounds, cx, cz, r)) continue;
                 body.OpeningStamp = stamp;
                 var b = body.Jitter!;
                 if (!b.IsActive) b.SetActivationState(true);
-                if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth) body.Sunk = true;
-                _underOpening.Add((body, ground, cx, cz, r));
+                if (bounds.Min.Y < top - SinkDepth && body.LowestY() < top - SinkDepth)
+                {
+                    body.Sunk = true;
+                    body.SankThrough ??= new System.Numerics.Vector3(cx, top, cz);
+                }
+                var centre = b.Position;
+                bool whole = width > 0f && (centre.X - cx) * (centre.X - cx) + (centre.Z - cz) * (centre.Z - cz) < r * r;
+                _underOpening.Add((body, ground, cx, cz, r, whole));
             }
         }
     }
@@ -65,7 +75,7 @@ public sealed partial class PhysicsWorld
         if (_underOpening.Count == 0) return;
         for (int i = 0; i < _underOpening.Count; i++)
         {
-            var (body, ground, cx, cz, r) = _underOpening[i];
+            var (body, ground, cx, cz, r, whole) = _underOpening[i];
             float r2 = r * r;
             if (ground.GroundShape is null || ground.Jitter is not { } groundBody) continue;
             // A mesh ground touches a body through one pair per triangle: look at every pair of the body's.
@@ -75,14 +85,14 @@ public sealed partial class PhysicsWorld
                 ref ContactData cd = ref arbiter.Handle.Data;
                 ulong groundId = arbiter.Body1 == groundBody ? cd.Key.Key1 : cd.Key.Key2;
                 if (ground.GroundShapeCount != ground.Shapes.Count && !IsGroundShapeId(groundId)) continue;
-                DropInside(ref cd, body.Sunk, cx, cz, r2);
+                DropInside(ref cd, body.Sunk || whole, cx, cz, r2);
             }
         }
     }
 
-    private static void DropInside(ref ContactData cd, bool sunk, float cx, float cz, float r2)
+    private static void DropInside(ref ContactData cd, bool all, float cx, float cz, float r2)
     {
-        if (sunk)
+        if (all)
         {
             cd.UsageMask &= ~ContactData.MaskContactAll;
             return;

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     /// <summary>The body in the simulation, while the component is enabled and the body has been built.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The centre of the ground opening the body sank into; null while it rests on or above the ground.</summary>
+    public Vector3? SankThrough => Body?.SankThrough;
+
     internal bool HasPending => _pendingForce != Vector3.Zero || _pendingVelocityChange != Vector3.Zero
         || _pendingTorque != Vector3.Zero || _pendingAngularImpulse != Vector3.Zero;
 
@@ -98,6 +101,19 @@ public sealed class Rigidbody : Component
             Body?.ApplySettings();
         }
     }
+
+    /// <summary>
+    /// The body's width as the island's opening judges it, in world units; 0 (the default) leaves it
+    /// to the contact points. A body wider than the opening's diameter rests on the ground over it;
+    /// one no wider drops as soon as its centre is over the opening.
+    /// </summary>
+    public float OpeningWidth
+    {
+        get => _openingWidth;
+        set => _openingWidth = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    private float _openingWidth;
 
     /// <summary>Linear drag per second.</summary>
     public float Drag

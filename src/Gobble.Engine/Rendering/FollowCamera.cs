@@ -21,6 +21,12 @@ public sealed class FollowCamera : Component, IStepInterpolated
     /// <summary>Where the camera sits relative to the target; the game moves its y and z as the disc grows.</summary>
     public Vector3 FollowOffset { get; set; } = CameraView.FallbackOffset;
 
+    /// <summary>How far the camera sits along its offset, as a share of the offset's length.</summary>
+    public float DistanceScale { get; set; } = 1f;
+
+    /// <summary>The farthest the camera sits from its target, in world units, whatever the offset; the game may move it every frame.</summary>
+    public float MaxDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Added to the target's position to give the point looked at.</summary>
     public Vector3 LookOffset { get; set; }
 
@@ -70,8 +76,21 @@ public sealed class FollowCamera : Component, IStepInterpolated
 
     private Vector3 _offsetBefore, _offsetAfter;
 
-    /// <summary>The offset as drawn this frame: between its values around the last step.</summary>
-    private Vector3 Offset => World.Interpolation.Blend(_offsetBefore, _offsetAfter, FollowOffset);
+    /// <summary>
+    /// Where the camera sits from the target this frame: the offset between its values around the
+    /// last step, scaled by <see cref="DistanceScale"/> and held within <see cref="MaxDistance"/>.
+    /// </summary>
+    private Vector3 Offset
+    {
+        get
+        {
+            var offset = World.Interpolation.Blend(_offsetBefore, _offsetAfter, FollowOffset);
+            if (DistanceScale > 0f && float.IsFinite(DistanceScale)) offset *= DistanceScale;
+            float length = offset.Length();
+            if (MaxDistance > 0f && length > MaxDistance) offset *= MaxDistance / length;
+            return offset;
+        }
+    }
 
     void IStepInterpolated.BeforeStep() => _offsetBefore = FollowOffset;
 

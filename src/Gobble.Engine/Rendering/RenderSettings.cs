@@ -51,7 +51,7 @@ public sealed class RenderSettings
 
     public Color ShaftBottomColor { get; set; } = Color.FromBytes(8, 4, 18);
 
-    /// <summary>The band drawn round the opening's edge; width in world units (0 draws none).</summary>
+    /// <summary>The band drawn just inside the opening's edge, so the drawn hole is the opening; width in world units (0 draws none).</summary>
     public float RimWidth { get; set; } = 0.09f;
 
     public Color RimColor { get; set; } = Color.FromBytes(255, 255, 255);

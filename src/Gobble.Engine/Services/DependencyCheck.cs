@@ -46,7 +46,9 @@ public sealed class DependencyCheck
         {
             Directory.CreateDirectory(_directory.Path);
             var probe = _directory.Join(ProbeFileName);
-            File.WriteAllBytes(probe, [1]);
+            // Made anew, so a pipe or link planted at the name is removed rather than opened.
+            using (var stream = AtomicFile.CreateExclusive(probe))
+                stream.WriteByte(1);
             File.Delete(probe);
             return DependencyStatus.Available;
         }

@@ -10,11 +10,17 @@ namespace Gobble.Engine.Services;
 /// <see cref="FileName"/> in the data directory, rewritten atomically on every change. While the
 /// game runs it calls <see cref="CollectDue"/> each frame to show the notifications that fell due
 /// as toasts; a repeating one moves on to its next fire time after the current moment, a single
-/// one is dropped. All times come from the injected clock.
+/// one is dropped. All times come from the injected clock. Values read back that the game could
+/// not have sent are repaired with a log line each: colour parts into 0 to 1, a badge number
+/// below 0 to 0, an importance no channel can have to the default, a duplicate or non-positive id
+/// to a new one; a second channel of one id and a notification on an unregistered channel are dropped.
 /// </summary>
 public sealed class LocalNotifications
 {
     public const string FileName = "notifications.json";
+
+    /// <summary>Ids stay below this, so numbering on from the highest can never overflow.</summary>
+    public const int MaxId = int.MaxValue / 2;
 
     private readonly TimeProvider _time;
     private readonly ILog _log;
@@ -243,7 +249,7 @@ public sealed class LocalNotifications
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"notifications: could not write {FilePath}: {e.Message}");
+            _log.Error(MessageText.OneLine($"notifications: could not write {FilePath}: {e.Message}", StoredFile.MaxProblemLength));
         }
     }
 
@@ -251,10 +257,55 @@ public sealed class LocalNotifications
     {
         if (StoredFile.Load<Snapshot>(FilePath, Parse, _log, out var snapshot) is LoadOutcome.Missing or LoadOutcome.Failed)
             return;
-        _nextId = snapshot.NextId;
-        _channels.AddRange(snapshot.Channels);
-        _scheduled.AddRange(snapshot.Scheduled);
+        var check = new RangeCheck(_log, FileName);
+        foreach (var channel in snapshot.Channels)
+        {
+            if (IndexOfChannel(channel.Id) >= 0)
+            {
+                check.Report($"channel \"{MessageText.OneLine(channel.Id, 40)}\"", "is registered twice", "the first");
+                continue;
+            }
+            var importance = channel.Importance;
+            if (!Enum.IsDefined(importance))
+            {
+                check.Report($"channel \"{MessageText.OneLine(channel.Id, 40)}\" importance", $"{(int)importance} is not an importance", nameof(NotificationImportance.Default));
+                importance = NotificationImportance.Default;
+            }
+            _channels.Add(channel with { Importance = importance });
+        }
+        var ids = new HashSet<int>();
+        int nextId = Math.Clamp(snapshot.NextId, 1, MaxId - 1);
+        foreach (var entry in snapshot.Scheduled)
+        {
+            string name = $"notification {entry.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            if (IndexOfChannel(entry.ChannelId) < 0)
+            {
+                check.Report(name, $"is on the unregistered channel \"{MessageText.OneLine(entry.ChannelId, 40)}\"", "nothing (dropped)");
+                continue;
+            }
+            int id = entry.Id;
+            if (id is <= 0 or >= MaxId || !ids.Add(id))
+            {
+                while (!ids.Add(nextId)) nextId++;
+                id = nextId++;
+                check.Report(name, entry.Id is <= 0 or >= MaxId ? $"has an id outside 1 to {(MaxId - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "shares its id", $"id {id.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+            var n = entry.Notification;
+            int number = check.Clamp(name + " number", n.Number, 0, int.MaxValue);
+            var color = new Color(Part(check, name, "red", n.Color.R), Part(check, name, "green", n.Color.G), Part(check, name, "blue", n.Color.B), Part(check, name, "alpha", n.Color.A));
+            _scheduled.Add(new ScheduledNotification(id, entry.ChannelId, n with { Number = number, Color = color }));
+        }
+        _nextId = nextId;
         UpdateNextDue();
+    }
+
+    private static float Part(RangeCheck check, string name, string part, float value)
+    {
+        if (value is >= 0f and <= 1f)
+            return value;
+        float kept = Math.Clamp(value, 0f, 1f);
+        check.Report($"{name} colour {part}", $"{value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0 to 1", kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return kept;
     }
 
     private sealed record Snapshot(int NextId, List<NotificationChannel> Channels, List<ScheduledNotification> Scheduled);
@@ -305,10 +356,10 @@ public sealed class LocalNotifications
                 s.GetProperty("number").GetInt32(),
                 tint);
             var id = s.GetProperty("id").GetInt32();
-            maxId = Math.Max(maxId, id);
+            if (id < MaxId) maxId = Math.Max(maxId, id);
             scheduled.Add(new ScheduledNotification(id, Text(s, "channel"), notification));
         }
-        var nextId = Math.Max(root.GetProperty("nextId").GetInt32(), maxId + 1);
+        var nextId = Math.Max(root.GetProperty("nextId").GetInt32(), maxId < MaxId ? maxId + 1 : 1);
         snapshot = new Snapshot(nextId, channels, scheduled);
         error = "";
         return true;

@@ -25,9 +25,16 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
     /// <summary>How long a 429 reply without a usable Retry-After holds fetches off.</summary>
     public static readonly TimeSpan DefaultThrottle = TimeSpan.FromHours(1);
 
+    /// <summary>The longest a 429 holds fetches off, however far its Retry-After (or a stored throttle) reaches.</summary>
+    public static readonly TimeSpan MaxThrottle = TimeSpan.FromDays(1);
+
     private const int MaxShownValueLength = 40;
 
+    /// <summary>Redirects followed, each to an http or https address only.</summary>
+    public const int MaxRedirects = 3;
+
     private readonly Lock _gate = new();
+    private readonly Lock _saveGate = new();
     private readonly TimeProvider _clock;
     private readonly ILog _log;
     private readonly RemoteConfigOptions _options;
@@ -55,7 +62,7 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         FilePath = directory.Join(FileName);
         _http = _options.Handler is { } handler
             ? new HttpClient(handler, disposeHandler: false)
-            : new HttpClient(new SocketsHttpHandler { MaxAutomaticRedirections = 3 });
+            : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false });
         _http.Timeout = Timeout.InfiniteTimeSpan; // the fetch's own token covers connection and reply
         LoadStored();
     }
@@ -144,6 +151,9 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
             }
             if (_options.Url is null)
                 return Task.FromException(FailLocked(RemoteFetchFailureReason.Error, "no configuration address is set"));
+            // A 429's hold lasts across launches: nothing is asked before it ends.
+            if (now < _throttledUntil)
+                return Task.FromException(FailLocked(RemoteFetchFailureReason.Throttled, $"throttled until {_throttledUntil:O}; not asking before then"));
             _status = RemoteFetchStatus.Pending;
             return _inFlight = FetchCoreAsync(_options.Url);
         }
@@ -155,11 +165,12 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         timeout.CancelAfter(_options.Timeout);
         try
         {
-            using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await GetFollowingAsync(url, timeout.Token).ConfigureAwait(false);
             if (response.StatusCode == HttpStatusCode.TooManyRequests)
             {
                 var until = ThrottleEnd(response);
                 lock (_gate) _throttledUntil = until;
+                Save();
                 throw Fail(RemoteFetchFailureReason.Throttled, $"HTTP 429 from {url}: throttled until {until:O}");
             }
             if (!response.IsSuccessStatusCode)
@@ -193,15 +204,42 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         {
             throw Fail(RemoteFetchFailureReason.Error, $"cannot reach {url}: {OneLine(e.Message)}", e);
         }
+        catch (Exception e) when (e is not RemoteConfigFetchException)
+        {
+            // Whatever else goes wrong still ends the fetch as a failure with its reason.
+            throw Fail(RemoteFetchFailureReason.Error, $"fetch from {url} failed: {e.GetType().Name}: {OneLine(e.Message)}", e);
+        }
+    }
+
+    // Follows up to MaxRedirects redirects by hand, so that one to any address but http or https
+    // is refused with its reason instead of being tried.
+    private async Task<HttpResponseMessage> GetFollowingAsync(Uri url, CancellationToken token)
+    {
+        var at = url;
+        for (int hop = 0; ; hop++)
+        {
+            var response = await _http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is < 300 or >= 400 || response.Headers.Location is not { } location)
+                return response;
+            int status = (int)response.StatusCode;
+            response.Dispose();
+            var target = location.IsAbsoluteUri ? location : new Uri(at, location);
+            if (!IsHttp(target))
+                throw Fail(RemoteFetchFailureReason.Error, $"HTTP {status} from {at}: a redirect to a {OneLine(target.Scheme)}: address is refused");
+            if (hop == MaxRedirects)
+                throw Fail(RemoteFetchFailureReason.Error, $"HTTP {status} from {at}: more than {MaxRedirects} redirects");
+            at = target;
+        }
     }
 
     private DateTimeOffset ThrottleEnd(HttpResponseMessage response)
     {
         var now = _clock.GetUtcNow();
         var retry = response.Headers.RetryAfter;
-        if (retry?.Delta is { } delta && delta >= TimeSpan.Zero) return now + delta;
-        if (retry?.Date is { } date) return date > now ? date : now;
-        return now + DefaultThrottle;
+        var until = now + DefaultThrottle;
+        if (retry?.Delta is { } delta && delta >= TimeSpan.Zero) until = delta >= MaxThrottle ? now + MaxThrottle : now + delta;
+        else if (retry?.Date is { } date) until = date > now ? date : now;
+        return until - now > MaxThrottle ? now + MaxThrottle : until;
     }
 
     private static async Task<byte[]> ReadLimitedAsync(HttpContent content, CancellationToken token)
@@ -291,11 +329,17 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         return raw.Length <= MaxShownValueLength ? raw : raw[..MaxShownValueLength] + "...";
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => MessageText.OneLine(text);
 
     private static bool TryParseReply(byte[] body, out Dictionary<string, JsonElement> values, out string error)
     {
         values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        // Keys and texts are decoded only when read: invalid or overlong UTF-8 anywhere refuses the whole reply first.
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+        {
+            error = "the reply is not valid UTF-8";
+            return false;
+        }
         try
         {
             using var document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 16 });
@@ -309,7 +353,7 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             error = OneLine(e.Message);
             return false;
@@ -318,7 +362,7 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
 
     // The stored file ------------------------------------------------------------------------
 
-    private sealed record Stored(DateTimeOffset? FetchTime, Dictionary<string, JsonElement> Values);
+    private sealed record Stored(DateTimeOffset? FetchTime, DateTimeOffset? ThrottledUntil, Dictionary<string, JsonElement> Values);
 
     private void LoadStored()
     {
@@ -327,6 +371,16 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         if (outcome is not (LoadOutcome.Loaded or LoadOutcome.LoadedFromBackup)) return;
         var check = new RangeCheck(_log, FileName);
         _lastFetchTime = stored.FetchTime;
+        if (stored.ThrottledUntil is { } until)
+        {
+            var latest = _clock.GetUtcNow() + MaxThrottle;
+            if (until > latest)
+            {
+                check.Report("throttledUntil", $"{until:O} lies more than {MaxThrottle.TotalHours.ToString(CultureInfo.InvariantCulture)} hours ahead", $"{latest:O}");
+                until = latest;
+            }
+            _throttledUntil = until;
+        }
         foreach (var (key, element) in stored.Values)
         {
             if (Accept(key, element, out var value, out var refusal))
@@ -358,9 +412,19 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
                 }
                 time = parsed;
             }
+            DateTimeOffset? throttled = null;
+            if (root.TryGetProperty("throttledUntil", out var u) && u.ValueKind != JsonValueKind.Null)
+            {
+                if (!u.TryGetDateTimeOffset(out var parsed))
+                {
+                    error = "the throttle's end is not a time";
+                    return false;
+                }
+                throttled = parsed;
+            }
             var map = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in values.EnumerateObject()) map[property.Name] = property.Value.Clone();
-            stored = new Stored(time, map);
+            stored = new Stored(time, throttled, map);
             error = "";
             return true;
         }
@@ -371,28 +435,33 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         }
     }
 
+    // From the main thread (activation) or the fetch's (a 429); one write at a time.
     private void Save()
     {
         try
         {
-            AtomicFile.Write(FilePath, stream =>
+            lock (_saveGate)
             {
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                json.WriteStartObject();
-                lock (_gate)
+                AtomicFile.Write(FilePath, stream =>
                 {
-                    if (_lastFetchTime is { } time) json.WriteString("fetchTime", time);
-                    else json.WriteNull("fetchTime");
-                    json.WriteStartObject("values");
-                    foreach (var (key, value) in _active) json.WriteNumber(key, value);
+                    using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                    json.WriteStartObject();
+                    lock (_gate)
+                    {
+                        if (_lastFetchTime is { } time) json.WriteString("fetchTime", time);
+                        else json.WriteNull("fetchTime");
+                        if (_throttledUntil > _clock.GetUtcNow()) json.WriteString("throttledUntil", _throttledUntil);
+                        json.WriteStartObject("values");
+                        foreach (var (key, value) in _active) json.WriteNumber(key, value);
+                        json.WriteEndObject();
+                    }
                     json.WriteEndObject();
-                }
-                json.WriteEndObject();
-            });
+                });
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"remote config: could not save {FilePath}: {OneLine(e.Message)}");
+            _log.Error(OneLine($"remote config: could not save {FilePath}: {e.Message}"));
         }
     }
 

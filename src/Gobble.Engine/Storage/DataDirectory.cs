@@ -178,7 +178,10 @@ public sealed class DataDirectory
         var probe = System.IO.Path.Join(Path, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            // Whatever sits at the name (a pipe would block an open) is removed, never opened.
+            if (FileProbe.KindOf(probe) is not (FileKind.Missing or FileKind.Directory))
+                File.Delete(probe);
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             stream.WriteByte(0);
             stream.Flush();
             return null;

@@ -4,11 +4,13 @@ namespace Gobble.Engine.Ui;
 
 /// <summary>
 /// A picture made in code: its pixels come from a painter the first time they are asked for and
-/// are kept from then on. The drawing side uploads each image once.
+/// are kept from then on. The drawing side uploads each image once. Painting is safe from any
+/// thread, so the pictures a frame is about to show can be painted side by side (<see cref="PaintAll"/>).
 /// </summary>
 public sealed class SpriteImage
 {
     private readonly SpritePainter _painter;
+    private readonly Lock _painting = new();
     private byte[]? _pixels;
 
     public SpriteImage(string name, int width, int height, SpritePainter painter)
@@ -30,13 +32,39 @@ public sealed class SpriteImage
     {
         get
         {
-            if (_pixels is null)
+            var pixels = Volatile.Read(ref _pixels);
+            if (pixels is not null)
+                return pixels;
+            lock (_painting)
             {
-                var pixels = new byte[Width * Height * 4];
-                _painter(pixels, Width, Height);
-                _pixels = pixels;
+                if (_pixels is null)
+                {
+                    pixels = new byte[Width * Height * 4];
+                    _painter(pixels, Width, Height);
+                    Volatile.Write(ref _pixels, pixels);
+                }
+                return _pixels;
             }
-            return _pixels;
+        }
+    }
+
+    /// <summary>True once the pixels exist, so asking for them does not paint.</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>
+    /// Paints every image of <paramref name="images"/> not painted yet, several at once. A painter
+    /// that fails is left for the next read of its pixels, which fails in the usual way.
+    /// </summary>
+    public static void PaintAll(IReadOnlyList<SpriteImage> images)
+    {
+        if (images.Count == 0)
+            return;
+        try
+        {
+            Parallel.For(0, images.Count, i => _ = images[i].Pixels);
+        }
+        catch (AggregateException)
+        {
         }
     }
 

@@ -37,6 +37,34 @@ public sealed class UiPainter
         _clips.Clear();
     }
 
+    /// <summary>
+    /// Paints, side by side, the not yet painted pictures that <see cref="Paint(UiElement, IUiCanvas)"/>
+    /// would show of <paramref name="top"/>, so a frame that opens a screen does not paint its
+    /// pictures one after another. For a canvas that uploads pixels; a recording one needs none.
+    /// </summary>
+    public void PaintPicturesAhead(UiElement top)
+    {
+        _ahead.Clear();
+        CollectUnpainted(top, 1f);
+        if (_ahead.Count > 0) SpriteImage.PaintAll(_ahead);
+        _ahead.Clear();
+    }
+
+    private readonly List<SpriteImage> _ahead = [];
+
+    private void CollectUnpainted(UiElement element, float alpha)
+    {
+        if (!element.Visible)
+            return;
+        alpha *= element.Alpha;
+        if (!(alpha > 0.002f))
+            return;
+        if (element is UiImage { Sprite.Image: { IsPainted: false } image } && !_ahead.Contains(image))
+            _ahead.Add(image);
+        for (var i = 0; i < element.ChildCount; i++)
+            CollectUnpainted(element.GetChild(i), alpha);
+    }
+
     private void PaintElement(UiElement element, IUiCanvas canvas, Color tint, float alpha)
     {
         if (!element.Visible)

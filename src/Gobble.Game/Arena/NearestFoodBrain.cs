@@ -19,18 +19,28 @@ public sealed class NearestFoodBrain(World world, int seed) : IRivalBrain
 
     public const string FeedTag = "Feed";
 
+    /// <summary>A target not come this much closer to in <see cref="StuckSeconds"/> is given up for <see cref="GiveUpSeconds"/>.</summary>
+    public const float StuckProgress = 0.5f, StuckSeconds = 2f, GiveUpSeconds = 12f;
+
     private readonly List<SceneObject> _feed = [];
     private readonly Random _random = new(seed);
     private SceneObject? _target;
     private Vector2 _roam;
     private float _think;
     private float _roamLeft;
+    private float _closest = float.MaxValue, _sinceCloser;
+    private double _now;
+    private readonly Dictionary<SceneObject, double> _givenUp = [];
+    private readonly List<SceneObject> _expired = [];
 
     public void Reset()
     {
         _target = null;
         _think = 0f;
         _roamLeft = 0f;
+        _givenUp.Clear();
+        _closest = float.MaxValue;
+        _sinceCloser = 0f;
     }
 
     /// <summary>Whether a point on the ground shows in the view of a hole at <paramref name="hole"/> of radius <paramref name="radius"/>.</summary>
@@ -44,16 +54,35 @@ public sealed class NearestFoodBrain(World world, int seed) : IRivalBrain
     public Vector2 Steer(ISteeredHole self, float dt)
     {
         var p = self.Position;
+        _now += dt;
         _think -= dt;
         if (_think <= 0f || _target is null || _target.IsDestroyed || !_target.ActiveInHierarchy || _target.Position.Y < -0.5f)
         {
             _think = ThinkInterval;
+            var before = _target;
             _target = Choose(self);
+            if (_target != before)
+            {
+                _closest = float.MaxValue;
+                _sinceCloser = 0f;
+            }
         }
-        if (_target is not null)
+        if (_target is { } target)
         {
-            var d = new Vector2(_target.Position.X - p.X, _target.Position.Z - p.Z);
-            return d.LengthSquared() > 1e-4f ? Vector2.Normalize(d) : Vector2.Zero;
+            var d = new Vector2(target.Position.X - p.X, target.Position.Z - p.Z);
+            float distance = d.Length();
+            // Close in, or give up what will not come: it may rest on the rim without tipping in.
+            if (distance < _closest - StuckProgress)
+            {
+                _closest = distance;
+                _sinceCloser = 0f;
+            }
+            else if ((_sinceCloser += dt) > StuckSeconds)
+            {
+                _givenUp[target] = _now + GiveUpSeconds;
+                _target = null;
+            }
+            return distance > 1e-3f ? d / distance : Vector2.Zero;
         }
         _roamLeft -= dt;
         var to = _roam - new Vector2(p.X, p.Z);
@@ -73,19 +102,24 @@ public sealed class NearestFoodBrain(World world, int seed) : IRivalBrain
     {
         var p = self.Position;
         float r = self.Radius;
+        foreach (var (o, until) in _givenUp)
+            if (until <= _now || o.IsDestroyed) _expired.Add(o);
+        foreach (var o in _expired) _givenUp.Remove(o);
+        _expired.Clear();
         _feed.Clear();
         world.FindAllWithTag(FeedTag, _feed);
         SceneObject? best = null;
         float bestWorth = 0f;
         foreach (var o in _feed)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || _givenUp.ContainsKey(o)) continue;
             var at = o.Position;
             if (at.Y < -0.5f || !InView(p, r, at)) continue;
             float footprint = Footprint(o);
             if (!(footprint < FitShare * 2f * r)) continue;
             float dx = at.X - p.X, dz = at.Z - p.Z;
-            float worth = (0.2f + footprint * footprint) / (1f + MathF.Sqrt(dx * dx + dz * dz));
+            float worth = (0.5f + footprint) / (1f + MathF.Sqrt(dx * dx + dz * dz) / (4f + 3f * r));
+            if (o == _target) worth *= 1.3f;
             if (worth > bestWorth)
             {
                 bestWorth = worth;

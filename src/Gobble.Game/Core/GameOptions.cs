@@ -34,11 +34,26 @@ public sealed class GameOptions
     ];
 
     /// <summary>
-    /// Reads an ISO-8601 date and time ("2026-06-01T08:00:00", with "Z" or an offset such as
-    /// "+02:00" when it is not the machine's local time; seconds, or the whole time, may be left out).
+    /// The wall clock starts no earlier and no later than these: a run of any length, and the
+    /// timed rewards' days ahead, then stay inside the calendar.
     /// </summary>
-    public static bool TryParseMoment(string text, out DateTimeOffset moment) =>
-        DateTimeOffset.TryParseExact(text, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out moment);
+    public static readonly DateTimeOffset EarliestWallClockStart = new(1, 1, 2, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly DateTimeOffset LatestWallClockStart = new(9998, 12, 31, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>
+    /// Reads an ISO-8601 date and time ("2026-06-01T08:00:00", with "Z" or an offset such as
+    /// "+02:00" when it is not the machine's local time; seconds, or the whole time, may be left
+    /// out), brought into <see cref="EarliestWallClockStart"/> to <see cref="LatestWallClockStart"/>.
+    /// </summary>
+    public static bool TryParseMoment(string text, out DateTimeOffset moment)
+    {
+        if (!DateTimeOffset.TryParseExact(text, MomentFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out moment))
+            return false;
+        if (moment < EarliestWallClockStart) moment = EarliestWallClockStart;
+        else if (moment > LatestWallClockStart) moment = LatestWallClockStart;
+        return true;
+    }
     /// <summary>Where the remote configuration is fetched from; null fails the fetch at once, as offline.</summary>
     public Uri? ConfigUrl { get; init; }
 

@@ -14,4 +14,7 @@ public interface IHubFlow
 
     /// <summary>Fits the wheel's band and cards to the screen.</summary>
     void FixSizes();
+
+    /// <summary>Shows the game-finished panel, which offers to start again from level 1 or to play on.</summary>
+    void ShowGameFinished();
 }

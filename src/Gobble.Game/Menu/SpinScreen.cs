@@ -77,6 +77,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     private PreferencesStore _prefs = null!;
     private Screens _pause = null!;
+    private LevelFlow _flow = null!;
+
+    private LevelFlow Flow => _flow;
     private bool _settingsOverOverlay;
     private bool _santaDue;
 
@@ -87,6 +90,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         World.Services.Register<IHubFlow>(this);
         _prefs = World.Services.Get<PreferencesStore>();
         _pause = Screens.Of(World);
+        _flow = World.Services.Get<LevelFlow>();
         ground.SpinScreen = this;
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
@@ -210,26 +214,50 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         _santaDue = saveFile.Level > SantaAfterLevel;
         // A screen asked for by name at start is the one shown; the daily offer waits for the next start.
         if (GameOptions.Of(World).OpenScreen is not { } asked || asked == Rewards.ABdailyReward.ScreenName)
-            dailyReward?.DailyRewardStart();
-        // A new player agrees to the policy and learns to steer before the daily gift.
+        {
+            // A new player agrees to the policy and learns to steer first: one panel at a time.
+            if (PrivacyPanel.Visible) _dailyWaits = true;
+            else dailyReward?.DailyRewardStart();
+        }
         TutorialGifPanel.SetAsLastSibling();
         PrivacyPanel.SetAsLastSibling();
+    }
+
+    /// <summary>The daily offer waits for the privacy agreement and the tutorial to close.</summary>
+    private bool _dailyWaits;
+
+    /// <summary>The tutorial waits for the privacy agreement to close.</summary>
+    private bool _tutorialWaits;
+
+    /// <summary>The next first-run panel, once the one before it has closed.</summary>
+    private void ShowNextFirstRunPanel()
+    {
+        if (PrivacyPanel.Visible) return;
+        if (_tutorialWaits)
+        {
+            _tutorialWaits = false;
+            OpenTutorial();
+            return;
+        }
+        if (TutorialGifPanel.Visible || !_dailyWaits) return;
+        _dailyWaits = false;
+        dailyReward?.DailyRewardStart();
+        _pause?.Refresh();
     }
 
     /// <summary>Starts play of the record's level on the island that is already built.</summary>
     public void StartGame()
     {
-        ground.RefreshValues();
-        Quests?.StartQuest(saveFile.Level);
-        ground.gameEnabled = true;
-        SetShown(ground.GamePanel, true);
+        Flow.StartPlay();
         pauseMenu.Visible = false;
         World.Physics.Gravity = new Vector3(0f, GravityFor(saveFile.Speed, saveFile.SpeedBonus), 0f);
 
         if (saveFile.Level == TutorialLevel && PrefKeys.TutorialGif.Read(_prefs) == 0)
         {
-            TutorialGifPanel.Visible = true;
-            ground.gameEnabled = false;
+            // Under the privacy agreement it waits, so the two never show through each other.
+            if (PrivacyPanel.Visible) _tutorialWaits = true;
+            else TutorialGifPanel.Visible = true;
+            Flow.HoldPlay();
             PrefKeys.TutorialGif.Write(_prefs, 1);
         }
         _pause?.Refresh();
@@ -248,8 +276,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void CloseTutorialGifPanel()
     {
         TutorialGifPanel.Visible = false;
-        ground.gameEnabled = true;
+        Flow.ResumePlay();
         _pause?.Refresh();
+        ShowNextFirstRunPanel();
     }
 
     // Between levels -----------------------------------------------------------------------
@@ -262,8 +291,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (wheel.spinScreenBackground is not null) wheel.spinScreenBackground.Visible = false;
         SetShown(wheel.spinScreen, false);
         SetShown(Gallery.gallery, false);
-        LevelBuilder?.StartGame();
-        ground.gameEnabled = false;
+        Flow.BuildLevel();
         FillButtons();
         ShowPauseMenu();
         ground.RefreshValues();
@@ -293,10 +321,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (restartInterFix) return;
         restartInterFix = true;
         PlaySound(SoundSlot.Button);
-        ground.gameEnabled = false;
+        Flow.ShowStartOverlay();
         ground.RefreshValues();
         ShowPauseMenu();
-        LevelBuilder?.StartGame();
+        Flow.BuildLevel();
         HideTipUnderOverlay();
         _pause?.Refresh();
     }
@@ -309,10 +337,20 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         ReturnToGame();
     }
 
-    /// <summary>Shows the game-finished panel; the level builder calls it while the level is past the last one.</summary>
+    /// <summary>Shows the game-finished panel; the level flow calls it when the level after the last one is built.</summary>
     public void ShowGameFinished()
     {
         gameFinishedPanel.Visible = true;
+        gameFinishedPanel.SetAsLastSibling();
+        _pause?.Refresh();
+    }
+
+    /// <summary>The game-finished panel's way on: the level number keeps counting and the next island waits.</summary>
+    public void PlayOnAfterFinished()
+    {
+        PlaySound(SoundSlot.Button);
+        gameFinishedPanel.Visible = false;
+        Flow.FinishedClosed();
         _pause?.Refresh();
     }
 
@@ -408,6 +446,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         PrivacyPanel.Visible = false;
         PrefKeys.Policy.Write(_prefs, 1);
         _pause?.Refresh();
+        ShowNextFirstRunPanel();
     }
 
     /// <summary>Left for content to bind; nothing to do.</summary>
@@ -492,9 +531,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (pauseMenu.Visible) ground.DisableTip();
     }
 
-    /// <summary>The world builder; a world may register another level builder in its place.</summary>
-    private ILevelBuilder? LevelBuilder => World.Services.TryGet<ILevelBuilder>() ?? MainService.Of(World)?.worldBuilder;
-
     private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
 
     internal void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
@@ -543,7 +579,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>The start overlay over the built island, as between levels.</summary>
     private void OpenStartOverlay()
     {
-        ground.gameEnabled = false;
+        Flow.ShowStartOverlay();
         ground.RefreshValues();
         ShowPauseMenu();
         HideTipUnderOverlay();
@@ -552,7 +588,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     private void OpenTutorial()
     {
         TutorialGifPanel.Visible = true;
-        ground.gameEnabled = false;
+        Flow.HoldPlay();
         _pause?.Refresh();
     }
 }

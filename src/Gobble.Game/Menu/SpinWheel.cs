@@ -104,6 +104,7 @@ public sealed class SpinWheel : Component
     {
         BuildBand();
         SpinGranted = true;
+        WonCard = -1;
         if (spinButton is not null) spinButton.Interactable = !spinControl;
     }
 
@@ -358,6 +359,7 @@ public sealed class SpinWheel : Component
             cursor.CursorSoundCheck = false;
             if (saveFile.trophyBool[i])
             {
+                WonCard = -1;
                 ShowDuplicate(Chapter1[i]);
             }
             else
@@ -366,11 +368,25 @@ public sealed class SpinWheel : Component
                 _hub.PlaySound(SoundSlot.NewTrophy);
                 saveFile.trophyBool[i] = true;
                 _hub.SaveRecord();
+                WonCard = i;
                 ShowNewTrophy(Chapter1[i]);
             }
         }
         if (!matched) World.Log.Error($"spin: the prize '{prize.name}' is not a gallery card");
         _screens.Refresh();
+    }
+
+    /// <summary>The gallery index of the trophy the last spin won, or −1 when none was won since.</summary>
+    public int WonCard { get; private set; } = -1;
+
+    /// <summary>The new-trophy panel's WEAR IT: the gallery opens with the won skin worn on the disc.</summary>
+    public void WearWonTrophy()
+    {
+        int won = WonCard;
+        _gallery.OpenGallery();
+        if (won < 0 || won >= Chapter1.Length) return;
+        Chapter1[won].OnClick();
+        _gallery.ScrollToCard(won);
     }
 
     private void ShowNewTrophy(Trophy card)

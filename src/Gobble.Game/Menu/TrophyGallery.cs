@@ -39,6 +39,9 @@ public sealed class TrophyGallery : Component
     /// <summary>The scrolled content that holds the grid.</summary>
     public UiElement? GalleryContent;
 
+    /// <summary>The scroll view that holds <see cref="GalleryContent"/>.</summary>
+    public UiScrollView? GalleryScroll;
+
     public UiButton? freeSpinButton;
 
     /// <summary>The collection bonus, the worn skin's bonus and their sum.</summary>
@@ -190,6 +193,16 @@ public sealed class TrophyGallery : Component
         }
         if (freeSpinButton is not null) freeSpinButton.Visible = IsFreeSpinAvailable();
         _screens.Refresh();
+    }
+
+    /// <summary>Scrolls the grid so card <paramref name="index"/> of <see cref="Chapter1"/> is in its top row.</summary>
+    public void ScrollToCard(int index)
+    {
+        if (GalleryScroll is null || GalleryChapterUI is not { } grid) return;
+        // The default skin's card takes the grid's first cell.
+        int row = (index + 1) / Math.Max(1, grid.Columns);
+        float y = grid.PaddingTop + row * (grid.CellSize.Y + grid.Spacing.Y) - grid.Spacing.Y;
+        GalleryScroll.ScrollTo(new Vector2(0f, MathF.Max(0f, y)));
     }
 
     /// <summary>Cells for four cards a row, in the cards' aspect of 0.67.</summary>

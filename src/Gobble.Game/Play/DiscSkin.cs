@@ -6,7 +6,7 @@ using Gobble.Engine.Ui;
 namespace Gobble.Game.Play;
 
 /// <summary>
-/// The worn skin on the disc: a flat ring round the opening, faceted like the island, each facet
+/// The worn skin on the disc: a flat ring round the inside of the opening's edge, faceted like the island, each facet
 /// coloured from the skin's picture. A skin picture is a round medallion whose outer band is the
 /// rim; the ring shows that band, so the disc wears what the card shows. A child of the disc, so it
 /// grows with it (the opening's radius is the disc's scale).
@@ -16,9 +16,12 @@ public sealed class DiscSkin : Component
     public const int Segments = 96;
     public const int Bands = 4;
 
-    /// <summary>The ring's radii on the disc at scale 1: the opening's edge and a little beyond.</summary>
-    public const float InnerRadius = 1f;
-    public const float OuterRadius = 1.5f;
+    /// <summary>
+    /// The ring's radii on the disc at scale 1: a band just inside the opening's edge, so the hole
+    /// a player sees ends where the opening does.
+    /// </summary>
+    public const float InnerRadius = 0.72f;
+    public const float OuterRadius = 1f;
 
     /// <summary>The part of the picture the ring shows, as fractions of its half-size from the centre.</summary>
     public const float PictureInner = 0.62f;

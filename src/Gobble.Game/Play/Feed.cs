@@ -35,6 +35,12 @@ public sealed class Feed : Component
 
     public Rigidbody? Body => _body;
 
+    /// <summary>The longer side of the object's drawn footprint, measured as placed; the opening judges the body by it.</summary>
+    public float DrawnWidth { get; private set; }
+
+    private bool _measured;
+    private System.Numerics.Vector3 _measuredScale;
+
     protected override void Created()
     {
         _collider = GetComponent<Collider>();
@@ -47,12 +53,23 @@ public sealed class Feed : Component
     public void ResetFeed()
     {
         isAlive = true;
+        _measured = false;
         _wentThrough = null;
         if (_body is not null)
         {
             _body.Velocity = default;
             _body.AngularVelocity = default;
         }
+    }
+
+    /// <summary>Measures the drawn footprint once placed (upright, still locked) and again whenever the object is rescaled.</summary>
+    protected override void PhysicsStep()
+    {
+        if (_measured && Object.LocalScale == _measuredScale) return;
+        _measured = true;
+        _measuredScale = Object.LocalScale;
+        DrawnWidth = DrawnSize.Of(Object).Width;
+        if (_body is not null) _body.OpeningWidth = DrawnWidth;
     }
 
     /// <summary>Below this height an object has gone through the ground: where it did tells which opening took it.</summary>
@@ -64,6 +81,8 @@ public sealed class Feed : Component
     {
         if (!isAlive) return;
         float y = Object.Position.Y;
+        // The opening the physics saw it sink into; failing that, where it went below the surface.
+        if (_wentThrough is null && _body?.SankThrough is { } opening) _wentThrough = opening;
         if (_wentThrough is null && y < ThroughHeight) _wentThrough = Object.Position;
         if (!(y < EatenHeight)) return;
         var ground = Ground.Of(World);

@@ -5,8 +5,9 @@ namespace Gobble.Game.Play;
 /// <summary>Steering by keys and the gamepad: the stick drawn at a fixed spot, the knob pushed by them.</summary>
 public sealed partial class Ground
 {
-    /// <summary>Where the stick is drawn while keys or the gamepad steer: centred, above the bottom edge (screen pixels from the bottom left).</summary>
-    public Vector2 FixedStickSpot => new(World.App.ScreenWidth / 2f, AnalogBaseHeight + 90f);
+    /// <summary>Where the stick is drawn while keys or the gamepad steer: centred, its whole base just above the bottom edge (screen pixels from the bottom left).</summary>
+    public Vector2 FixedStickSpot =>
+        new(World.App.ScreenWidth / 2f, MathF.Max(AnalogBaseHeight, (AnalogBase?.SizeDelta.Y ?? 0f) / 2f) + 16f);
 
     /// <summary>The keys' and the gamepad's stick.</summary>
     public StickSteering KeySteering { get; } = new();
@@ -19,6 +20,8 @@ public sealed partial class Ground
         if (!KeySteering.Active || !gameEnabled) return;
         MoveActive = false;
         _keyStickShown = true;
+        // The drag tip would sit under the stick; the player has found a way to steer anyway.
+        if (TutorialTip is { Visible: true }) DisableTip();
         var spot = FixedStickSpot;
         AnalogX = spot.X;
         AnalogY = spot.Y;

@@ -15,7 +15,7 @@ namespace Gobble.Game.Play;
 /// The disc: one-finger steering with an on-screen stick, the suction tick, growth driven by the
 /// stomach, the eating streak, the level-start lock of the edible bodies and the level's end.
 /// </summary>
-public sealed partial class Ground : Component
+public sealed partial class Ground : Component, IPlayDisc
 {
     public const string EdgeTag1 = "R1";
     public const string EdgeTag2 = "R2";
@@ -32,8 +32,8 @@ public sealed partial class Ground : Component
 
     // Steering -------------------------------------------------------------------------------
 
-    /// <summary>Play is running: steering, movement and suction act only while it is true.</summary>
-    public bool gameEnabled = true;
+    /// <summary>Play is running: steering, movement and suction act only while it is true. The level flow says so.</summary>
+    public bool gameEnabled => _flow?.gameEnabled ?? true;
 
     /// <summary>A finger is down and steering.</summary>
     public bool MoveActive;
@@ -91,6 +91,7 @@ public sealed partial class Ground : Component
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
     private Screens? _pause;
+    private LevelFlow? _flow;
     private bool _devKeys;
 
     protected override void Created()
@@ -103,6 +104,8 @@ public sealed partial class Ground : Component
         World.Interpolation.Track(Object);
 
         _pause = World.Services.TryGet<Screens>();
+        _flow = LevelFlow.Of(World);
+        World.Services.Register<IPlayDisc>(this);
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
@@ -124,6 +127,7 @@ public sealed partial class Ground : Component
     {
         World.Interpolation.Untrack(Object);
         World.Services.Unregister(this);
+        World.Services.Unregister<IPlayDisc>(this);
     }
 
     protected override void BeforeFirstFrame()

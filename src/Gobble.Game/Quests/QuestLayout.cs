@@ -83,6 +83,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     protected override void Created()
     {
         World.Services.Register(this);
+        World.Services.Register<IHubQuests>(this);
         _run = World.Services.TryGet<RunTally>() ?? new RunTally();
         World.Services.Register(_run);
         _devKeys = GameOptions.Of(World).DevKeys;
@@ -93,6 +94,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     protected override void Destroyed()
     {
         if (Of(World) == this) World.Services.Unregister(this);
+        World.Services.Unregister<IHubQuests>(this);
         if (ground is not null && ground.QuestSink == this) ground.QuestSink = null;
     }
 

@@ -10,7 +10,6 @@ using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
-using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results;
@@ -205,6 +204,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         if (ads is not null && ads.IsInterstitialReady() && adCounter > AdPeriod())
         {
             adCounter = 0;
+            LevelFlow.Of(World)?.InterstitialShown();
             ads.ShowInterstitial();
             return;
         }
@@ -221,6 +221,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (interEditorOpenGamePanelFix) return;
         interEditorOpenGamePanelFix = true;
+        LevelFlow.Of(World)?.ResultsShown();
 
         if (!saveWidth)
         {
@@ -575,6 +576,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (CurrentHub is { } hub)
         {
+            LevelFlow.Of(World)?.SpinOpened();
             if (spinScreen is not null) spinScreen.Visible = true;
             hub.PrepareSpin();
             hub.FixSizes();
@@ -590,13 +592,9 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     /// </summary>
     public void GoOnToNextLevelWithoutHub()
     {
-        WorldBuilder.Of(World)?.StartGame();
-        if (Ground.Of(World) is { } ground)
-        {
-            ground.RefreshValues();
-            ground.gameEnabled = true;
-            if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
-        }
+        if (LevelFlow.Of(World) is not { } flow) return;
+        flow.BuildLevel();
+        flow.StartPlay();
     }
 
     private void Save() => MainService.Of(World)?.myTrophies?.SaveData();

@@ -14,7 +14,10 @@ namespace Gobble.Game.Rewards;
 /// player's first start, then every <see cref="hoursPerReward"/> hours after it was opened.
 /// Opening a ready chest shows one and a half times the upgrade prices; claiming pays it (up to
 /// <see cref="RewardMath.ChestMoneyCap"/>), saves the record and schedules the chest's reminder.
-/// The ready moment and flag live in the preferences store, so the timer survives restarts.
+/// The ready moment (an absolute instant, so daylight saving does not move it) and flag live in
+/// the preferences store, so the timer survives restarts. The label follows the clock every
+/// frame, whatever panel covers play, and READY comes at the ready moment itself; the label shows
+/// the time left truncated to the second.
 /// </summary>
 public sealed class ABchestScript : Component
 {
@@ -40,7 +43,11 @@ public sealed class ABchestScript : Component
 
     public int hoursPerReward = 8;
     public int ChestYear, ChestMonth, ChestDay, ChestHour, ChestMinute, ChestSecond;
+    /// <summary>The ready moment as the local clock reads it (for the log and the keys).</summary>
     public DateTime chestDateTime;
+
+    /// <summary>The ready moment: an absolute instant.</summary>
+    public DateTimeOffset chestDue;
     public bool isChestReady;
     public int valueTemp;
 
@@ -78,9 +85,12 @@ public sealed class ABchestScript : Component
 
     protected override void BeforeFirstFrame() => Restore();
 
-    protected override void PhysicsStep() => ChestControl();
-
-    protected override void Update() => view?.Animate(World.Time.FrameDeltaTime);
+    // Every frame, not in the physics step: the countdown goes on under the panels that pause play.
+    protected override void Update()
+    {
+        ChestControl();
+        view?.Animate(World.Time.FrameDeltaTime);
+    }
 
     // Coming back from the background: the label catches up with the clock before the first step.
     protected override void AppBackground(bool background)
@@ -103,7 +113,7 @@ public sealed class ABchestScript : Component
         if (_restored) return;
         _restored = true;
         hoursPerReward = 8;
-        SetMoment(PrefKeys.Chest.Read(_prefs, _log), write: false);
+        SetMoment(PrefKeys.Chest.ReadInstant(_prefs, _clock.LocalTimeZone, _log), write: false);
         if (PrefKeys.isChestReady.Exists(_prefs))
         {
             if (PrefKeys.isChestReady.Read(_prefs) == 1)
@@ -128,7 +138,7 @@ public sealed class ABchestScript : Component
     /// <summary>A new player's chest: ready 30 seconds from now.</summary>
     public void FirstSet()
     {
-        SetMoment(RewardMath.ToWholeSecond(LocalNow()) + FirstChestDelay, write: true);
+        SetMoment(RewardMath.Later(RewardMath.ToWholeSecond(_clock.GetUtcNow()), FirstChestDelay), write: true);
         isChestReady = false;
         PrefKeys.isChestReady.Write(_prefs, 0);
     }
@@ -144,17 +154,19 @@ public sealed class ABchestScript : Component
             PrefKeys.isChestReady.Write(_prefs, 1);
             return;
         }
-        var now = LocalNow();
-        var due = chestDateTime;
+        var now = _clock.GetUtcNow();
+        var due = chestDue;
         if (RewardMath.PullBack(ref due, now, Period))
         {
-            _log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"chest: the ready moment {chestDateTime:yyyy-MM-dd HH:mm:ss} lies more than {hoursPerReward} hours ahead (was the clock moved back?); it is now {due:yyyy-MM-dd HH:mm:ss}"));
+            var shown = chestDateTime;
             SetMoment(due, write: true);
+            _log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"chest: the ready moment {shown:yyyy-MM-dd HH:mm:ss} lies more than {hoursPerReward} hours ahead (was the clock moved back?); it is now {chestDateTime:yyyy-MM-dd HH:mm:ss}"));
         }
-        var left = chestDateTime - now;
+        var left = chestDue - now;
         long seconds = RewardMath.WholeSeconds(left);
-        if (seconds <= 0)
+        // Ready at the moment itself; the label only shows the seconds left truncated.
+        if (left <= TimeSpan.Zero)
         {
             isChestReady = true;
             chestImageAnimation.Ready = true;
@@ -181,7 +193,7 @@ public sealed class ABchestScript : Component
         isChestReady = false;
         earnedMoney.Text = RewardMath.Money(value);
         // "isChestReady" stays 1 until the claim: a chest opened and not claimed is ready again after a restart.
-        SetMoment(RewardMath.ToWholeSecond(LocalNow()) + Period, write: true);
+        SetMoment(RewardMath.Later(RewardMath.ToWholeSecond(_clock.GetUtcNow()), Period), write: true);
         valueTemp = value;
         _awaitingClaim = true;
         ShowPanel(true);
@@ -208,7 +220,7 @@ public sealed class ABchestScript : Component
         var notifications = World.Services.Get<LocalNotifications>();
         notifications.CancelAllNotifications();
         notifications.RegisterChannel(RewardNotifications.ChestChannel);
-        notifications.SendNotification(RewardNotifications.ChestReminder(_clock.GetLocalNow().AddHours(hoursPerReward)), RewardNotifications.ChestChannelId);
+        notifications.SendNotification(RewardNotifications.ChestReminder(RewardMath.Later(_clock.GetLocalNow(), Period)), RewardNotifications.ChestChannelId);
     }
 
     /// <summary>"--open chest": shows the chest on the hub and opens it when it is ready.</summary>
@@ -232,15 +244,15 @@ public sealed class ABchestScript : Component
         view?.ShowReady(isChestReady);
     }
 
-    private void SetMoment(DateTime moment, bool write)
+    private void SetMoment(DateTimeOffset due, bool write)
     {
+        chestDue = due;
+        var moment = MomentPrefs.LocalOf(due, _clock.LocalTimeZone);
         chestDateTime = moment;
         (ChestYear, ChestMonth, ChestDay) = (moment.Year, moment.Month, moment.Day);
         (ChestHour, ChestMinute, ChestSecond) = (moment.Hour, moment.Minute, moment.Second);
-        if (write) PrefKeys.Chest.Write(_prefs, moment);
+        if (write) PrefKeys.Chest.Write(_prefs, due, _clock.LocalTimeZone);
     }
-
-    private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
     private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
@@ -251,5 +263,5 @@ public sealed class ABchestScript : Component
         _prefs.Flush();
     }
 
-    private void RefreshShop() => RewardSaving.Shop(World, wBuilder)?.FillButtons();
+    private void RefreshShop() => LevelFlow.Of(World)?.PaidOut();
 }

@@ -15,7 +15,7 @@ namespace Gobble.Game.Rewards;
 /// trophy 13, day 3 trophy 22. The next offer is due 24 hours after the previous one was shown;
 /// an offer shown and not claimed is shown again at the next start. Each claim saves the record
 /// at once and, while a next reward exists, schedules a reminder for it. After day 3 the series
-/// is over and the panel no longer opens by itself.
+/// is over and the panel no longer opens by itself. The due moment is kept as an absolute instant.
 /// </summary>
 public sealed class ABdailyReward : Component
 {
@@ -47,7 +47,11 @@ public sealed class ABdailyReward : Component
     public bool startsItself = true;
 
     public int DailyRewardYear, DailyRewardMonth, DailyRewardDay, DailyRewardHour, DailyRewardMinute, DailyRewardSecond;
+    /// <summary>The next offer's moment as the local clock reads it (for the log and the keys).</summary>
     public DateTime DailyRewardDateTime;
+
+    /// <summary>The next offer's moment: an absolute instant, so daylight saving does not move it.</summary>
+    public DateTimeOffset DailyRewardDue;
     public bool isDailyRewardReady;
 
     private PreferencesStore _prefs = null!;
@@ -106,13 +110,13 @@ public sealed class ABdailyReward : Component
     {
         if (_started) return;
         _started = true;
-        var moment = PrefKeys.DailyReward.Read(_prefs, _log);
+        var moment = PrefKeys.DailyReward.ReadInstant(_prefs, _clock.LocalTimeZone, _log);
         var due = moment;
-        if (RewardMath.PullBack(ref due, LocalNow(), Period))
+        if (RewardMath.PullBack(ref due, _clock.GetUtcNow(), Period))
         {
-            _log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"daily reward: the next offer {moment:yyyy-MM-dd HH:mm:ss} lies more than 24 hours ahead (was the clock moved back?); it is now {due:yyyy-MM-dd HH:mm:ss}"));
             SetMoment(due, write: true);
+            _log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"daily reward: the next offer {MomentPrefs.LocalOf(moment, _clock.LocalTimeZone):yyyy-MM-dd HH:mm:ss} lies more than 24 hours ahead (was the clock moved back?); it is now {DailyRewardDateTime:yyyy-MM-dd HH:mm:ss}"));
         }
         else
         {
@@ -142,7 +146,7 @@ public sealed class ABdailyReward : Component
             OpenDailyReward();
             PrefKeys.isDailyRewardReady.Write(_prefs, 1);
         }
-        else if (RewardMath.WholeSeconds(DailyRewardDateTime - LocalNow()) <= 0)
+        else if (DailyRewardDue <= _clock.GetUtcNow())
         {
             isDailyRewardReady = true;
             PrefKeys.isDailyRewardReady.Write(_prefs, 1);
@@ -160,7 +164,7 @@ public sealed class ABdailyReward : Component
         day2Button.Visible = day == 2;
         day3Button.Visible = day == 3;
         _offeredDay = day;
-        SetMoment(RewardMath.ToWholeSecond(LocalNow()) + Period, write: true);
+        SetMoment(RewardMath.Later(RewardMath.ToWholeSecond(_clock.GetUtcNow()), Period), write: true);
         view?.ShowDays(day, offered: true);
         footer.Text = "Claim today's gift!";
         ShowPanel(true);
@@ -199,7 +203,7 @@ public sealed class ABdailyReward : Component
         // The record first, then the preferences: a failure between them can only pay twice, never lose a payout.
         RewardSaving.SaveRecord(World);
         _prefs.Flush();
-        RewardSaving.Shop(World, wBuilder)?.FillButtons();
+        LevelFlow.Of(World)?.PaidOut();
         ShowPanel(false);
 
         var notifications = World.Services.Get<LocalNotifications>();
@@ -214,7 +218,7 @@ public sealed class ABdailyReward : Component
         PrefKeys.NotfDailyRewardReady.Write(_prefs, number);
         string channel = RewardNotifications.DailyChannelId(number);
         notifications.RegisterChannel(RewardNotifications.Channel(channel));
-        notifications.SendNotification(RewardNotifications.DailyReminder(_clock.GetLocalNow() + Period), channel);
+        notifications.SendNotification(RewardNotifications.DailyReminder(RewardMath.Later(_clock.GetLocalNow(), Period)), channel);
     }
 
     /// <summary>The close button: hides the panel; an offer not claimed comes back at the next start.</summary>
@@ -249,11 +253,13 @@ public sealed class ABdailyReward : Component
             footer.Text = "All gifts collected!";
             return;
         }
-        var left = DailyRewardDateTime - LocalNow();
+        var left = DailyRewardDue - _clock.GetUtcNow();
         long seconds = Math.Max(0, RewardMath.WholeSeconds(left));
-        if (seconds == _footerSeconds) return;
-        _footerSeconds = seconds;
-        footer.Text = seconds == 0 ? "Your next gift is ready at the next start!" : "Next gift in " + RewardMath.Countdown(left);
+        // Due at the moment itself; until then the footer shows the seconds left truncated.
+        long shown = left <= TimeSpan.Zero ? -1 : seconds;
+        if (shown == _footerSeconds) return;
+        _footerSeconds = shown;
+        footer.Text = shown < 0 ? "Your next gift is ready at the next start!" : "Next gift in " + RewardMath.Countdown(left);
     }
 
     private bool TakeOffer(int day)
@@ -276,15 +282,15 @@ public sealed class ABdailyReward : Component
         else DailyRewardPanel.Visible = shown;
     }
 
-    private void SetMoment(DateTime moment, bool write)
+    private void SetMoment(DateTimeOffset due, bool write)
     {
+        DailyRewardDue = due;
+        var moment = MomentPrefs.LocalOf(due, _clock.LocalTimeZone);
         DailyRewardDateTime = moment;
         (DailyRewardYear, DailyRewardMonth, DailyRewardDay) = (moment.Year, moment.Month, moment.Day);
         (DailyRewardHour, DailyRewardMinute, DailyRewardSecond) = (moment.Hour, moment.Minute, moment.Second);
-        if (write) PrefKeys.DailyReward.Write(_prefs, moment);
+        if (write) PrefKeys.DailyReward.Write(_prefs, due, _clock.LocalTimeZone);
     }
-
-    private DateTime LocalNow() => _clock.GetLocalNow().DateTime;
 
     private void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 }

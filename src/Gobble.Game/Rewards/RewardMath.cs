@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gobble.Game.Core;
+using Gobble.Game.Save;
 
 namespace Gobble.Game.Rewards;
 
@@ -49,6 +50,21 @@ public static class RewardMath
     /// <summary>The moment without its fraction of a second.</summary>
     public static DateTime ToWholeSecond(DateTime moment) =>
         new(moment.Ticks - (moment.Ticks % TimeSpan.TicksPerSecond), moment.Kind);
+
+    /// <summary>The instant without its fraction of a second.</summary>
+    public static DateTimeOffset ToWholeSecond(DateTimeOffset moment) =>
+        new(moment.UtcTicks - (moment.UtcTicks % TimeSpan.TicksPerSecond), TimeSpan.Zero);
+
+    /// <summary>The instant <paramref name="span"/> after <paramref name="moment"/>, stopping at the calendar's ends instead of overflowing.</summary>
+    public static DateTimeOffset Later(DateTimeOffset moment, TimeSpan span) => MomentPrefs.Later(moment, span);
+
+    /// <summary>As <see cref="PullBack(ref DateTime, DateTime, TimeSpan)"/>, for absolute instants.</summary>
+    public static bool PullBack(ref DateTimeOffset due, DateTimeOffset now, TimeSpan period)
+    {
+        if (due - now <= period) return false;
+        due = Later(ToWholeSecond(now), period);
+        return true;
+    }
 
     /// <summary>
     /// A due moment more than one period ahead of now can only come from a clock that was moved

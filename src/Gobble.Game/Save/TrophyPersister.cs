@@ -116,7 +116,7 @@ public sealed class TrophyPersister
             new LocalNotification(
                 "Check new levels",
                 "Let's eat yum yum",
-                _clock.GetLocalNow().AddHours(12),
+                MomentPrefs.Later(_clock.GetLocalNow(), TimeSpan.FromHours(12)),
                 new TimeSpan(20, 30, 0),
                 Group: "default",
                 LargeIcon: "icon",

@@ -94,6 +94,34 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void ABodyRemembersTheOpeningItSankIntoUntilItIsBackAboveTheGround()
+    {
+        var s = new PhysicsScene();
+        var underExtra = s.Box(new Vector3(8.3f, 0.5f, 0f));
+        var underMain = s.Box(new Vector3(0f, 0.5f, 0.2f));
+        var aside = s.Box(new Vector3(-8f, 0.5f, 0f));
+        s.Frames(20);
+        s.Physics.SetExtraOpening(4, new Vector3(8f, 0f, 0f), 1.5f);
+        s.Frames(10, () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+        // Sunk, then flung sideways under the ground: it still names the opening it went through.
+        s.FramesUntil(() => underExtra.SankThrough is not null && underMain.SankThrough is not null, 200, "both boxes sink",
+            () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+        underExtra.Velocity = new Vector3(-40f, -5f, 0f);
+        s.Frames(10, () => s.Physics.SetOpening(Vector3.Zero, 1.5f));
+
+        Assert.Equal(new Vector3(8f, 0f, 0f), underExtra.SankThrough);
+        Assert.Equal(Vector3.Zero, underMain.SankThrough);
+        Assert.Null(aside.SankThrough);
+
+        s.Physics.OpeningEnabled = false;
+        s.Physics.ClearExtraOpenings();
+        underExtra.Object.Position = new Vector3(3f, 2f, 0f);
+        underExtra.Velocity = Vector3.Zero;
+        s.Frames(50);
+        Assert.Null(underExtra.SankThrough);
+    }
+
+    [Fact]
     public void ABodyAcrossTwoTouchingOpeningsFallsThroughBoth()
     {
         // A plank whose ends lie over two circles and whose middle over neither: it tips into neither

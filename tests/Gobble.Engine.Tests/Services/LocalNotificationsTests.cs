@@ -174,4 +174,54 @@ public sealed class LocalNotificationsTests : IDisposable
         reopened.SendNotification(Reminder(TimeSpan.FromHours(3), null), "DailyNotif");
         Assert.Equal(2, Open().Scheduled.Count);
     }
+
+    // A file as this class writes it, with one value changed by hand; then what the load keeps.
+    public static TheoryData<string, string, string, string> Tampered => new()
+    {
+        // what, the text replaced, its replacement, the line that says so
+        { "a colour part above 1", "\"color\":[0,1,1,1]", "\"color\":[0,7,1,1]", "colour green 7 is outside 0 to 1; using 1" },
+        { "a colour part below 0", "\"color\":[0,1,1,1]", "\"color\":[-0.5,1,1,1]", "colour red -0.5 is outside 0 to 1; using 0" },
+        { "a negative badge number", "\"number\":3", "\"number\":-4", "number -4 is outside 0 to 2147483647; using 0" },
+        { "an unregistered channel", "\"channel\":\"DailyNotif\"", "\"channel\":\"Elsewhere\"", "is on the unregistered channel \"Elsewhere\"; using nothing (dropped)" },
+        { "a non-positive id", "\"id\":1,", "\"id\":-5,", "has an id outside 1 to" },
+        { "a duplicate id", "\"id\":2,", "\"id\":1,", "shares its id; using id 3" },
+        { "an importance no channel has", "\"importance\":4", "\"importance\":77", "importance 77 is not an importance; using Default" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampered))]
+    public void Values_the_game_never_sends_are_repaired_at_load_with_one_line_each(string what, string from, string to, string line)
+    {
+        var first = Open();
+        first.RegisterChannel(Channel);
+        first.SendNotification(Reminder(TimeSpan.FromHours(1), null), "DailyNotif");
+        first.SendNotification(Reminder(TimeSpan.FromHours(2), null), "DailyNotif");
+        var path = _dir.File(LocalNotifications.FileName);
+        var text = File.ReadAllText(path);
+        Assert.True(text.Contains(from, StringComparison.Ordinal), what);
+        var tampered = ReplaceFirst(text, from, to);
+        File.WriteAllText(path, tampered);
+
+        var reopened = Open();
+
+        Assert.Contains(line, Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.All(reopened.Scheduled, entry =>
+        {
+            var c = entry.Notification.Color;
+            Assert.True(c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1, what);
+            Assert.InRange(entry.Notification.Number, 0, int.MaxValue);
+            Assert.InRange(entry.Id, 1, LocalNotifications.MaxId - 1);
+            Assert.Contains(reopened.Channels, channel => channel.Id == entry.ChannelId);
+        });
+        Assert.Equal(reopened.Scheduled.Count, reopened.Scheduled.Select(e => e.Id).Distinct().Count());
+        Assert.All(reopened.Channels, channel => Assert.True(Enum.IsDefined(channel.Importance)));
+        // A load never writes: the file stays as it was until the next change.
+        Assert.Equal(tampered, File.ReadAllText(path));
+    }
+
+    private static string ReplaceFirst(string text, string from, string to)
+    {
+        int at = text.IndexOf(from, StringComparison.Ordinal);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
 }

@@ -18,6 +18,21 @@ public sealed class SoundControllerTests
     }
 
     [Fact]
+    public void AWorldWithoutASoundDevicePlaysItsSoundsWithoutGeneratingThem()
+    {
+        using var f = new SoundControllerFixture();
+        f.Host.Step();
+        f.Controller.PlaySound(SoundSlot.Denied);
+        f.Host.StepSeconds(1f);
+
+        Assert.True(f.Music.IsPlaying);
+        Assert.True(f.Music.Time > 0.9f);
+        Assert.Equal(1, f.Plays(SoundSlot.Denied));
+        Assert.False(f.Music.Clip!.IsGenerated, "the music was synthesised for a device that plays nothing");
+        Assert.DoesNotContain(f.Controller.sounds, clip => clip.IsGenerated);
+    }
+
+    [Fact]
     public void SecondControllerInTheSameWorldReportsAndStaysOut()
     {
         using var f = new SoundControllerFixture();

@@ -36,4 +36,16 @@ public sealed class GameOptionsTests
     [InlineData("06/01/2026")]
     [InlineData("2026-06-01T08:00:00+25:00")]
     public void A_malformed_moment_is_refused(string text) => Assert.False(GameOptions.TryParseMoment(text, out _));
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59Z")]
+    [InlineData("9999-06-01T00:00:00-05:00")]
+    [InlineData("0001-01-01T00:00:00Z")]
+    public void A_moment_at_the_calendars_ends_is_brought_inside_it(string text)
+    {
+        Assert.True(GameOptions.TryParseMoment(text, out var moment));
+        Assert.InRange(moment, GameOptions.EarliestWallClockStart, GameOptions.LatestWallClockStart);
+        // A day and more of play and rewards ahead stays inside the calendar.
+        Assert.True(DateTimeOffset.MaxValue - moment > TimeSpan.FromDays(300));
+    }
 }

@@ -13,10 +13,10 @@ internal sealed class LoopbackServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _held = [];
-    private readonly string? _reply;
+    private readonly byte[]? _reply;
     private int _requests;
 
-    private LoopbackServer(string? reply)
+    private LoopbackServer(byte[]? reply)
     {
         _reply = reply;
         _listener.Start();
@@ -29,10 +29,14 @@ internal sealed class LoopbackServer : IDisposable
     public int Requests => Volatile.Read(ref _requests);
 
     public static LoopbackServer Json(string body, int status = 200, string reason = "OK", params string[] headers) =>
+        new(Reply(status, reason, Encoding.UTF8.GetBytes(body), "application/json", headers));
+
+    /// <summary>A reply whose body is these bytes exactly, valid UTF-8 or not.</summary>
+    public static LoopbackServer Bytes(byte[] body, int status = 200, string reason = "OK", params string[] headers) =>
         new(Reply(status, reason, body, "application/json", headers));
 
     public static LoopbackServer Status(int status, string reason, params string[] headers) =>
-        new(Reply(status, reason, "", "text/plain", headers));
+        new(Reply(status, reason, [], "text/plain", headers));
 
     /// <summary>Takes connections and never answers.</summary>
     public static LoopbackServer Silent() => new(null);
@@ -47,16 +51,16 @@ internal sealed class LoopbackServer : IDisposable
         return new Uri($"http://127.0.0.1:{port}/config.json");
     }
 
-    private static string Reply(int status, string reason, string body, string type, string[] headers)
+    private static byte[] Reply(int status, string reason, byte[] body, string type, string[] headers)
     {
         var text = new StringBuilder();
         text.Append("HTTP/1.1 ").Append(status).Append(' ').Append(reason).Append("\r\n");
         text.Append("Content-Type: ").Append(type).Append("\r\n");
-        text.Append("Content-Length: ").Append(Encoding.UTF8.GetByteCount(body)).Append("\r\n");
+        text.Append("Content-Length: ").Append(body.Length).Append("\r\n");
         text.Append("Connection: close\r\n");
         foreach (var h in headers) text.Append(h).Append("\r\n");
-        text.Append("\r\n").Append(body);
-        return text.ToString();
+        text.Append("\r\n");
+        return [.. Encoding.ASCII.GetBytes(text.ToString()), .. body];
     }
 
     private async Task AcceptAsync()
@@ -93,7 +97,7 @@ internal sealed class LoopbackServer : IDisposable
                 lock (_held) _held.Add(client);
                 return;
             }
-            await stream.WriteAsync(Encoding.UTF8.GetBytes(_reply), _stop.Token);
+            await stream.WriteAsync(_reply, _stop.Token);
             client.Dispose();
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)

@@ -123,7 +123,56 @@ public sealed class RemoteConfigServiceTests
         game.AssertLines([Errored, why], DefaultsLines());
         Assert.Single(game.DetailLines);
         Assert.Equal((2, 1f), game.Values);
-        Assert.False(File.Exists(game.Client.FilePath));
+        // A 429 keeps only its hold in the file, for the next launch; nothing else is written.
+        if (status == 429) Assert.DoesNotContain("ad_period", File.ReadAllText(game.Client.FilePath), StringComparison.Ordinal);
+        else Assert.False(File.Exists(game.Client.FilePath));
+    }
+
+    public static TheoryData<string, byte[], string[], string> RefusedReplies => new()
+    {
+        // name, body, extra headers, what the reason says
+        { "invalid UTF-8 in a key", [.. "{\"ad_"u8, 0xFF, .. "period\": 0}"u8], [], "not valid UTF-8" },
+        { "overlong UTF-8 in a key", [.. "{\"ad"u8, 0xC1, 0x9F, .. "period\": 0}"u8], [], "not valid UTF-8" },
+        { "invalid UTF-8 in a value", [.. "{\"ad_period\": 0, \"note\": \"caf"u8, 0xC3, .. "\"}"u8], [], "not valid UTF-8" },
+        { "a redirect to a file address", [], ["Location: file:///etc/passwd"], "a redirect to a file: address is refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedReplies))]
+    public async Task A_reply_that_is_not_clean_is_refused_as_an_error_with_its_reason(string name, byte[] body, string[] headers, string reason)
+    {
+        using var server = LoopbackServer.Bytes(body, headers.Length > 0 ? 302 : 200, name, headers);
+        using var game = new ConfigWorld(server.Url);
+        await game.RunAsync(Unknown);
+
+        game.AssertLines([Errored, Unknown], DefaultsLines());
+        Assert.Contains(reason, Assert.Single(game.DetailLines), StringComparison.Ordinal);
+        Assert.Equal((2, 1f), game.Values);
+        Assert.Equal(RemoteFetchStatus.Failure, game.Client.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task A_429s_hold_outlives_the_launch_and_the_next_launch_does_not_ask_before_it_ends()
+    {
+        string dataPath = Path.Combine(Path.GetTempPath(), "gobble-remote-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var throttling = LoopbackServer.Json("", 429, "Too Many Requests", "Retry-After: 600"))
+            using (var first = new ConfigWorld(throttling.Url, dataPath: dataPath))
+                await first.RunAsync("Fetch throttled until 06/01/2026 12:10:00");
+
+            using var server = LoopbackServer.Json("""{"ad_period": 0, "cost_multiplier": 2}""");
+            using (var second = new ConfigWorld(server.Url, dataPath: dataPath))
+            {
+                await second.RunAsync("Fetch throttled until 06/01/2026 12:10:00");
+                Assert.Equal(0, server.Requests);
+                Assert.Equal((2, 1f), second.Values);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
     }
 
     [Fact]

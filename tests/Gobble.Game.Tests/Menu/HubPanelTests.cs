@@ -199,7 +199,7 @@ public sealed class HubPanelTests
         Assert.Equal(ScreenNames.Gift, Hub.Top(game));
         Hub.RecordSounds(game);
         int spins = Hub.Plays(game, SoundSlot.SpinGranted);
-        Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
+        Player.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SoundSlot.SpinGranted));
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
@@ -223,10 +223,10 @@ public sealed class HubPanelTests
         game.Host.Step();
         Assert.Equal(ScreenNames.RateUs, Hub.Top(game));
 
-        Hub.Tap(game, hud.Stars[starIndex]);
+        Player.Tap(game, hud.Stars[starIndex]);
         for (int i = 0; i < hud.Stars.Length; i++)
             Assert.Same(i <= starIndex ? game.World.Ui.Kit.Star : game.World.Ui.Kit.StarEmpty, hud.Stars[i].Sprite);
-        Hub.Tap(game, hud.RateSubmit);
+        Player.Tap(game, hud.RateSubmit);
         Assert.False(hub.rateUsScript.IsShown);
         Assert.Equal(opens ? ["https://example.org/gobble-isle"] : [], game.World.App.OpenedUrls);
         Assert.Equal(opens ? 1 : 0, game.CountLines("Rate Triggered"));
@@ -261,7 +261,7 @@ public sealed class HubPanelTests
         game.Host.Step();
         Assert.Equal(ScreenNames.Finished, Hub.Top(game));
 
-        Hub.Tap(game, game.World.FindFirst<HubHud>()!.PlayAgain);
+        Player.Tap(game, game.World.FindFirst<HubHud>()!.PlayAgain);
         Assert.Equal(1, game.Assets.Progress.Level);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         hub.StartGame();

@@ -1,10 +1,12 @@
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Services;
+using Gobble.Engine.Ui;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -103,7 +105,7 @@ public sealed class ShopTests
         int sounds = Hub.Plays(s.Game, SoundSlot.Upgrade);
         var button = ButtonOf(s.Hub, upgrade);
 
-        s.Tap(button);
+        Player.Tap(s.Game, button);
 
         Assert.Equal((2, nextPrice), Of(s.Record, upgrade));
         Assert.Equal(0, s.Record.money);
@@ -139,7 +141,7 @@ public sealed class ShopTests
         s.WaitForRewarded();
         var (_, price) = Of(s.Record, upgrade);
 
-        s.Tap(ButtonOf(s.Hub, upgrade));
+        Player.Tap(s.Game, ButtonOf(s.Hub, upgrade));
         Assert.Equal(HouseAdCardScreen, s.Top);
         Assert.Equal(3 + (int)upgrade, (int)s.Panel.rewardNo);
         s.Game.Host.StepSeconds(9.8f);
@@ -147,15 +149,47 @@ public sealed class ShopTests
         Assert.Equal("REWARD IN 1", s.Card.RewardText.Text);
         s.Game.Host.StepSeconds(0.3f);
         Assert.Equal("REWARD EARNED!", s.Card.RewardText.Text);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
 
         var grown = UpgradeShop.NextPrice(price, upgrade == Upgrade.Stomach ? 1.2f : 1.3f, 1f);
         Assert.Equal((2, grown), Of(s.Record, upgrade));
         Assert.Equal(money, s.Record.money);
         Assert.Equal((2, grown), Of(s.SavedRecord(), upgrade));
         Assert.Equal(ScreenNames.Hub, s.Top);
-        // Below level 5 the vacuum stays locked, upgraded or not.
+        // Below level 5 the vacuum stays locked, upgraded or not, and its card says the level it is at.
         Assert.Equal(level < 5, s.Hub.Shop.VacuumLock!.IsVisibleInHierarchy);
+        var levelText = upgrade switch { Upgrade.Feed => s.Hub.Shop.feedLevel!, Upgrade.Stomach => s.Hub.Shop.stomachLevel!, _ => s.Hub.Shop.vacumLevel! };
+        Assert.Equal("2 Level", levelText.Text);
+        s.Game.World.Ui.Root.Layout();
+        Integration.Covers.AssertUncovered(s.Game.World.Ui.Root.Root, levelText);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 1_000_000)]
+    public void Every_video_sign_in_the_shop_says_that_a_tap_plays_a_video(int level, int money)
+    {
+        using var s = new ShopScene();
+        s.Record.Level = level;
+        s.Record.money = money;
+        s.OpenShop();
+        var video = s.Game.World.Services.Get<Content.Sprites.ShopSprites>().Video;
+        var signs = new List<UiImage>();
+        void Find(UiElement e)
+        {
+            if (!e.Visible) return;
+            if (e is UiImage { } image && image.Sprite == video) signs.Add(image);
+            for (int i = 0; i < e.ChildCount; i++) Find(e.GetChild(i));
+        }
+        Find(s.Game.World.Ui.Root.Root);
+        // Below level 5 the locked vacuum asks for a video whatever the money.
+        Assert.Equal(money == 0 ? 4 : 1, signs.Count); // at no money the vacuum's own marker lies under its lock's
+        foreach (var sign in signs)
+        {
+            var words = Enumerable.Range(0, sign.Parent!.ChildCount).Select(sign.Parent.GetChild).OfType<UiText>().Select(t => t.Text).ToList();
+            Assert.Contains(words, w => w.Contains("WATCH", StringComparison.Ordinal));
+            Assert.DoesNotContain(words, w => w.Contains("FREE", StringComparison.Ordinal));
+        }
     }
 
     private const string HouseAdCardScreen = Content.Scene.HouseAdCard.ScreenName;
@@ -168,11 +202,11 @@ public sealed class ShopTests
         s.Game.Host.StepSeconds(2f);
         var before = (s.Record.money, s.Record.feedLevel, s.Record.feedCost);
 
-        s.Tap(s.Hub.Shop.feedAnim!);
+        Player.Tap(s.Game, s.Hub.Shop.feedAnim!);
 
         Assert.Equal(ScreenNames.NoVideo, s.Top);
         Assert.Equal(before, (s.Record.money, s.Record.feedLevel, s.Record.feedCost));
-        s.Tap(s.Panel.Panel.VideoNotLoadedClose);
+        Player.Tap(s.Game, s.Panel.Panel.VideoNotLoadedClose);
         Assert.False(s.Panel.VideoNotLoaded.Visible);
         Assert.Equal(ScreenNames.Hub, s.Top);
     }

@@ -1,5 +1,6 @@
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Flow;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -7,7 +8,7 @@ namespace Gobble.Game.Tests.Menu;
 public sealed class WheelFlowTests
 {
     [Fact]
-    public void A_full_bar_opens_the_wheel_and_the_won_skin_goes_from_the_gallery_onto_the_disc()
+    public void A_full_bar_opens_the_wheel_and_wear_it_puts_the_won_skin_on_the_disc_in_the_gallery()
     {
         using var game = Wheel.Game(seed: 5);
         var hub = Hub.Of(game);
@@ -19,22 +20,29 @@ public sealed class WheelFlowTests
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
         Assert.True(game.World.Time.PhysicsPaused);
 
-        Hub.Tap(game, hub.Wheel.spinButton!);
+        Player.Tap(game, hub.Wheel.spinButton!);
         game.Host.StepUntil(() => hub.Wheel.wintrophyUI!.IsVisibleInHierarchy, 600, "the new-trophy panel");
         var won = hub.Wheel.cursor!.currentTrophy!;
         int index = Wheel.IndexOf(hub, won.name);
         Assert.True(record.trophyBool[index]);
 
         var spin = game.World.FindFirst<SpinHud>()!;
-        Hub.Tap(game, spin.WinGallery);
+        Player.Tap(game, spin.WinGallery);
         Assert.Equal(ScreenNames.Gallery, Hub.Top(game));
         var card = hub.Gallery.Chapter1[index];
         Assert.True(card.isOwned);
-        Hub.Tap(game, Wheel.Tappable(card));
+        // Worn already, ticked in the gallery and saved, with no further tap.
         Assert.Same(card.imageTrophy, record.Skin);
         Assert.Same(card.imageTrophy, hub.Gallery.SkinObject!.Shown);
+        Assert.True(card.tickIcon.Visible);
+        Assert.Single(hub.Gallery.Chapter1, c => c.tickIcon.Visible);
+        // In view: its whole card lies inside the gallery's scrolled area.
+        game.World.Ui.Root.Layout();
+        var view = spin.GalleryScroll.Rect;
+        Assert.True(card.Rect.Y >= view.Y && card.Rect.Y + card.Rect.Height <= view.Y + view.Height, $"the worn card at {card.Rect} is outside {view}");
+        Assert.Equal(card.imageTrophy!.Id, Wheel.Saved(game).Skin?.Id);
 
-        Hub.Tap(game, spin.GalleryClose);
+        Player.Tap(game, spin.GalleryClose);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         Assert.Equal(2, record.Level);
         var saved = Wheel.Saved(game);

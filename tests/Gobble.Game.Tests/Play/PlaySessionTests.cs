@@ -5,7 +5,7 @@ namespace Gobble.Game.Tests.Play;
 
 public sealed class PlaySessionTests
 {
-    /// <summary>Flowers in a row along +x and a barrel and bush further on, the disc steered right over them.</summary>
+    /// <summary>Flowers in a row along +x and a bush close behind them, the disc steered right over them.</summary>
     private static (int Score, int Eaten, Vector3 Disc, float Scale) SteerOverARow(int seed, out List<Feed> feeds, PlayField? keep = null)
     {
         var field = keep ?? new PlayField(seed: seed);
@@ -13,7 +13,7 @@ public sealed class PlaySessionTests
         {
             feeds = [];
             for (int i = 0; i < 5; i++) feeds.Add(field.Place(field.Templates.Flower, new Vector3(1.5f + i, 0f, 0f)));
-            feeds.Add(field.Place(field.Templates.Bush, new Vector3(7f, 0f, 0f)));
+            feeds.Add(field.Place(field.Templates.Bush, new Vector3(6.6f, 0f, 0f)));
             field.Disc.Object.Position = new Vector3(-1f, 0f, 0f);
             field.Host.StepFrames(20);
 

@@ -121,7 +121,7 @@ public sealed class WindTests
         Assert.InRange(total, Windpool.StartCount, 40);
 
         // No gusts while play is off, and none before suction starts.
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         field.Host.StepFrames(200);
         Assert.Equal(total, pool.stockList.Count);
     }

@@ -6,6 +6,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Worlds;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 
@@ -79,7 +80,7 @@ public sealed class QuestGuidanceTests
             quest.parts[slot].progress = 0;
             game.Host.StepSeconds(0.5f);
             Assert.True(arrows[slot].IsVisibleInHierarchy);
-            game.World.FindFirst<Ground>()!.gameEnabled = false;
+            LevelFlow.Of(game.World)!.HoldPlay();
             game.Host.StepSeconds(0.5f);
             Assert.All(arrows, a => Assert.False(a.IsVisibleInHierarchy));
         }

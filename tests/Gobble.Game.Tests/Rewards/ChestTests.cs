@@ -5,6 +5,7 @@ using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -53,9 +54,10 @@ public sealed class ChestTests : IDisposable
             if (seen[^1] != chest.chestTimer.Text) seen.Add(chest.chestTimer.Text);
             return chest.isChestReady;
         }, 40 * 60, "chest ready");
-        // The totals are truncated: the last second left reads READY, so the label runs 0:30 ... 0:1.
-        Assert.InRange((r.Now - Day0).TotalSeconds, 29.0, 29.05);
-        Assert.Equal(Enumerable.Range(1, 30).Reverse().Select(s => "0:" + s).Append(ABchestScript.ReadyText), seen);
+        // READY comes at the ready moment itself, on the first frame at or after it; the label
+        // shows the truncated seconds left, so the last second reads 0:0.
+        Assert.InRange((r.Now - Day0).TotalSeconds, 30.0, 30.0 + 1.0 / 60.0 + 1e-6);
+        Assert.Equal(Enumerable.Range(0, 31).Reverse().Select(s => "0:" + s).Append(ABchestScript.ReadyText), seen);
         Assert.True(chest.chestImageAnimation.Ready);
         r.Step();
         Assert.Equal(1, r.PrefsOnDisk().GetInt("isChestReady", -1));
@@ -74,8 +76,8 @@ public sealed class ChestTests : IDisposable
         }
         Assert.InRange(highest, ChestPicture.HopHeight * 0.8f, ChestPicture.HopHeight);
 
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         r.Step(30);
         Assert.False(picture.Ready);
         Assert.Equal(0f, picture.Lift);
@@ -92,13 +94,13 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(ScreenNames.Hub, screens.Top);
         Assert.Equal(ABchestScript.ReadyText, r.Chest.chestTimer.Text);
 
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("chest", screens.Top);
         Assert.True(r.Chest.chestPanel.Visible);
         Assert.False(Gobble.Game.Play.Ground.Of(r.Game.World)!.gameEnabled);
 
         // Claimed, the panel goes and the overlay is still there to start the level.
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(ScreenNames.Hub, screens.Top);
     }
 
@@ -118,7 +120,7 @@ public sealed class ChestTests : IDisposable
         r.Notifications.SendNotification(RewardNotifications.DailyReminder(r.Game.Host.Clock.GetLocalNow().AddHours(20)), "DailyReward1");
 
         int openSounds = r.Plays(SoundSlot.Button);
-        r.Click(chest.ABChest);
+        Player.Tap(r.Game, chest.ABChest);
         Assert.True(chest.IsPanelShown);
         Assert.Equal("7,200", chest.earnedMoney.Text);
         Assert.Equal(7200, chest.valueTemp);
@@ -132,7 +134,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(420, r.Record.money);
 
         var claimedAt = r.Game.Host.Clock.GetLocalNow();
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.False(chest.IsPanelShown);
         Assert.Equal(7620, r.Record.money);
         Assert.Equal(1, r.Plays(SoundSlot.Coins));
@@ -161,9 +163,9 @@ public sealed class ChestTests : IDisposable
             record.money = money;
             (record.feedCost, record.speedCost, record.vacuumCost) = (2000, 2400, 2000);
         });
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("9,600", r.Chest.earnedMoney.Text);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(expected, r.Record.money);
         Assert.Equal(expected, r.SavedRecord().GetProperty("money").GetInt32());
     }
@@ -176,9 +178,9 @@ public sealed class ChestTests : IDisposable
             record.money = 1000;
             (record.feedCost, record.speedCost, record.vacuumCost) = (1_500_000_000, 1_000_000_000, 900_000_000);
         });
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("2,147,483,647", r.Chest.earnedMoney.Text);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(1_999_999, r.Record.money);
     }
 
@@ -189,7 +191,7 @@ public sealed class ChestTests : IDisposable
         r.Chest.ShowChest();
         r.Step();
         int openSounds = r.Plays(SoundSlot.Button);
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.False(r.Chest.IsPanelShown);
         Assert.Equal(1, r.Plays(SoundSlot.Denied));
         Assert.Equal(openSounds, r.Plays(SoundSlot.Button));
@@ -202,7 +204,7 @@ public sealed class ChestTests : IDisposable
         // Claiming twice pays once.
         r.MoveClock(TimeSpan.FromMinutes(1));
         r.Step();
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         r.Chest.CloseChest();
         int paid = r.Record.money;
         r.Chest.CloseChest();
@@ -213,7 +215,7 @@ public sealed class ChestTests : IDisposable
     public void A_chest_opened_and_not_claimed_is_ready_again_after_a_restart_and_is_valued_anew()
     {
         var r = ReadyChest(record => (record.feedCost, record.speedCost, record.vacuumCost) = (1000, 1000, 1000));
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("4,500", r.Chest.earnedMoney.Text);
         int money = r.Record.money;
 
@@ -222,7 +224,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(money, r.Record.money);
         r.Chest.ShowChest();
         r.Step();
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("7,500", r.Chest.earnedMoney.Text);
         Assert.Equal(Day0.AddHours(9), r.Chest.chestDateTime);
     }
@@ -231,8 +233,8 @@ public sealed class ChestTests : IDisposable
     public void The_countdown_survives_a_restart_and_reads_exact_hours()
     {
         var r = ReadyChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         var due = r.Chest.chestDateTime;
 
         Start(due.AddHours(-8));
@@ -250,8 +252,8 @@ public sealed class ChestTests : IDisposable
     public void A_clock_moved_back_waits_at_most_eight_hours_with_one_log_line()
     {
         var r = ReadyChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
 
         // Three days back at the next start.
         var back = Day0.AddDays(-3);
@@ -276,8 +278,8 @@ public sealed class ChestTests : IDisposable
         r.Chest.ShowChest();
         r.MoveClock(TimeSpan.FromMinutes(1));
         r.Step();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.StartsWith("7:59:", r.Chest.chestTimer.Text);
 
         r.Game.Host.Lifecycle.Send(LifecycleEvent.Background);
@@ -324,5 +326,64 @@ public sealed class ChestTests : IDisposable
         Start(Day0.AddMinutes(1), new GameOptions { OpenScreen = "chest" });
         Assert.True(r.Chest.IsPanelShown);
         Assert.Equal("chest", Screens.Of(r.Game.World).Top);
+    }
+
+    [Fact]
+    public void The_countdown_follows_the_clock_under_the_settings_and_is_ready_beneath_them()
+    {
+        var r = Start(Day0);
+        var chest = r.Chest;
+        chest.ShowChest();
+        r.Step(60);
+        var hub = Gobble.Game.Tests.Menu.Hub.Of(r.Game);
+        Player.Tap(r.Game, hub.NewSettingsButton!);
+        Assert.True(hub.SettingsPanel.Visible);
+        Assert.True(r.Game.World.Time.PhysicsPaused);
+
+        var labels = new List<string>();
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            r.Step();
+            var left = chest.chestDue - r.Game.Host.Clock.GetUtcNow();
+            Assert.Equal(left <= TimeSpan.Zero ? ABchestScript.ReadyText : RewardMath.Countdown(left), chest.chestTimer.Text);
+            if (labels.Count == 0 || labels[^1] != chest.chestTimer.Text) labels.Add(chest.chestTimer.Text);
+        }
+        Assert.True(hub.SettingsPanel.Visible);
+        Assert.True(chest.isChestReady);
+        Assert.Equal(ABchestScript.ReadyText, labels[^1]);
+        Assert.Contains("0:10", labels);
+    }
+
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+
+    // Times in UTC; Berlin springs forward at 01:00 UTC on 29 March 2026 and falls back at 01:00 UTC on 25 October.
+    [Theory]
+    [InlineData("2026-03-29T00:30:00Z", "2026-03-29T00:50:00Z")]
+    [InlineData("2026-10-25T00:45:00Z", "2026-10-25T01:15:00Z")]
+    [InlineData("2026-10-24T22:00:00Z", "2026-10-25T02:00:00Z")]
+    public void A_chest_opened_across_a_daylight_saving_change_is_ready_eight_hours_later_with_no_false_alarm(string opened, string restarted)
+    {
+        using var r = new RewardsGame(Berlin);
+        var open = DateTimeOffset.Parse(opened, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime;
+        r.Start(open.AddMinutes(-1));
+        r.Start(open);
+        if (r.Daily.IsPanelShown) r.Daily.CloseDailyPanel();
+        Assert.True(r.Chest.isChestReady);
+        r.Chest.ShowChest();
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
+        var due = r.Chest.chestDue;
+        Assert.InRange((due - open).TotalHours, 8.0, 8.0 + 1.0 / 60);
+
+        var later = DateTimeOffset.Parse(restarted, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime;
+        r.Start(later);
+        Assert.Equal(due, r.Chest.chestDue);
+        Assert.Equal(0, r.ErrorsContaining("was the clock moved back"));
+        Assert.Equal(RewardMath.Countdown(due - r.Game.Host.Clock.GetUtcNow()), r.Chest.chestTimer.Text);
+
+        r.Start(due.UtcDateTime.AddSeconds(-2));
+        Assert.False(r.Chest.isChestReady);
+        r.Start(due.UtcDateTime);
+        Assert.True(r.Chest.isChestReady);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gobble.Game.Rewards;
 
 namespace Gobble.Game.Tests.Rewards;
@@ -59,5 +60,22 @@ public sealed class RewardMathTests
         var original = due;
         Assert.Equal(moved, RewardMath.PullBack(ref due, now, TimeSpan.FromHours(8)));
         Assert.Equal(moved ? new DateTime(2026, 6, 1, 12, 0, 0).AddHours(afterHours) : original, due);
+    }
+
+    [Theory]
+    [InlineData("2026-06-01T12:00:00Z", 24.0, "2026-06-02T12:00:00Z")]
+    [InlineData("9999-12-30T00:00:00Z", 8.0, "9999-12-30T08:00:00Z")]
+    [InlineData("9999-12-31T23:00:00Z", 8.0, "max")]
+    [InlineData("0001-01-01T01:00:00Z", -8.0, "min")]
+    public void A_due_moment_near_the_calendars_end_stops_there_instead_of_overflowing(string moment, double hours, string expected)
+    {
+        var at = DateTimeOffset.Parse(moment, CultureInfo.InvariantCulture);
+        var want = expected switch
+        {
+            "max" => DateTimeOffset.MaxValue,
+            "min" => DateTimeOffset.MinValue,
+            _ => DateTimeOffset.Parse(expected, CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(want, RewardMath.Later(at, TimeSpan.FromHours(hours)));
     }
 }

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Gobble.Engine.Audio;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
-using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
@@ -14,9 +13,10 @@ namespace Gobble.Game.Tests.Rewards;
 
 /// <summary>
 /// The whole game on one data folder that outlives restarts: each <see cref="Start"/> runs a new
-/// game whose first frame sees the wall clock at exactly the given moment (local time is UTC).
+/// game whose first frame sees the wall clock at exactly the given moment, a UTC moment (local
+/// time is UTC unless a time zone is given).
 /// </summary>
-internal sealed class RewardsGame : IDisposable
+internal sealed class RewardsGame(TimeZoneInfo? timeZone = null) : IDisposable
 {
     public static readonly DateTime Day0 = new(2026, 6, 1, 12, 0, 0);
 
@@ -50,7 +50,7 @@ internal sealed class RewardsGame : IDisposable
         var audio = new NullAudioBackend();
         // One frame's step before the moment: the first frame then starts exactly on it.
         var clockStart = new DateTimeOffset(at, TimeSpan.Zero) - TimeSpan.FromSeconds(1f / 60f);
-        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options, dailyOfferDue: true,
+        _game = new GameScene(dataPath: _dataPath, clockStart: clockStart, options: options, dailyOfferDue: true, timeZone: timeZone,
             configure: world => world.AddSystem(new AudioSystem(audio)));
         Audio = audio;
         before?.Invoke(Record);
@@ -69,20 +69,6 @@ internal sealed class RewardsGame : IDisposable
 
     /// <summary>Moves the wall clock alone (the device's clock, or time spent away).</summary>
     public void MoveClock(TimeSpan by) => Game.Host.Clock.Advance(by);
-
-    /// <summary>Presses and releases the middle of an element's laid-out rectangle, a frame each.</summary>
-    public void Click(UiElement element)
-    {
-        Assert.True(element.IsVisibleInHierarchy, $"'{element.Name}' is not showing");
-        var at = element.Rect.Center;
-        var hit = Game.World.Ui.Root.HitTest(at);
-        Assert.True(hit is not null && hit.IsDescendantOf(element), $"a press at {at} lands on '{hit?.Name}', not on '{element.Name}'");
-        var host = Game.Host;
-        host.Input.Down(host.Frame, at.X, at.Y);
-        host.Step();
-        host.Input.Up(host.Frame, at.X, at.Y);
-        host.Step();
-    }
 
     public int Plays(SoundSlot slot)
     {

@@ -22,6 +22,7 @@ public sealed class PrefKeysTests : IDisposable
             ["DailyRewardYear"] = 2000, ["DailyRewardMonth"] = 1, ["DailyRewardDay"] = 1, ["DailyRewardHour"] = 1,
             ["DailyRewardMinute"] = 1, ["DailyRewardSecond"] = 1,
             ["isDailyRewardReady"] = 1, ["DailyDay"] = 1, ["NotfDailyRewardReady"] = 0, ["FirstIn"] = 0,
+            ["ChestUtc"] = "", ["DailyRewardUtc"] = "",
             ["lastVersion"] = "none", ["Santa"] = 0, ["TutorialGif"] = 0, ["rateCount"] = 0, ["Policy"] = 0,
         };
 
@@ -35,6 +36,7 @@ public sealed class PrefKeysTests : IDisposable
                 case MomentPrefs m:
                     foreach (var p in new[] { m.Year, m.Month, m.Day, m.Hour, m.Minute, m.Second })
                         actual.Add(p.Key, p.Default);
+                    actual.Add(m.Instant.Key, m.Instant.Default);
                     break;
             }
         }
@@ -56,6 +58,45 @@ public sealed class PrefKeysTests : IDisposable
         Assert.Equal(moment, PrefKeys.Chest.Read(reopened, _f.Log));
         Assert.Equal(59, reopened.GetInt("ChestMinute", 0));
         Assert.Equal(PrefKeys.DailyReward.DefaultMoment, PrefKeys.DailyReward.Read(reopened, _f.Log));
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+
+    // Six local keys as a game without the instant key leaves them, and the instant they mean in
+    // Berlin: plain, in the hour skipped in spring (the jump itself) and in the hour shown twice
+    // in autumn (its first showing).
+    [Theory]
+    [InlineData("2026-06-01T14:00:00", "2026-06-01T12:00:00Z")]
+    [InlineData("2026-03-29T02:30:00", "2026-03-29T01:30:00Z")]
+    [InlineData("2026-10-25T02:30:00", "2026-10-25T00:30:00Z")]
+    [InlineData("2026-12-31T23:59:59", "2026-12-31T22:59:59Z")]
+    public void Six_local_keys_of_an_older_store_read_as_the_instant_they_meant(string local, string instant)
+    {
+        var prefs = Open();
+        var reading = DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture);
+        PrefKeys.Chest.Write(prefs, reading);
+        Assert.Equal(DateTimeOffset.Parse(instant, System.Globalization.CultureInfo.InvariantCulture), PrefKeys.Chest.ReadInstant(prefs, Berlin, _f.Log));
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
+    public void An_instant_is_kept_beside_the_six_keys_and_an_older_games_rewrite_of_them_wins()
+    {
+        var instant = new DateTimeOffset(2026, 10, 25, 1, 30, 0, TimeSpan.Zero);
+        using (var prefs = Open())
+            PrefKeys.Chest.Write(prefs, instant, Berlin);
+
+        var reopened = Open();
+        // The six keys show Berlin's clock (02:30 the second time round), and the instant is exact.
+        Assert.Equal(new DateTime(2026, 10, 25, 2, 30, 0), PrefKeys.Chest.Read(reopened, _f.Log));
+        Assert.Equal(instant, PrefKeys.Chest.ReadInstant(reopened, Berlin, _f.Log));
+        // Read elsewhere in the world the instant is the same.
+        Assert.Equal(instant, PrefKeys.Chest.ReadInstant(reopened, TimeZoneInfo.Utc, _f.Log));
+
+        // A game that knows only the six keys moves the chest on.
+        PrefKeys.Chest.Write(reopened, new DateTime(2026, 10, 25, 12, 0, 0));
+        Assert.Equal(new DateTimeOffset(2026, 10, 25, 11, 0, 0, TimeSpan.Zero), PrefKeys.Chest.ReadInstant(reopened, Berlin, _f.Log));
         Assert.Empty(_f.Log.Errors);
     }
 

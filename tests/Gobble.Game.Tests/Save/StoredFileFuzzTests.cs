@@ -98,7 +98,7 @@ public sealed class StoredFileFuzzTests : IDisposable
             var again = new TrophySObject();
             Assert.True(_f.Persister(again).LoadData());
             Assert.Equal(TrophyJson.Write(record, _f.Sprites), TrophyJson.Write(again, _f.Sprites));
-            Assert.Equal(errors, _f.Log.Errors.Count);
+            Assert.True(errors == _f.Log.Errors.Count, string.Join(" / ", _f.Log.Errors.Skip(errors)));
         }
         AssertBothKinds(unreadable, "save files");
     }
@@ -146,7 +146,7 @@ public sealed class StoredFileFuzzTests : IDisposable
             Assert.False(prefs.HasUnsavedChanges, $"mutant {n}: the write back failed");
             int errors = _f.Log.Errors.Count;
             var again = new PreferencesStore(_f.Directory, _f.Log);
-            Assert.Equal(errors, _f.Log.Errors.Count);
+            Assert.True(errors == _f.Log.Errors.Count, string.Join(" / ", _f.Log.Errors.Skip(errors)));
             foreach (var key in keys) Assert.Equal(prefs.GetInt(key, -7), again.GetInt(key, -7));
             Assert.Equal(PrefKeys.lastVersion.Read(prefs), PrefKeys.lastVersion.Read(again));
         }
@@ -197,7 +197,7 @@ public sealed class StoredFileFuzzTests : IDisposable
             notifications.SendNotification(new LocalNotification("Later", "Still here", now.AddYears(1)), channel.Id);
             int errors = _f.Log.Errors.Count;
             var again = new LocalNotifications(_f.Directory, _f.Clock, _f.Log);
-            Assert.Equal(errors, _f.Log.Errors.Count);
+            Assert.True(errors == _f.Log.Errors.Count, string.Join(" / ", _f.Log.Errors.Skip(errors)));
             Assert.Equal(notifications.Channels, again.Channels);
             Assert.Equal(notifications.Scheduled, again.Scheduled);
             due.Clear();

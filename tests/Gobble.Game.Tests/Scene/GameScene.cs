@@ -27,7 +27,8 @@ internal sealed class GameScene : IDisposable
         string? storePage = null,
         InputRecorder? recorder = null,
         IReadOnlyDictionary<long, float>? replaySteps = null,
-        IInputSource? input = null)
+        IInputSource? input = null,
+        TimeZoneInfo? timeZone = null)
     {
         var start = clockStart ?? new HeadlessOptions().ClockStart;
         Host = new HeadlessHost(null, new HeadlessOptions
@@ -35,6 +36,7 @@ internal sealed class GameScene : IDisposable
             Seed = seed,
             DataPath = dataPath,
             ClockStart = start,
+            TimeZone = timeZone,
             Recorder = recorder,
             ReplaySteps = replaySteps,
             InputSource = input,

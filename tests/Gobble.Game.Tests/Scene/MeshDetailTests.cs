@@ -31,8 +31,10 @@ public sealed class MeshDetailTests
             Assert.Same(mesh, Chosen(rig, r));
         }
 
-        // Three times as far back as at the start, every one of them has given way.
+        // Three times as far back as at the start (past where play's framing lets the camera go),
+        // every one of them has given way.
         rig.FollowOffset *= 3f;
+        rig.MaxDistance = float.PositiveInfinity;
         rig.SnapToTarget();
         foreach (var r in placed) Assert.Same(r.Mesh!.Lod!.Coarse, Chosen(rig, r));
     }

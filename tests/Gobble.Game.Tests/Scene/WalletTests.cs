@@ -66,7 +66,7 @@ public sealed class WalletTests
         Assert.True(r.Daily.IsPanelShown);
         Assert.False(wallet.IsShown); // in play the pill at the top is the level's score
 
-        var payout = Watch(r.Game, wallet, () => r.Click(r.DailyView.DayButton(1)));
+        var payout = Watch(r.Game, wallet, () => Player.Tap(r.Game, r.DailyView.DayButton(1)));
         AssertCountedUp(payout, "420", "1,920", "+1,500");
         Assert.False(wallet.IsShown);
     }
@@ -83,9 +83,9 @@ public sealed class WalletTests
         r.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds);
         var wallet = r.Game.World.FindFirst<Wallet>()!;
         Assert.True(wallet.IsShown);
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         string value = r.Chest.earnedMoney.Text;
-        var payout = Watch(r.Game, wallet, () => r.Click(r.ChestView.ClaimButton));
+        var payout = Watch(r.Game, wallet, () => Player.Tap(r.Game, r.ChestView.ClaimButton));
         int paid = int.Parse(value.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
         AssertCountedUp(payout, "1,000", Gobble.Game.Results.EndGame.Money(1000 + paid), "+" + value);
         Assert.True(wallet.IsShown);
@@ -121,7 +121,7 @@ public sealed class WalletTests
         var wallet = s.Game.World.FindFirst<Wallet>()!;
         s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds);
         Assert.Equal("5,000", wallet.Count.Text);
-        var payout = Watch(s.Game, wallet, () => s.Tap(s.Hub.Shop.feedAnim!), frames: 150);
+        var payout = Watch(s.Game, wallet, () => Player.Tap(s.Game, s.Hub.Shop.feedAnim!), frames: 150);
         Assert.Equal(3000, s.Record.money);
         Assert.Equal("3,000", payout.Counts[^1]);
         Assert.True(payout.Counts.Count >= 3, $"the wallet jumped: {string.Join(" ", payout.Counts)}");

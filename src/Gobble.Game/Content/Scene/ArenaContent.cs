@@ -128,7 +128,8 @@ internal static class ArenaContent
         hud.Stretch();
 
         var clock = hud.Add(new UiPanel("Clock", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.82f), RaycastTarget = false });
-        clock.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 40f), new Vector2(190f, 92f));
+        // In the middle of the top edge, clear of the settings button and the chest on the left.
+        clock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-40f, 40f), new Vector2(190f, 92f));
         round.Countdown = clock.Add(Text(world, "Countdown", "2:00", 54f, Color.White));
         round.Countdown.ShadowColor = SoftShadow;
         round.Countdown.Stretch(14f, 6f, 14f, 14f);

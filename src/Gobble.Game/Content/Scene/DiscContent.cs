@@ -43,7 +43,7 @@ internal static class DiscContent
         cylinder.LocalScale = new Vector3(2f, 2f, 2f);
         var hoop = disc.CreateChild("Hulahop");
         var skin = disc.CreateChild("Skin");
-        skin.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        skin.LocalPosition = new Vector3(0f, 0.05f, 0f);
         skin.AddComponent<DiscSkin>();
 
         var suction = disc.CreateChild("Suction");
@@ -105,6 +105,8 @@ internal static class DiscContent
             MoneyBonusText = assets.Play.MoneyBonusText,
             HardnessLevels = [.. HardnessLevels],
         });
+
+        rig.AddComponent(new CameraFraming { rig = camera, ground = ground });
 
         var pool = world.CreateObject("Windpool");
         pool.AddComponent(new Windpool { stock_template = assets.Play.WindStreak });

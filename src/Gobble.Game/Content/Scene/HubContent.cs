@@ -23,8 +23,6 @@ internal static class HubContent
         var chest = rewards?.GetComponent<ABchestScript>();
         var builder = world.CreateObject("Hub");
         var hud = builder.CreateChild("HubHud").AddComponent<HubHud>();
-        // The world builder outlives the scene; it shows this scene's game-finished panel.
-        if (MainService.Of(world)?.worldBuilder is { } worlds) worlds.gameFinishedPanel = hud.GameFinishedPanel;
         var sprites = hud.Sprites;
         var kit = world.Ui.Kit;
 
@@ -92,6 +90,7 @@ internal static class HubContent
         hud.TutorialClose.Clicked += _ => hub.CloseTutorialGifPanel();
         hud.SantaOpen.Clicked += _ => hub.GiveSantaReward();
         hud.PlayAgain.Clicked += _ => hub.PrestigeGameFinished();
+        hud.PlayOn.Clicked += _ => hub.PlayOnAfterFinished();
         for (int i = 0; i < hud.Stars.Length; i++)
         {
             int star = i;

@@ -54,18 +54,20 @@ internal static class ShopContent
 
         shop.vacumGrayer = vacuum.Button.Add(new UiImage("vacumGrayer", kit.Panel) { Color = new Color(0.2f, 0.2f, 0.25f, 0.5f) });
         shop.vacumGrayer.Stretch();
-        var lockPanel = vacuum.Button.Add(new UiImage("VacuumLock", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.72f) });
+        // Locked: a light tint, a padlock tag with the level it opens at, and the watch-a-video pill
+        // over the price, since below that level a tap always asks for a video. The card's own icon,
+        // title and level stay readable, so an upgrade won by video shows at once.
+        var lockPanel = vacuum.Button.Add(new UiElement("VacuumLock"));
         lockPanel.Stretch();
-        var padlock = lockPanel.Add(new UiImage("Lock", sprites.Lock) { PreserveAspect = true });
-        padlock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(84f, 84f));
-        var unlock = lockPanel.Add(Text(world, "Unlock", "AT LEVEL 5", 28f, Color.White));
-        unlock.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(ButtonWidth - 24f, 34f));
-        var video = lockPanel.Add(new UiImage("Video", kit.PillButton) { Color = Color.FromBytes(232, 58, 128) });
-        video.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(ButtonWidth - 40f, 44f));
-        var videoIcon = video.Add(new UiImage("Icon", sprites.Video) { PreserveAspect = true });
-        videoIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -2f), new Vector2(40f, 30f));
-        var videoText = video.Add(Text(world, "Text", "OR WATCH", 24f, Color.White));
-        videoText.Stretch(58f, 4f, 12f, 10f);
+        var tint = lockPanel.Add(new UiImage("Tint", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.25f) });
+        tint.Stretch();
+        var tag = lockPanel.Add(new UiImage("LockTag", kit.PillButton) { Color = Ink });
+        tag.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-6f, 6f), new Vector2(104f, 42f));
+        var padlock = tag.Add(new UiImage("Lock", sprites.Lock) { PreserveAspect = true });
+        padlock.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, -2f), new Vector2(32f, 32f));
+        var unlock = tag.Add(Text(world, "Unlock", "LV " + UpgradeShop.VacuumUnlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, Color.White));
+        unlock.Stretch(38f, 4f, 8f, 10f);
+        WatchPill(world, lockPanel, "Video").Visible = true;
         shop.VacuumLock = lockPanel;
         return shop;
     }
@@ -100,15 +102,24 @@ internal static class ShopContent
         cost.ShadowColor = Color.Clear;
         cost.Stretch(50f, 4f, 14f, 10f);
 
-        var watch = button.Add(new UiImage("WatchAd", kit.PillButton) { Color = Color.FromBytes(255, 196, 40), Visible = false });
+        var watch = WatchPill(world, button, "WatchAd");
+
+        return new ShopButton(button, level, cost, costPanel, watch);
+    }
+
+    public const string WatchText = "WATCH AD";
+
+    /// <summary>The pill that says a tap plays a video: the video sign and "WATCH AD", where the price goes.</summary>
+    private static UiImage WatchPill(World world, UiElement button, string name)
+    {
+        var watch = button.Add(new UiImage(name, world.Ui.Kit.PillButton) { Color = Color.FromBytes(255, 196, 40), Visible = false });
         watch.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(ButtonWidth - 24f, 48f));
         var videoIcon = watch.Add(new UiImage("Video", world.Services.Get<ShopSprites>().Video) { PreserveAspect = true, Color = Ink });
         videoIcon.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, -2f), new Vector2(44f, 33f));
-        var free = watch.Add(Text(world, "Free", "FREE", 30f, Ink));
-        free.ShadowColor = Color.Clear;
-        free.Stretch(58f, 4f, 14f, 10f);
-
-        return new ShopButton(button, level, cost, costPanel, watch);
+        var label = watch.Add(Text(world, "Watch", WatchText, 26f, Ink));
+        label.ShadowColor = Color.Clear;
+        label.Stretch(56f, 4f, 16f, 10f);
+        return watch;
     }
 
     private static UiText Text(World world, string name, string text, float size, Color colour) =>

@@ -18,6 +18,7 @@ internal static class SpinContent
             gallery = hud.GalleryPanel,
             GalleryChapterUI = hud.GalleryGrid,
             GalleryContent = hud.GalleryScroll.Content,
+            GalleryScroll = hud.GalleryScroll,
             freeSpinButton = hud.FreeSpinButton,
             BonusSpeedPercent = hud.BonusSpeedPercent,
             SkinSpeedValue = hud.SkinSpeedValue,
@@ -48,7 +49,7 @@ internal static class SpinContent
         hud.SpinButton.Clicked += _ => wheel.StartSpin();
         hud.SpinClose.Clicked += _ => hub.CloseSpinScreen();
         hud.WinClose.Clicked += _ => wheel.CloseNewTrophyPanel(hud.WinPanel);
-        hud.WinGallery.Clicked += _ => gallery.OpenGallery();
+        hud.WinGallery.Clicked += _ => wheel.WearWonTrophy();
         hud.DuplicateClose.Clicked += _ => wheel.CloseDuplicatePanel();
         hud.GalleryClose.Clicked += _ => gallery.CloseGallery();
         hud.BestSkinButton.Clicked += _ => gallery.EquipBestSkin();

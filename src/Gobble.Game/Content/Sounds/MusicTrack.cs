@@ -13,6 +13,9 @@ internal static class MusicTrack
     public const float BarLength = 4f * Beat;
     public const float Length = Bars * BarLength;
 
+    /// <summary>The number of samples <see cref="Generate"/> makes.</summary>
+    public static int FrameCount => Math.Max(1, (int)MathF.Round(Length * Rate));
+
     // Chords as MIDI voicings around middle C, with their bass roots.
     private static readonly int[] C = [60, 64, 67];
     private static readonly int[] G = [59, 62, 67];

@@ -28,18 +28,21 @@ public static class SoundBank
     /// <summary>Milliseconds the music data took to generate (0 until first used).</summary>
     public static double MusicMilliseconds { get; private set; }
 
-    /// <summary>One clip per slot, indexed by slot.</summary>
+    /// <summary>One clip per slot, indexed by slot; the data is generated when a clip first needs it.</summary>
     public static AudioClip[] CreateEffects()
     {
-        var data = Effects.Value;
         var clips = new AudioClip[SlotCount];
         for (var i = 0; i < SlotCount; i++)
-            clips[i] = new AudioClip(SlotNames[i], data[i], EffectSampleRate);
+        {
+            int slot = i;
+            clips[i] = new AudioClip(SlotNames[i], () => Effects.Value[slot], EffectSampleRate);
+        }
         return clips;
     }
 
-    /// <summary>The music tracks, indexed by track number; the game has one.</summary>
-    public static AudioClip[] CreateMusic() => [new AudioClip("music-island", Music.Value, MusicSampleRate)];
+    /// <summary>The music tracks, indexed by track number; the game has one. Its length is known
+    /// before its data, which is generated when first needed.</summary>
+    public static AudioClip[] CreateMusic() => [new AudioClip("music-island", () => Music.Value, MusicSampleRate, MusicTrack.FrameCount)];
 
     private static float[][] GenerateEffects()
     {

@@ -23,7 +23,7 @@ public sealed class ShopSprites
     public ShopSprites(SpriteRegistry registry)
     {
         Feed = registry.CreateProcedural("shop.feed", 128, 128, PaintFeed);
-        Stomach = registry.CreateProcedural("shop.stomach", 128, 128, PaintBolt);
+        Stomach = registry.CreateProcedural("shop.stomach", 128, 128, PaintStomach);
         Vacuum = registry.CreateProcedural("shop.vacuum", 128, 128, PaintSwirl);
         Lock = registry.CreateProcedural("shop.lock", 128, 128, PaintLock);
         Video = registry.CreateProcedural("shop.video", 128, 96, PaintVideo);
@@ -58,17 +58,23 @@ public sealed class ShopSprites
         SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(40f, 62f) * s, 9f * s), new Color(1f, 1f, 1f, 0.55f));
     }
 
-    private static void PaintBolt(Span<byte> px, int w, int h)
+    /// <summary>A round pink stomach with a bolt on it: the upgrade that makes the hole quicker.</summary>
+    private static void PaintStomach(Span<byte> px, int w, int h)
     {
         float s = w / 128f;
+        float Body(Vector2 p) => MathF.Min(MathF.Min(SpritePaint.Circle(p, new Vector2(56f, 62f) * s, 36f * s),
+            SpritePaint.Circle(p, new Vector2(78f, 86f) * s, 28f * s)), SpritePaint.Segment(p, new Vector2(52f, 30f) * s, new Vector2(62f, 8f) * s, 9f * s));
+        SpritePaint.Shape(px, w, h, p => Body(p) - 4f * s, Color.FromBytes(176, 44, 96));
+        SpritePaint.Shape(px, w, h, Body, p => SpritePaint.Vertical(p, 10f * s, 116f * s, Color.FromBytes(255, 150, 186), Color.FromBytes(232, 80, 136)));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Circle(p, new Vector2(40f, 48f) * s, 9f * s), new Color(1f, 1f, 1f, 0.5f));
         var bolt = new[]
         {
-            new Vector2(74f, 8f) * s, new Vector2(28f, 72f) * s, new Vector2(60f, 72f) * s,
-            new Vector2(48f, 120f) * s, new Vector2(100f, 50f) * s, new Vector2(68f, 50f) * s,
+            new Vector2(72f, 40f) * s, new Vector2(46f, 76f) * s, new Vector2(63f, 76f) * s,
+            new Vector2(56f, 104f) * s, new Vector2(86f, 64f) * s, new Vector2(69f, 64f) * s,
         };
-        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, bolt) - 5f * s, Color.FromBytes(214, 120, 0));
+        SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, bolt) - 3.5f * s, Color.FromBytes(214, 120, 0));
         SpritePaint.Shape(px, w, h, p => SpritePaint.Polygon(p, bolt),
-            p => SpritePaint.Vertical(p, 8f * s, 120f * s, Color.FromBytes(255, 240, 110), Color.FromBytes(255, 180, 30)));
+            p => SpritePaint.Vertical(p, 40f * s, 104f * s, Color.FromBytes(255, 240, 110), Color.FromBytes(255, 180, 30)));
     }
 
     private static void PaintSwirl(Span<byte> px, int w, int h)

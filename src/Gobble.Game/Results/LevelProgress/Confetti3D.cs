@@ -89,6 +89,7 @@ public sealed class Confetti3D : Component
     private IEnumerator<Wait> OpenAfterLevelStart()
     {
         yield return Wait.NextFrame;
+        LevelFlow.Of(World)?.LevelCompleted();
         GROUND?.StopPlay();
         Show();
         if (levelXCompleted is not null) levelXCompleted.Text = QuestLayout.CompletedCaption(Math.Max(1, saveFile.Level - 1));
