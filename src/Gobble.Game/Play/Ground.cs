@@ -265,6 +265,8 @@ public sealed partial class Ground : Component, IPlayDisc
         var next = MoveTowards(Object.Position, target, 500f);
         next.Y = 0f;
         Object.Position = KeepOnIsland(next);
+        // The opening follows at once, so the hole is drawn where the disc's ring is rather than a step behind.
+        World.Physics.SetOpening(Object.Position, Object.LocalScale.X);
     }
 
     /// <summary>

@@ -113,6 +113,31 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_videos_reward_counts_in_once_the_ad_is_closed_and_never_over_it()
+    {
+        using var s = new ShopScene(AdMode.House);
+        s.WaitForRewarded();
+        s.Record.Level = 2; // the level just won is odd: the multiplier is offered
+        var disc = Gobble.Game.Play.Ground.Of(s.Game.World)!;
+        var wallet = s.Game.World.FindFirst<Wallet>()!;
+        disc.SCORE = 1000;
+        disc.ReadyToConfetti();
+        disc.EndGame(25, true);
+        s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds + 0.2f);
+        int afterLevel = s.Record.money;
+        Player.Tap(s.Game, s.Panel.claimButton);
+        for (int f = 0; f < 11 * 60; f++)
+        {
+            s.Game.Host.Step();
+            Assert.False(wallet.IsShown, "the wallet showed over the ad");
+        }
+        Assert.True(s.Record.money > afterLevel); // paid while the ad still shows
+        var payout = Watch(s.Game, wallet, () => Player.Tap(s.Game, s.Card.CloseButton));
+        AssertCountedUp(payout, Gobble.Game.Results.EndGame.Money(afterLevel), Gobble.Game.Results.EndGame.Money(s.Record.money),
+            "+" + Gobble.Game.Results.EndGame.Money(s.Record.money - afterLevel));
+    }
+
+    [Fact]
     public void Money_spent_counts_down_without_coins_or_a_gain()
     {
         using var s = new ShopScene();
