@@ -5,7 +5,6 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Worlds;
-using Gobble.Game.Core;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
