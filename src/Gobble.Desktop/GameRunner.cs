@@ -302,6 +302,7 @@ public static class GameRunner
         }
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
+        startWatch.Mark("renderer");
         bool replay = script is not null;
         var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
