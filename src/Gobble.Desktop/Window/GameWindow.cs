@@ -88,13 +88,25 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void Apply(InputState input, bool keysAreInput)
     {
-        if (!keysAreInput && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (!keysAreInput && WindowF11Pressed()) Raylib.ToggleBorderlessWindowed();
         if (input.ResizeRequest is { } size)
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             Raylib.SetWindowSize((int)size.X, (int)size.Y);
         }
         if (input.KeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// F11 from raylib's queue of presses, which nothing else reads while the game's input comes
+    /// from elsewhere; the queue keeps a tap shorter than a frame, where the key's state misses it.
+    /// </summary>
+    private static bool WindowF11Pressed()
+    {
+        bool pressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.F11) pressed = true;
+        return pressed;
     }
 
     /// <summary>Seconds on the window's clock, which frames are paced by.</summary>
