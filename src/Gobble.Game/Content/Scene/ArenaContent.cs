@@ -78,7 +78,7 @@ internal static class ArenaContent
             });
             disc.TakeOut();
             look.SetExtraRimColor(i, colour);
-            var brain = new NearestFoodBrain(world, world.Random.Seed * 31 + i);
+            var brain = new SightedRivalBrain(world, world.Random.Seed * 31 + i);
             round.AddEntrant(new ArenaEntrant(name, colour, disc, new RivalPilot(disc, brain, skill, world.Random.Seed * 17 + i)));
         }
 
