@@ -157,7 +157,8 @@ internal static class ArenaContent
         round.Announce.ShadowOffset = new Vector2(0f, 5f);
         round.Announce.Visible = false;
         round.Announce.RaycastTarget = false;
-        round.Announce.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(660f, 90f));
+        // Between the chest on the left and the hole in the middle of the screen.
+        round.Announce.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(660f, 90f));
         round.Hud = hud;
     }
 
