@@ -3,9 +3,9 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 

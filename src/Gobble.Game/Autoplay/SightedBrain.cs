@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 

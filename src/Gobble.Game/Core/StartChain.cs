@@ -1,7 +1,6 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
-using Gobble.Game.Menu;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
@@ -29,7 +28,7 @@ public sealed class StartChain : Component
     {
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
-        var hub = SpinScreen.Of(World);
+        var hub = World.Services.TryGet<IHubFlow>();
         hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
@@ -47,7 +46,7 @@ public sealed class StartChain : Component
     public void NewLevelLoad()
     {
         World.Log.Info("New level loaded");
-        var hub = SpinScreen.Of(World);
+        var hub = World.Services.TryGet<IHubFlow>();
         hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
@@ -64,7 +63,7 @@ public sealed class StartChain : Component
     /// Starts play of the current level once the island is filled: the menu hub's start of play,
     /// or in a scene without the hub the level flow's start at once.
     /// </summary>
-    private void StartPlay(SpinScreen? hub)
+    private void StartPlay(IHubFlow? hub)
     {
         if (hub is not null) hub.StartGame();
         else LevelFlow.Of(World)?.StartPlay();

@@ -68,7 +68,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public Sprite DefaultSkinSprite = null!;
 
     /// <summary>The daily reward, whose start the hub's start calls.</summary>
-    public Rewards.ABdailyReward? dailyReward;
+    public IDailyOffer? dailyReward;
 
     // Run-time -----------------------------------------------------------------------------
 
@@ -91,7 +91,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         _prefs = World.Services.Get<PreferencesStore>();
         _pause = Screens.Of(World);
         _flow = World.Services.Get<LevelFlow>();
-        ground.SpinScreen = this;
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
         {
@@ -213,7 +212,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;
         // A screen asked for by name at start is the one shown; the daily offer waits for the next start.
-        if (GameOptions.Of(World).OpenScreen is not { } asked || asked == Rewards.ABdailyReward.ScreenName)
+        if (GameOptions.Of(World).OpenScreen is not { } asked || asked == ScreenNames.Daily)
         {
             // A new player agrees to the policy and learns to steer first: one panel at a time.
             if (PrivacyPanel.Visible) _dailyWaits = true;
@@ -531,7 +530,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (pauseMenu.Visible) ground.DisableTip();
     }
 
-    private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
+    private IHubQuests? Quests => World.Services.TryGet<IHubQuests>();
 
     internal void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
@@ -539,7 +538,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     internal void AskForVideo(RewardCode code)
     {
-        if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
+        if (World.Services.TryGet<IRewardedVideos>() is { } videos) videos.ShowRewardedVideo(code);
         else World.Log.Error("hub: no results panel to ask for a video");
     }
 

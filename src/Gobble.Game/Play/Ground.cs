@@ -352,9 +352,6 @@ public sealed partial class Ground : Component, IPlayDisc
         if (AnalogStick is not null) AnalogStick.Visible = visible;
     }
 
-    /// <summary>The hub, for the developer key that opens the spin wheel; null until the hub exists.</summary>
-    public Menu.SpinScreen? SpinScreen { get; set; }
-
     /// <summary>V screenshot, Space grow (tested twice, so one press grows twice), Z open the wheel; only with --dev.</summary>
     private void DeveloperKeys()
     {
@@ -362,7 +359,7 @@ public sealed partial class Ground : Component, IPlayDisc
         var input = World.Input;
         if (input.KeyDown(Key.V)) World.App.RequestScreenshot(ScreenshotPath());
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
-        if (input.KeyDown(Key.Z)) SpinScreen?.OpenSpinWheel();
+        if (input.KeyDown(Key.Z)) World.Services.TryGet<IHubFlow>()?.OpenSpinWheel();
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
     }
 

@@ -5,7 +5,6 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
-using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
@@ -47,7 +46,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     public Sprite[] sprites = [];
 
     /// <summary>The level-end copy of the level progress screen.</summary>
-    public Confetti3D? ABconfetti;
+    public IProgressScreen? ABconfetti;
 
     /// <summary>The screen's caption: the same text object as its level-completed banner.</summary>
     public UiText? ABconfettiText;

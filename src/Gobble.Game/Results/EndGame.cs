@@ -5,7 +5,6 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
@@ -21,9 +20,12 @@ namespace Gobble.Game.Results;
 /// experience; a full bar leads to a free spin). The score and the experience are paid into the
 /// record, and saved, the moment the panel opens.
 /// </summary>
-public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
+public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
 {
     public const string ScreenName = ScreenNames.Results;
+
+    /// <summary>The world's results panel; null until the registry's panel is created.</summary>
+    public static EndGame? Of(World world) => world.Services.TryGet<EndGame>();
     public const string LevelCompletedEvent = "level_completed_event";
     public const string LevelNumberParameter = "levelno";
 
@@ -110,10 +112,12 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         Wire(Panel);
         World.Ui.Root.Root.Add(endGamePanel);
         World.Ui.Root.Root.Add(VideoNotLoaded);
-        trophyS ??= World.Services.Get<SceneAssets>().Progress;
+        trophyS ??= World.Services.Get<TrophySObject>();
         var screens = Screens.Of(World);
         screens.Register(ScreenName, this, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
         screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
+        World.Services.Register(this);
+        World.Services.Register<IRewardedVideos>(this);
         World.Services.Register<IAdPlacements>(this);
         _pause = screens;
     }
@@ -122,6 +126,8 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         endGamePanel.RemoveFromParent();
         VideoNotLoaded.RemoveFromParent();
+        World.Services.Unregister(this);
+        World.Services.Unregister<IRewardedVideos>(this);
         World.Services.Unregister<IAdPlacements>(this);
         _pause?.Unregister(this);
         Unsubscribe();

@@ -53,7 +53,7 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         barrelGroup = null!, villaArazi = null!;
 
     /// <summary>Layout and density switch: hand-made early grassland levels and thinner trees and rocks.</summary>
-    public bool performance;
+    public bool performance { get; set; }
 
     /// <summary>
     /// The island's ground, whose main colour the world tints. It lies under the island rather than
@@ -77,12 +77,19 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
     private readonly List<SceneObject> _found = [];
 
     /// <summary>The world's builder, through the registry's slot.</summary>
-    public static WorldBuilder? Of(World world) =>
-        MainService.Of(world) is { IsDestroyed: false } registry ? registry.worldBuilder : null;
+    public static WorldBuilder? Of(World world) => world.Services.TryGet<WorldBuilder>();
 
-    protected override void Created() => World.Services.Register<ILevelBuilder>(this);
+    protected override void Created()
+    {
+        World.Services.Register(this);
+        World.Services.Register<ILevelBuilder>(this);
+    }
 
-    protected override void Destroyed() => World.Services.Unregister<ILevelBuilder>(this);
+    protected override void Destroyed()
+    {
+        World.Services.Unregister(this);
+        World.Services.Unregister<ILevelBuilder>(this);
+    }
 
     public void StartTrigger()
     {

@@ -4,11 +4,11 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Autoplay;
 

@@ -41,7 +41,7 @@ public sealed class LevelFlowTests
         Player.Tap(game, screen.nextButton!);
         seen?.Invoke(FlowOf(game).Stage);
         // The results go without a video: no thanks to the multiplier, then to the spin.
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
         while (results.endGamePanel.IsVisibleInHierarchy)
         {
             host.StepUntil(() => results.noThanksButton.IsVisibleInHierarchy || results.noThanksButton2.IsVisibleInHierarchy

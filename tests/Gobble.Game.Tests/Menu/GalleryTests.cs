@@ -163,7 +163,7 @@ public sealed class GalleryTests
         game.Host.Step();
         Assert.True(hub.Gallery.freeSpinButton.Visible);
         var ads = game.World.Services.Get<Gobble.Engine.Services.HouseAdService>();
-        var panel = Gobble.Game.Core.MainService.Of(game.World)!.endGame;
+        var panel = Gobble.Game.Results.EndGame.Of(game.World)!;
         game.Host.StepUntil(() => ads.IsRewardedReady(panel.rewardedID), 120, "a loaded video");
         Player.Tap(game, hub.Gallery.freeSpinButton);
         // The spin comes with the video watched to its end.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
@@ -160,7 +159,7 @@ public sealed class HubFlowTests
         disc.EndGame(25, true);
         Assert.Equal(2, game.Assets.Progress.Level);
         // Level 2 is even, so the panel goes straight to the experience bar and its way on.
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
         game.Host.StepUntil(() => results.endGamePanel.IsVisibleInHierarchy, 600, "the results panel");
         Assert.Equal(ScreenNames.Results, Hub.Top(game));
         game.Host.StepUntil(() => results.noThanksButton2.IsVisibleInHierarchy && results.noThanksButton2.Interactable, 600, "the way on");
@@ -377,6 +376,8 @@ public sealed class HubFlowTests
         public int Builds { get; private set; }
 
         public void StartGame() => Builds++;
+
+        public bool performance { get; set; }
     }
 
     /// <summary>Records the levels whose quests the hub starts.</summary>

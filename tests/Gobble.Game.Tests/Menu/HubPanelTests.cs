@@ -3,7 +3,6 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
@@ -67,7 +66,7 @@ public sealed class HubPanelTests
             ScreenNames.Gift => hub.SantaPanel,
             ScreenNames.Finished => hub.gameFinishedPanel,
             ScreenNames.RateUs => hub.rateUsScript.panel,
-            ScreenNames.Results => MainService.Of(game.World)!.endGame.endGamePanel,
+            ScreenNames.Results => Gobble.Game.Results.EndGame.Of(game.World)!.endGamePanel,
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
             ScreenNames.Progress => game.World.FindFirst<Gobble.Game.Results.LevelProgress.Confetti3D>()!.Screen,
@@ -75,7 +74,7 @@ public sealed class HubPanelTests
             ScreenNames.Gallery => hub.Gallery.gallery!,
             ScreenNames.Duplicate => hub.Wheel.duplicateScreen!,
             ScreenNames.Shop => hub.pauseMenu,
-            ScreenNames.NoVideo => Gobble.Game.Core.MainService.Of(game.World)!.endGame.VideoNotLoaded,
+            ScreenNames.NoVideo => Gobble.Game.Results.EndGame.Of(game.World)!.VideoNotLoaded,
             Gobble.Game.Arena.ArenaRound.ScreenName => Gobble.Game.Arena.ArenaRound.Of(game.World)!.ResultsPanel!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
@@ -297,5 +296,7 @@ public sealed class HubPanelTests
         public int Builds { get; private set; }
 
         public void StartGame() => Builds++;
+
+        public bool performance { get; set; }
     }
 }

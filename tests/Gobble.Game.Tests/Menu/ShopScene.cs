@@ -23,7 +23,7 @@ internal sealed class ShopScene : IDisposable
 
     public SpinScreen Hub => SpinScreen.Of(Game.World)!;
 
-    public EndGame Panel => MainService.Of(Game.World)!.endGame;
+    public EndGame Panel => Gobble.Game.Results.EndGame.Of(Game.World)!;
 
     public HouseAdService Ads => Game.World.Services.Get<HouseAdService>();
 

@@ -11,6 +11,8 @@ public sealed class FeedTests
 {
     private sealed class FakeQuest(bool completes) : IQuestSink
     {
+        public Quest? CurrentQuest => null;
+
         public List<(FeedType Type, int Value)> Pushed { get; } = [];
 
         public int Refreshes { get; private set; }

@@ -379,7 +379,7 @@ public sealed class EndGameTests
     {
         using var game = new GameScene(options: new GameOptions { OpenScreen = ScreenNames.Results });
         game.Host.StepFrames(3);
-        var panel = MainService.Of(game.World)!.endGame;
+        var panel = Gobble.Game.Results.EndGame.Of(game.World)!;
         Assert.True(panel.endGamePanel.Visible);
         Assert.Equal(ScreenNames.Results, Screens.Of(game.World).Top);
         Assert.Equal(2, game.Assets.Progress.Level);

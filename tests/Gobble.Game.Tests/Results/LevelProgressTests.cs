@@ -150,7 +150,7 @@ public sealed class LevelProgressTests
         Assert.Equal(money + 2 * Ground.WinBonusPerLevel, scene.Game.Assets.Progress.money); // nothing eaten: the win bonus only
         Assert.Empty(scene.Counters()); // the goal panels went with the progress screen
 
-        var results = MainService.Of(scene.Game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(scene.Game.World)!;
         host.StepSeconds(2.5f);
         Player.Tap(scene.Game, results.noThanksButton2);
 

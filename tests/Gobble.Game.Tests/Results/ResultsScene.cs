@@ -1,7 +1,6 @@
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
@@ -30,7 +29,7 @@ internal sealed class ResultsScene : IDisposable
 
     public GameScene Game { get; }
 
-    public EndGame Panel => MainService.Of(Game.World)!.endGame;
+    public EndGame Panel => Gobble.Game.Results.EndGame.Of(Game.World)!;
 
     public Ground Disc => Steering.Disc(Game);
 
@@ -101,4 +100,10 @@ internal sealed class FakeHub : IHubFlow
     public void FixSizes() => Calls.Add(nameof(FixSizes));
 
     public void ShowGameFinished() => Calls.Add(nameof(ShowGameFinished));
+
+    public void OpenSpinWheel() => Calls.Add(nameof(OpenSpinWheel));
+
+    public void StartTrigger() => Calls.Add(nameof(StartTrigger));
+
+    public void StartGame() => Calls.Add(nameof(StartGame));
 }

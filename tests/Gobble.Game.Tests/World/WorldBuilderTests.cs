@@ -5,7 +5,7 @@ using Gobble.Engine.Services;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -53,7 +53,7 @@ public sealed class WorldBuilderTests
     {
         using var game = Levels.Start(1);
         var builder = Levels.Builder(game);
-        Assert.Same(builder, Gobble.Game.Core.MainService.Of(game.World)!.worldBuilder);
+        Assert.Same(builder, Gobble.Game.Worlds.WorldBuilder.Of(game.World)!);
         var tagged = game.World.FindWithTag(WorldBuilder.BuilderTag)!;
         Assert.Same(tagged, builder.Object);
         var holder = Assert.Single(tagged.Components.OfType<Gobble.Game.Audio.IProgressRecordHolder>());

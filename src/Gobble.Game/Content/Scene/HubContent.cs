@@ -1,10 +1,10 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Results;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Rewards;
+using Gobble.Game.Results;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -69,7 +69,7 @@ internal static class HubContent
         hub.ABlevelPanel = hud.LevelRow;
         var levelRow = LevelProgressContent.BuildHubRow(world, assets.Progress, hud.LevelRow);
         // The disc's level set-up and the hub's start rebuild the row through the results panel.
-        if (MainService.Of(world)?.endGame is { } endGame) endGame.LevelPanel = levelRow;
+        if (EndGame.Of(world) is { } endGame) endGame.LevelPanel = levelRow;
         SpinContent.Wire(world, builder, hub, ground);
         ShopContent.Build(world, hub, hud.StartOverlay);
         builder.CreateChild("Wallet").AddComponent(new Wallet { record = assets.Progress, overlay = hud.StartOverlay });

@@ -5,6 +5,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Content.Templates;
 
