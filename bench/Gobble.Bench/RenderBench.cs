@@ -17,7 +17,8 @@ namespace Gobble.Bench;
 /// and finished on the driver) and left out of the frame times. After every measured frame the same
 /// window draws an empty one (the clear and the letterbox blit only), so `empty_frame_ms` is taken
 /// in the same process on the same machine load as the frame it is set beside; then a bare one (the
-/// window cleared and presented, nothing drawn) for `bare_frame_ms`. The game's own frame has no
+/// window cleared and presented, nothing drawn) for `bare_frame_ms`, the reference of the printed
+/// ratio. The game's own frame has no
 /// blit: its 3D pass draws straight into the window, so `phase_grade_blit` is only what is left of it.
 /// GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG.
 /// </summary>
@@ -167,9 +168,8 @@ internal static class RenderBench
         Console.WriteLine($"distinct_meshes={renderer.MeshesOnGpu}");
         Console.WriteLine($"{prefix}_ms_median={Percentile(times, 50):F2}");
         Console.WriteLine($"{prefix}_ms_p90={Percentile(times, 90):F2}");
-        double emptyMedian = Percentile(empty, 50);
-        Console.WriteLine($"empty_frame_ms={emptyMedian:F2}");
-        Console.WriteLine($"{prefix}_over_empty={Percentile(times, 50) / emptyMedian:F2}");
+        // The bare frame is the reference of every ratio: the empty one still draws the 3D pass's clear and grade.
+        Console.WriteLine($"empty_frame_ms={Percentile(empty, 50):F2}");
         double bareMedian = Percentile(bare, 50);
         Console.WriteLine($"bare_frame_ms={bareMedian:F2}");
         Console.WriteLine($"{prefix}_over_bare={Percentile(times, 50) / bareMedian:F2}");

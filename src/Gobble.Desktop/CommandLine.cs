@@ -95,7 +95,8 @@ public sealed class CommandLine
           --screenshot FILE     save the window's picture as a PNG after the last frame, then exit
           --arena               start a round against four rival holes (with --autoplay the bot plays it; --levels N plays N rounds)
           --fast                with the window: draw frames as fast as they come instead of pacing them
-          --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line
+          --frame-times FILE    with the window: write each frame's milliseconds to FILE, one a line:
+                                its work (step, drawing, swap), then with the pacing wait
           --level N             start play at level N (1 or more); the level is saved
           --verbose             echo the game's log on standard error
           --dev                 turn the developer keys on (Space, B, Z, ...)

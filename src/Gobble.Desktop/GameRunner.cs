@@ -337,8 +337,8 @@ public static class GameRunner
         }
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
-        var frameTimes = options.FrameTimes is null ? null : new List<double>();
-        var watch = new System.Diagnostics.Stopwatch();
+        var frameTimes = options.FrameTimes is null ? null : new List<(double Work, double Whole)>();
+        double lastStart = double.NaN;
         var tracker = new RunTracker(options, host.World, log as RunLog, compare);
         bool ran = RunGuarded(host, () =>
         {
@@ -351,14 +351,19 @@ public static class GameRunner
                     host.World.App.RequestScreenshot(path);
                     shotTaken = true;
                 }
-                watch.Restart();
+                // Live game time is the wall time from the last frame's start to this one's, its wait included.
+                double frameStart = window.Now;
+                float measured = double.IsNaN(lastStart) ? 0f : (float)(frameStart - lastStart);
+                lastStart = frameStart;
                 Raylib.BeginDrawing();
-                host.Step(Raylib.GetFrameTime());
+                host.Step(measured);
                 Raylib.EndDrawing();
-                frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                double work = window.Now - frameStart;
                 tracker.AfterFrame();
                 // The frame's own input asks for window changes: the player's F11, or a replayed script's.
                 window.Apply(host.World.Input, keysAreInput: script is null);
+                window.WaitForNextFrame(frameStart);
+                frameTimes?.Add((work * 1000.0, (window.Now - frameStart) * 1000.0));
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
@@ -379,11 +384,16 @@ public static class GameRunner
         return 0;
     }
 
-    /// <summary>Writes each frame's milliseconds (drawing and swap, pacing excluded), one a line.</summary>
-    private static void WriteFrameTimes(string path, List<double> times)
+    /// <summary>
+    /// Writes one line a frame: its milliseconds of work (the game's step, drawing and the swap) and
+    /// its whole milliseconds with the pacing wait, apart by a space.
+    /// </summary>
+    private static void WriteFrameTimes(string path, List<(double Work, double Whole)> times)
     {
         var text = new System.Text.StringBuilder();
-        foreach (var t in times) text.Append(t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var (work, whole) in times)
+            text.Append(work.ToString("F3", inv)).Append(' ').Append(whole.ToString("F3", inv)).Append('\n');
         try
         {
             File.WriteAllText(path, text.ToString());

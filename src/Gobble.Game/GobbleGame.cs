@@ -42,7 +42,11 @@ public static class GobbleGame
         services.Register(prefs);
         services.Register<IVibrationService>(world.AddSystem(new VibrationService(world.Log)));
         services.Register<ISpriteIdentities>(new SpriteIdentityTable(world.Ui.Sprites));
-        services.Register(new SceneAssets());
+        var assets = new SceneAssets();
+        services.Register(assets);
+        // The one progress record, shared by reference; the level flow reads the level from it.
+        services.Register(assets.Progress);
+        services.Register(new LevelFlow(world));
         services.Register(new HubSprites(world.Ui.Sprites));
         services.Register(new TrophyCatalog(world.Ui.Sprites));
         var screens = world.AddSystem(new Screens());

@@ -183,7 +183,7 @@ public sealed unsafe partial class RaylibRenderer
         float height = text.WorldHeight;
         // Nothing to draw with until the font is baked.
         if (height <= 0f || _glyphCells.Length == 0) return;
-        var origin = text.Object.Position;
+        var origin = text.Object.Position + text.DrawOffset;
         if (!Visible(origin, height * Math.Max(1, text.Text.Length))) return;
         float scale = height / _font.BaseSize;
         float width = MeasureText(text.Text) * scale;
@@ -202,7 +202,8 @@ public sealed unsafe partial class RaylibRenderer
             _textOutline = outline;
             DrawCalls++;
         }
-        DrawGlyphs(text.Text, origin, startX, scale, height, text.Color);
+        var color = text.Color;
+        DrawGlyphs(text.Text, origin, startX, scale, height, text.Opacity < 1f ? new EngineColor(color.R, color.G, color.B, color.A * text.Opacity) : color);
     }
 
     private float MeasureText(string text)

@@ -573,7 +573,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             rects[i] = ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
         }
         var baked = OutlinedGlyphs.Build(alpha, w, h, rects, TextFontPadding, 0.06f * TextFontSize);
-        return new FontBake(glyphs, recs, baked);
+        return new FontBake(glyphs, recs, AtlasImage(baked), baked.Cells);
     }
 
     /// <summary>Takes up the worker's font once it is done: the glyphs for layout, the outlined atlas on the GPU.</summary>
@@ -592,7 +592,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Glyphs = font.Glyphs,
                 Recs = font.Recs,
             };
-            UploadGlyphAtlas(font.Outlined);
+            UploadGlyphAtlas(font.TakeAtlas(), font.Cells);
             return;
         }
         _log.Error($"render: cannot load the 3D texts' font ({bake.Exception?.InnerException?.Message ?? "raylib could not read it"}); they use raylib's built-in font");
@@ -600,14 +600,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>A font made on a worker: raylib's glyph data (freed with the renderer) and its outlined atlas.</summary>
-    private sealed class FontBake(GlyphInfo* glyphs, Rectangle* recs, OutlinedGlyphs outlined)
+    private sealed class FontBake(GlyphInfo* glyphs, Rectangle* recs, Image atlas, GlyphCell[] cells)
     {
+        private Image _atlas = atlas;
+
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
-        public OutlinedGlyphs Outlined { get; } = outlined;
+        public GlyphCell[] Cells { get; } = cells;
+
+        /// <summary>The outlined atlas image, now the caller's to upload and unload.</summary>
+        public Image TakeAtlas()
+        {
+            var atlas = _atlas;
+            _atlas = default;
+            return atlas;
+        }
 
         public void Free()
         {
+            if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
             Raylib.UnloadFontData(Glyphs, TextFontGlyphs);
             Raylib.MemFree(Recs);
         }
@@ -636,16 +647,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         UploadGlyphAtlas(OutlinedGlyphs.Build(alpha, w, h, rects, _font.GlyphPadding, 0.06f * _font.BaseSize));
     }
 
-    private void UploadGlyphAtlas(OutlinedGlyphs baked)
+    /// <summary>The outlined atlas as an image with its mip levels, made without the GPU.</summary>
+    private static Image AtlasImage(OutlinedGlyphs baked)
     {
         var atlas = Raylib.GenImageColor(baked.Width, baked.Height, RaylibColor.Blank);
         baked.Rgba.AsSpan().CopyTo(new Span<byte>(atlas.Data, baked.Rgba.Length));
+        Raylib.ImageMipmaps(ref atlas);
+        return atlas;
+    }
+
+    private void UploadGlyphAtlas(OutlinedGlyphs baked) => UploadGlyphAtlas(AtlasImage(baked), baked.Cells);
+
+    private void UploadGlyphAtlas(Image atlas, GlyphCell[] cells)
+    {
         _glyphAtlas = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref _glyphAtlas);
+        if (_glyphAtlas.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _glyphAtlas);
         // Bilinear from the nearest mip level: half the texel reads of trilinear, per pixel of every text.
         Raylib.SetTextureFilter(_glyphAtlas, TextureFilter.Bilinear);
-        _glyphCells = baked.Cells;
+        _glyphCells = cells;
     }
 
     private static RaylibColor ToRaylib(EngineColor c)

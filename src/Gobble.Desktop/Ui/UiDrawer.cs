@@ -24,9 +24,15 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
     private Font _face;
     private float _textSize;
 
+    private readonly FontRasters _rasters = new();
+
     public UiDrawer(Action<string>? log = null)
     {
         _log = log ?? (_ => { });
+        // The game's two faces, rasterised on workers while the game starts.
+        foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
+            if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
+                UiFontAtlas.Prepare(_rasters, path);
     }
 
     /// <summary>Virtual pixels to the current target's pixels, for clip rectangles; 1 and 0 when drawing into the virtual render texture.</summary>
@@ -278,7 +284,7 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
     {
         if (_fonts.TryGetValue(font, out var atlas))
             return atlas;
-        atlas = UiFontAtlas.Load(font, _log) ?? (_defaultAtlas ??= UiFontAtlas.Default(_log));
+        atlas = UiFontAtlas.Load(font, _rasters, _log) ?? (_defaultAtlas ??= UiFontAtlas.Default(_log));
         _fonts[font] = atlas;
         return atlas;
     }
@@ -306,5 +312,6 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
         _fonts.Clear();
         _defaultAtlas?.Unload();
         _defaultAtlas = null;
+        _rasters.Dispose();
     }
 }

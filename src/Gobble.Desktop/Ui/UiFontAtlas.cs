@@ -12,19 +12,29 @@ namespace Gobble.Desktop.Ui;
 internal sealed class UiFontAtlas
 {
     private static readonly int[] Sizes = [24, 48, 96, 160];
+
+    /// <summary>Latin-1 and the few symbols the screens use.</summary>
+    private static readonly int[] Codepoints = MakeCodepoints();
+
     private readonly Font?[] _faces;
     private readonly string? _path;
-    private readonly int[] _codepoints = [];
+    private readonly FontRasters? _rasters;
     private readonly Action<string>? _log;
     private readonly bool _owned;
 
-    private UiFontAtlas(Font?[] faces, bool owned, string? path = null, int[]? codepoints = null, Action<string>? log = null)
+    private UiFontAtlas(Font?[] faces, bool owned, string? path = null, FontRasters? rasters = null, Action<string>? log = null)
     {
         _faces = faces;
         _owned = owned;
         _path = path;
-        _codepoints = codepoints ?? [];
+        _rasters = rasters;
         _log = log;
+    }
+
+    /// <summary>Starts rasterising every size of the face in <paramref name="path"/> on workers.</summary>
+    public static void Prepare(FontRasters rasters, string path)
+    {
+        foreach (var size in Sizes) rasters.Start(path, size, Codepoints);
     }
 
     public Font Pick(float pixelSize)
@@ -40,7 +50,7 @@ internal sealed class UiFontAtlas
         }
         if (_faces[want] is { } face)
             return face;
-        if (_path is not null && Rasterise(_path, Sizes[want], _codepoints) is { } made)
+        if (_path is not null && Rasterise(_rasters!, _path, Sizes[want]) is { } made)
         {
             _faces[want] = made;
             return made;
@@ -64,8 +74,7 @@ internal sealed class UiFontAtlas
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Latin-1 and the few symbols the screens use.</summary>
-    private static int[] Codepoints()
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -77,25 +86,19 @@ internal sealed class UiFontAtlas
     }
 
     /// <summary>The face at one size with its mipmaps, or null when raylib could not rasterise it.</summary>
-    private static Font? Rasterise(string path, int size, int[] codepoints)
+    private static Font? Rasterise(FontRasters rasters, string path, int size)
     {
-        var face = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        var ok = face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id && face.GlyphCount > 0;
-        if (!ok)
-        {
-            if (face.Texture.Id != 0 && face.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                Raylib.UnloadFont(face);
+        if (rasters.Take(path, size, Codepoints) is not { } face)
             return null;
-        }
         var texture = face.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         face.Texture = texture;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return face;
     }
 
     /// <summary>The face from its file or the system's copy; its smallest size is rasterised now, to know it works.</summary>
-    public static UiFontAtlas? Load(UiFont font, Action<string> log)
+    public static UiFontAtlas? Load(UiFont font, FontRasters rasters, Action<string> log)
     {
         var candidates = new List<string>();
         if (font.SourcePath is not null)
@@ -103,16 +106,15 @@ internal sealed class UiFontAtlas
             candidates.Add(font.SourcePath);
             candidates.Add(Path.Combine(UiFontFiles.SystemFolder, Path.GetFileName(font.SourcePath)));
         }
-        var codepoints = Codepoints();
         foreach (var path in candidates)
         {
             if (!File.Exists(path))
                 continue;
-            if (Rasterise(path, Sizes[0], codepoints) is { } first)
+            if (Rasterise(rasters, path, Sizes[0]) is { } first)
             {
                 var faces = new Font?[Sizes.Length];
                 faces[0] = first;
-                return new UiFontAtlas(faces, owned: true, path, codepoints, log);
+                return new UiFontAtlas(faces, owned: true, path, rasters, log);
             }
             log($"font '{path}' could not be rasterised");
         }

@@ -60,13 +60,17 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
     }
 
-    /// <summary>Applies the game's frame-rate settings when they change.</summary>
+    /// <summary>
+    /// Applies the game's frame-rate settings when they change. Raylib itself never waits: the
+    /// frame loop paces with <see cref="WaitForNextFrame"/>, so a frame's own time can be told
+    /// apart from the wait.
+    /// </summary>
     public void ApplyTiming(int targetFrameRate, bool vsync)
     {
         if (targetFrameRate != _appliedFrameRate)
         {
+            if (_appliedFrameRate < 0) Raylib.SetTargetFPS(0);
             _appliedFrameRate = targetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         }
         if (vsync != _appliedVSync)
         {
@@ -84,7 +88,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void Apply(InputState input, bool keysAreInput)
     {
-        if (!keysAreInput && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (!keysAreInput && WindowF11Pressed()) Raylib.ToggleBorderlessWindowed();
         if (input.ResizeRequest is { } size)
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
@@ -92,6 +96,37 @@ public sealed class GameWindow : IDisposable
         }
         if (input.KeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
+
+    /// <summary>
+    /// F11 from raylib's queue of presses, which nothing else reads while the game's input comes
+    /// from elsewhere; the queue keeps a tap shorter than a frame, where the key's state misses it.
+    /// </summary>
+    private static bool WindowF11Pressed()
+    {
+        bool pressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.F11) pressed = true;
+        return pressed;
+    }
+
+    /// <summary>Seconds on the window's clock, which frames are paced by.</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// After a frame is presented: waits until the next one is due at the target frame rate,
+    /// counted from <paramref name="frameStart"/> (a <see cref="Now"/>); returns at once without a target.
+    /// </summary>
+    public void WaitForNextFrame(double frameStart)
+    {
+        if (_appliedFrameRate <= 0) return;
+        double due = frameStart + 1.0 / _appliedFrameRate;
+        // Sleep most of the way, then spin the last stretch: a sleep can overshoot by a millisecond or more.
+        double left = due - Now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+        while (Now < due) Thread.SpinWait(64);
+    }
+
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Opens the window's frame for drawing; <see cref="EndFrame"/> presents it.</summary>
     public static void BeginFrame() => Raylib.BeginDrawing();

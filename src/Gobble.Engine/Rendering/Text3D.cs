@@ -28,8 +28,20 @@ public sealed class Text3D : Component
 
     public Color OutlineColor { get; set; } = new(0.12f, 0.08f, 0.2f, 0.85f);
 
+    /// <summary>Moves where the text is drawn from its object's position, in world units, such as out of something it would cover.</summary>
+    public System.Numerics.Vector3 DrawOffset { get; set; }
+
+    /// <summary>Multiplies the colour's alpha when drawn, 0 to 1, for a fade of the look's own besides the colour's.</summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _opacity = 1f;
+
     /// <summary>The text's height in world units.</summary>
     public float WorldHeight => FontSize * CharacterSize * Object.LossyScale.Y;
 
-    public bool ShouldDraw => IsActiveAndEnabled && Color.A > 0.001f && !string.IsNullOrEmpty(Text);
+    public bool ShouldDraw => IsActiveAndEnabled && Color.A * _opacity > 0.001f && !string.IsNullOrEmpty(Text);
 }

@@ -3,8 +3,6 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -157,7 +155,7 @@ public sealed class AutoplayBot : IInputSource
     {
         overlayPoint = null;
         var root = world.Ui.Root;
-        var record = world.Services.Get<SceneAssets>().Progress;
+        var record = world.Services.Get<TrophySObject>();
         _buttons.Clear();
         UiElement? overlay = null;
         Collect(root.Root, ref overlay);
@@ -325,7 +323,7 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>The sighted bot's stick: where the brain, shown this frame's picture, pushes it.</summary>
     private void SteerBySight(World world, Ground disc, InputState state, float dt)
     {
-        var record = world.Services.Get<SceneAssets>().Progress;
+        var record = world.Services.Get<TrophySObject>();
         if (record.Level != _brainLevel)
         {
             // A new island: what was seen on the last one means nothing here.

@@ -54,7 +54,7 @@ internal static class BotButtons
             case "ClaimButton": return 10; // the chest's
             case "ABChest": return chestReady ? 11 : null; // its picture says when it is ready
             case "CloseButton": return 13; // the daily reward's, after its claim
-            case "Close" or "SettingsContinue" or "PlayAgain": return 14;
+            case "Close" or "SettingsContinue" or "PlayOn": return 14;
         }
         if (name.StartsWith("Day", StringComparison.Ordinal) && name.EndsWith("Button", StringComparison.Ordinal)) return 12;
         return null;

@@ -1,6 +1,4 @@
 using Gobble.Engine.Scene;
-using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Results;
@@ -66,14 +64,14 @@ public sealed class RunWatch
         }
     }
 
-    private TrophySObject Record => _world.Services.Get<SceneAssets>().Progress;
+    private TrophySObject Record => _world.Services.Get<TrophySObject>();
 
     /// <summary>Reads this frame's state; call after every frame.</summary>
     public void Observe()
     {
         var disc = Ground.Of(_world);
         if (disc is null || disc.IsDestroyed) return;
-        var endGame = MainService.Of(_world)?.endGame;
+        var endGame = Results.EndGame.Of(_world);
         bool resultsOpen = endGame is { IsDestroyed: false, LevelEndOpen: true };
         bool steerable = disc.gameEnabled && !resultsOpen;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 

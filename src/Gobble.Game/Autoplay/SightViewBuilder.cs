@@ -3,9 +3,9 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 
@@ -76,7 +76,14 @@ public sealed class SightViewBuilder
             var rect = ScreenRect(camera, box);
             if (MathF.Max(rect.Width, rect.Height) < SmallestVisible) continue;
             var center = box.Center;
-            view.Add(new SeenObject(o.Id, feed.feedType, new Vector2(center.X, center.Z), Footprint(world, o), rect, box.Min.Y < -0.15f));
+            float footprint = Footprint(world, o);
+            // Without a turn of its own to measure in, the drawn box's width stands for it.
+            if (footprint <= 0f) footprint = MathF.Max(box.Size.X, box.Size.Z);
+            // Going down the hole: over the opening and drawn lower than the ground (some shapes
+            // stand a little into the ground at rest, away from any hole).
+            var ground = new Vector2(center.X, center.Z);
+            bool sinking = box.Min.Y < -0.15f && Vector2.Distance(ground, new Vector2(hole.X, hole.Z)) < holeRadius + 0.5f * footprint;
+            view.Add(new SeenObject(o.Id, feed.feedType, ground, footprint, rect, sinking));
         }
         _feed.Clear();
     }

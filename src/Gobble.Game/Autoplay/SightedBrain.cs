@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Autoplay;
 
@@ -45,10 +45,26 @@ public sealed class SightedBrain
     /// <summary>A patch looked at longer ago than this is worth looking at again.</summary>
     public const float SearchForget = 40f;
 
+    /// <summary>
+    /// How long a direction taken from the guidance is held before an arrow pointing elsewhere is
+    /// followed: an arrow that swaps between two far objects would otherwise turn the hand back and
+    /// forth a reaction late, and the hole would stand still.
+    /// </summary>
+    public const float GuideCommitSeconds = 2f;
+
+    /// <summary>The search looks this far beyond the farthest object seen from the island's centre: things lie where things were seen.</summary>
+    public const float SearchBeyondSeen = 6f;
+
+    /// <summary>How much the search prefers ground nearer the island's centre, per unit of distance from it.</summary>
+    public const float SearchInwards = 0.5f;
+
     /// <summary>A remembered spot this far in from the picture's edges that shows no object has lost it.</summary>
     private const float LostMargin = 24f;
 
     private const float MarkInterval = 0.2f;
+
+    /// <summary>The search keeps track of no more ground than this far from the island's centre.</summary>
+    private const float MaxSearchRadius = 60f;
 
     private readonly record struct Memo(FeedType Kind, Vector2 Ground, float Footprint, double SeenAt);
 
@@ -70,6 +86,9 @@ public sealed class SightedBrain
     private double[] _looked = [];
     private double _nextMark;
     private int _searchCell = -1;
+    private float _seenReach;
+    private Vector2 _guide;
+    private double _guideUntil = double.NegativeInfinity;
     private float _searchClosest = float.MaxValue, _searchSince;
 
     public SightedBrain(int seed = 0)
@@ -100,6 +119,8 @@ public sealed class SightedBrain
         _searchCell = -1;
         _think = 0f;
         _gridRadius = 0f;
+        _seenReach = 0f;
+        _guideUntil = double.NegativeInfinity;
         Mode = SightedMode.Waiting;
     }
 
@@ -141,6 +162,7 @@ public sealed class SightedBrain
         foreach (var o in view.Objects)
         {
             _seenNow.Add(o.Id);
+            _seenReach = MathF.Max(_seenReach, o.Ground.Length());
             // On its way down the hole: nothing more to do about it.
             if (o.Sinking) _memory.Remove(o.Id);
             else _memory[o.Id] = new Memo(o.Kind, o.Ground, o.Footprint, _now);
@@ -166,9 +188,9 @@ public sealed class SightedBrain
     /// <summary>Notes which patches of the island the picture shows.</summary>
     private void MarkLooked(SightView view, in DiscState self)
     {
-        if (self.IslandRadius != _gridRadius || _looked.Length == 0)
+        if (MathF.Min(self.IslandRadius, MaxSearchRadius) != _gridRadius || _looked.Length == 0)
         {
-            _gridRadius = self.IslandRadius;
+            _gridRadius = MathF.Min(self.IslandRadius, MaxSearchRadius);
             _gridSide = Math.Max(1, (int)MathF.Ceiling(2f * _gridRadius / SearchCell));
             _looked = new double[_gridSide * _gridSide];
             Array.Fill(_looked, double.NegativeInfinity);
@@ -178,13 +200,16 @@ public sealed class SightedBrain
         if (_now < _nextMark) return;
         _nextMark = _now + MarkInterval;
         for (int i = 0; i < _looked.Length; i++)
-            if (OnIsland(i) && view.Shows(CellCenter(i), LostMargin)) _looked[i] = _now;
+            if (Searchable(i) && view.Shows(CellCenter(i), LostMargin)) _looked[i] = _now;
     }
 
     private Vector2 CellCenter(int i) =>
         new(-_gridRadius + (i % _gridSide + 0.5f) * SearchCell, -_gridRadius + (i / _gridSide + 0.5f) * SearchCell);
 
     private bool OnIsland(int i) => CellCenter(i).Length() < _gridRadius - 0.5f * SearchCell;
+
+    /// <summary>On the island, and no further out than a little past the farthest thing seen.</summary>
+    private bool Searchable(int i) => OnIsland(i) && CellCenter(i).Length() < _seenReach + SearchBeyondSeen;
 
     // Choosing --------------------------------------------------------------------------------
 
@@ -210,7 +235,9 @@ public sealed class SightedBrain
             }
             float distance = Vector2.Distance(m.Ground, self.Position);
             float confidence = 1f - 0.5f * (float)((_now - m.SeenAt) / MemorySeconds);
-            float score = (0.5f + m.Footprint) / (1f + distance / (4f + 3f * r)) * confidence;
+            // For points, what is bigger is worth more; otherwise size makes the hole grow.
+            float worth = forScore ? (0.5f + m.Footprint) * (0.5f + m.Footprint) : 0.5f + m.Footprint;
+            float score = worth / (1f + distance / (4f + 3f * r)) * confidence;
             if (wanted && !forScore) score *= 6f;
             if (id == _target) score *= 1.3f;
             if (wanted) bestWanted = id;
@@ -229,7 +256,7 @@ public sealed class SightedBrain
 
         // Nothing it wants in sight or in mind: follow the arrows, or search; eat what fits ahead on the way.
         Mode = view.Guidance.Count > 0 ? SightedMode.Guided : SightedMode.Searching;
-        var heading = Mode == SightedMode.Guided ? Closest(view.Guidance, _heading) : SearchHeading(self);
+        var heading = Mode == SightedMode.Guided ? GuideHeading(view) : SearchHeading(self);
         best = -1;
         bestScore = float.MinValue;
         foreach (var (id, m) in _memory)
@@ -261,6 +288,20 @@ public sealed class SightedBrain
         _sinceCloser = 0f;
     }
 
+    /// <summary>The arrow to follow: the one nearest the way being held, or after a while the one nearest the hand's way.</summary>
+    private Vector2 GuideHeading(SightView view)
+    {
+        if (_now < _guideUntil)
+        {
+            var along = Closest(view.Guidance, _guide);
+            if (Vector2.Dot(along, _guide) > 0.5f) _guide = along;
+            return _guide;
+        }
+        _guide = Closest(view.Guidance, _heading);
+        _guideUntil = _now + GuideCommitSeconds;
+        return _guide;
+    }
+
     private static Vector2 Closest(IReadOnlyList<Vector2> directions, Vector2 heading)
     {
         var best = directions[0];
@@ -286,13 +327,14 @@ public sealed class SightedBrain
         int oldest = -1;
         for (int i = 0; i < _looked.Length; i++)
         {
-            if (!OnIsland(i)) continue;
+            if (!Searchable(i)) continue;
             if (oldest < 0 || _looked[i] < _looked[oldest]) oldest = i;
             if (_now - _looked[i] <= SearchForget) continue;
             var d = CellCenter(i) - self.Position;
             float distance = d.Length();
             float ahead = distance > 1e-3f ? Vector2.Dot(d / distance, _heading) : 1f;
-            float cost = distance * (1.6f - 0.6f * ahead);
+            // Rather inwards than outwards: the island's middle is where most things stand.
+            float cost = distance * (1.6f - 0.6f * ahead) + SearchInwards * CellCenter(i).Length();
             if (cost < bestCost)
             {
                 best = i;

@@ -2,9 +2,8 @@ using System.Globalization;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game.Audio;
-using Gobble.Game.Results;
 using Gobble.Game.Save;
-using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
 
@@ -26,11 +25,11 @@ public sealed class MainService : Component
 
     public PoolService poolService { get; internal set; } = null!;
 
-    public WorldBuilder worldBuilder { get; internal set; } = null!;
+    public ILevelBuilder worldBuilder { get; set; } = null!;
 
     public PostProcessService postProcessService { get; internal set; } = null!;
 
-    public EndGame endGame { get; internal set; } = null!;
+    public IResultsSink endGame { get; set; } = null!;
 
     public RemoteConfigService remoteConfigService { get; internal set; } = null!;
 

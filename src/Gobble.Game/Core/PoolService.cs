@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gobble.Engine.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
 

@@ -1,4 +1,5 @@
 using Gobble.Engine.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
 

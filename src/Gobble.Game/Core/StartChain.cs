@@ -1,8 +1,6 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
-using Gobble.Game.Menu;
-using Gobble.Game.Play;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Core;
@@ -30,7 +28,7 @@ public sealed class StartChain : Component
     {
         World.Log.Info("start chain started");
         _services.poolService.StartTrigger();
-        var hub = SpinScreen.Of(World);
+        var hub = World.Services.TryGet<IHubFlow>();
         hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
@@ -48,7 +46,7 @@ public sealed class StartChain : Component
     public void NewLevelLoad()
     {
         World.Log.Info("New level loaded");
-        var hub = SpinScreen.Of(World);
+        var hub = World.Services.TryGet<IHubFlow>();
         hub?.StartTrigger();
         StartWorld();
         _services.endGame?.StartTrigger();
@@ -57,26 +55,18 @@ public sealed class StartChain : Component
 
     private void StartWorld()
     {
-        if (_services.worldBuilder is not { } builder) return;
-        builder.performance = true;
-        builder.StartGame();
+        if (_services.worldBuilder is { } builder) builder.performance = true;
+        LevelFlow.Of(World)?.BuildLevel();
     }
 
     /// <summary>
     /// Starts play of the current level once the island is filled: the menu hub's start of play,
-    /// or in a scene without the hub the disc's reset and play at once.
+    /// or in a scene without the hub the level flow's start at once.
     /// </summary>
-    private void StartPlay(SpinScreen? hub)
+    private void StartPlay(IHubFlow? hub)
     {
-        if (hub is not null)
-        {
-            hub.StartGame();
-            return;
-        }
-        if (Ground.Of(World) is not { } ground) return;
-        ground.RefreshValues();
-        ground.gameEnabled = true;
-        if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
+        if (hub is not null) hub.StartGame();
+        else LevelFlow.Of(World)?.StartPlay();
     }
 
     public void StartForNewLevel() => StartSequence(LoadScene());

@@ -4,8 +4,11 @@ namespace Gobble.Game.Flow;
 /// The menu hub's side of a level's end: the results panel hands over here, to return to the start
 /// overlay with the next island built, or to open the spin wheel.
 /// </summary>
-public interface IHubFlow
+public interface IHubFlow : StartChainPiece
 {
+    /// <summary>Starts play of the record's level on the island that is already built.</summary>
+    void StartGame();
+
     /// <summary>Back from the results to the start overlay, with the next level's island built.</summary>
     void ReturnToGame();
 
@@ -14,4 +17,10 @@ public interface IHubFlow
 
     /// <summary>Fits the wheel's band and cards to the screen.</summary>
     void FixSizes();
+
+    /// <summary>The developer key Z: the wheel's panel with a fresh band.</summary>
+    void OpenSpinWheel();
+
+    /// <summary>Shows the game-finished panel, which offers to start again from level 1 or to play on.</summary>
+    void ShowGameFinished();
 }

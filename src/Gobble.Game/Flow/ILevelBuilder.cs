@@ -7,4 +7,7 @@ namespace Gobble.Game.Flow;
 public interface ILevelBuilder
 {
     void StartGame();
+
+    /// <summary>The start chain's build: the first levels may use their hand-made layouts.</summary>
+    bool performance { get; set; }
 }

@@ -1,4 +1,3 @@
-using Gobble.Game.Core;
 
 namespace Gobble.Game.Flow;
 
@@ -7,6 +6,9 @@ public interface IQuestSink
 {
     /// <summary>Advances the quest with one eaten object of <paramref name="feedType"/> worth <paramref name="value"/>; true when it completed the quest.</summary>
     bool PushFeedToQuest(FeedType feedType, int value);
+
+    /// <summary>The level's quest, or null before one is chosen.</summary>
+    Quest? CurrentQuest { get; }
 
     /// <summary>Clears the progress of every goal of the current quest.</summary>
     void RefreshProgresses();

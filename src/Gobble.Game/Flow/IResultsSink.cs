@@ -1,7 +1,7 @@
 namespace Gobble.Game.Flow;
 
 /// <summary>The screens the disc hands over to when a level ends or starts.</summary>
-public interface IResultsSink
+public interface IResultsSink : StartChainPiece
 {
     /// <summary>Opens the results panel that pays out <paramref name="score"/>.</summary>
     void OpenEndGamePanel(int score, int exp, bool win);

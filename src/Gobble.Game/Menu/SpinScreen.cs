@@ -68,7 +68,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public Sprite DefaultSkinSprite = null!;
 
     /// <summary>The daily reward, whose start the hub's start calls.</summary>
-    public Rewards.ABdailyReward? dailyReward;
+    public IDailyOffer? dailyReward;
 
     // Run-time -----------------------------------------------------------------------------
 
@@ -77,6 +77,9 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     private PreferencesStore _prefs = null!;
     private Screens _pause = null!;
+    private LevelFlow _flow = null!;
+
+    private LevelFlow Flow => _flow;
     private bool _settingsOverOverlay;
     private bool _santaDue;
 
@@ -87,7 +90,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         World.Services.Register<IHubFlow>(this);
         _prefs = World.Services.Get<PreferencesStore>();
         _pause = Screens.Of(World);
-        ground.SpinScreen = this;
+        _flow = World.Services.Get<LevelFlow>();
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
         {
@@ -209,7 +212,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;
         // A screen asked for by name at start is the one shown; the daily offer waits for the next start.
-        if (GameOptions.Of(World).OpenScreen is not { } asked || asked == Rewards.ABdailyReward.ScreenName)
+        if (GameOptions.Of(World).OpenScreen is not { } asked || asked == ScreenNames.Daily)
         {
             // A new player agrees to the policy and learns to steer first: one panel at a time.
             if (PrivacyPanel.Visible) _dailyWaits = true;
@@ -244,10 +247,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>Starts play of the record's level on the island that is already built.</summary>
     public void StartGame()
     {
-        ground.RefreshValues();
-        Quests?.StartQuest(saveFile.Level);
-        ground.gameEnabled = true;
-        SetShown(ground.GamePanel, true);
+        Flow.StartPlay();
         pauseMenu.Visible = false;
         World.Physics.Gravity = new Vector3(0f, GravityFor(saveFile.Speed, saveFile.SpeedBonus), 0f);
 
@@ -256,7 +256,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
             // Under the privacy agreement it waits, so the two never show through each other.
             if (PrivacyPanel.Visible) _tutorialWaits = true;
             else TutorialGifPanel.Visible = true;
-            ground.gameEnabled = false;
+            Flow.HoldPlay();
             PrefKeys.TutorialGif.Write(_prefs, 1);
         }
         _pause?.Refresh();
@@ -275,7 +275,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void CloseTutorialGifPanel()
     {
         TutorialGifPanel.Visible = false;
-        ground.gameEnabled = true;
+        Flow.ResumePlay();
         _pause?.Refresh();
         ShowNextFirstRunPanel();
     }
@@ -290,8 +290,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (wheel.spinScreenBackground is not null) wheel.spinScreenBackground.Visible = false;
         SetShown(wheel.spinScreen, false);
         SetShown(Gallery.gallery, false);
-        LevelBuilder?.StartGame();
-        ground.gameEnabled = false;
+        Flow.BuildLevel();
         FillButtons();
         ShowPauseMenu();
         ground.RefreshValues();
@@ -321,10 +320,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (restartInterFix) return;
         restartInterFix = true;
         PlaySound(SoundSlot.Button);
-        ground.gameEnabled = false;
+        Flow.ShowStartOverlay();
         ground.RefreshValues();
         ShowPauseMenu();
-        LevelBuilder?.StartGame();
+        Flow.BuildLevel();
         HideTipUnderOverlay();
         _pause?.Refresh();
     }
@@ -337,10 +336,20 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         ReturnToGame();
     }
 
-    /// <summary>Shows the game-finished panel; the level builder calls it while the level is past the last one.</summary>
+    /// <summary>Shows the game-finished panel; the level flow calls it when the level after the last one is built.</summary>
     public void ShowGameFinished()
     {
         gameFinishedPanel.Visible = true;
+        gameFinishedPanel.SetAsLastSibling();
+        _pause?.Refresh();
+    }
+
+    /// <summary>The game-finished panel's way on: the level number keeps counting and the next island waits.</summary>
+    public void PlayOnAfterFinished()
+    {
+        PlaySound(SoundSlot.Button);
+        gameFinishedPanel.Visible = false;
+        Flow.FinishedClosed();
         _pause?.Refresh();
     }
 
@@ -521,10 +530,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (pauseMenu.Visible) ground.DisableTip();
     }
 
-    /// <summary>The world builder; a world may register another level builder in its place.</summary>
-    private ILevelBuilder? LevelBuilder => World.Services.TryGet<ILevelBuilder>() ?? MainService.Of(World)?.worldBuilder;
-
-    private IHubQuests? Quests => World.Services.TryGet<IHubQuests>() ?? Game.Quests.QuestLayout.Of(World);
+    private IHubQuests? Quests => World.Services.TryGet<IHubQuests>();
 
     internal void PlaySound(SoundSlot slot) => SC.Of(World)?.PlaySound(slot);
 
@@ -532,7 +538,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     internal void AskForVideo(RewardCode code)
     {
-        if (MainService.Of(World)?.endGame is { } endGame) endGame.ShowRewardedVideo(code);
+        if (World.Services.TryGet<IRewardedVideos>() is { } videos) videos.ShowRewardedVideo(code);
         else World.Log.Error("hub: no results panel to ask for a video");
     }
 
@@ -572,7 +578,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>The start overlay over the built island, as between levels.</summary>
     private void OpenStartOverlay()
     {
-        ground.gameEnabled = false;
+        Flow.ShowStartOverlay();
         ground.RefreshValues();
         ShowPauseMenu();
         HideTipUnderOverlay();
@@ -581,7 +587,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     private void OpenTutorial()
     {
         TutorialGifPanel.Visible = true;
-        ground.gameEnabled = false;
+        Flow.HoldPlay();
         _pause?.Refresh();
     }
 }

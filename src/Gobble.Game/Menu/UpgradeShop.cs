@@ -34,8 +34,13 @@ public sealed class UpgradeShop : Component, IShopRefresh
     public UiImage? vacumGrayer;
     private SpinScreen _hub = null!;
 
-    protected override void Created() =>
+    protected override void Created()
+    {
         _hub = Object.GetComponent<SpinScreen>() ?? throw new InvalidOperationException("the shop belongs on the hub's object");
+        World.Services.Register<IShopRefresh>(this);
+    }
+
+    protected override void Destroyed() => World.Services.Unregister<IShopRefresh>(this);
 
     private TrophySObject saveFile => _hub.saveFile;
 

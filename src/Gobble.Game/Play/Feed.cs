@@ -3,6 +3,7 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 

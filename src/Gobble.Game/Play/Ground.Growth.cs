@@ -295,6 +295,11 @@ public sealed partial class Ground
         HardnessLevels = [1000, 2500, 6000];
     }
 
+    public void ShowGamePanel()
+    {
+        if (GamePanel is not null) GamePanel.Visible = true;
+    }
+
     public void DisableTip()
     {
         if (TutorialTip is not null) TutorialTip.Visible = false;
@@ -303,6 +308,7 @@ public sealed partial class Ground
     /// <summary>The quest is complete: play stops and the record moves to the next level, saved at once.</summary>
     public void ReadyToConfetti()
     {
+        _flow?.LevelCompleted();
         StopPlay();
         saveFile.Level++;
         LevelAdvanced = true;
@@ -321,6 +327,7 @@ public sealed partial class Ground
     /// <summary>Pays the win bonus, opens the results panel and clears the level's score.</summary>
     public void EndGame(int exp, bool win)
     {
+        _flow?.LevelEnded();
         StopPlay();
         if (win) SCORE = AddSaturated(SCORE, (int)Math.Clamp((long)saveFile.Level * WinBonusPerLevel, int.MinValue, int.MaxValue));
         ResultsSink?.OpenEndGamePanel(SCORE, exp, win, PlayedLevel);
@@ -328,12 +335,11 @@ public sealed partial class Ground
         SCORE = 0;
     }
 
-    /// <summary>Stops steering and play and hides the in-play panel.</summary>
+    /// <summary>Stops steering and hides the in-play panel; the level flow has stopped play.</summary>
     public void StopPlay()
     {
         MoveActive = false;
         SetStickVisible(false);
-        gameEnabled = false;
         if (GamePanel is not null) GamePanel.Visible = false;
         // The steering tip belongs to play; a level ended within its first seconds must not keep it up.
         DisableTip();

@@ -21,8 +21,13 @@ public sealed partial class Ground : IHole
         get => gameEnabled;
         set
         {
-            if (value) gameEnabled = true;
-            else StopPlay();
+            if (value)
+            {
+                _flow?.StartRound();
+                return;
+            }
+            _flow?.HoldPlay();
+            StopPlay();
         }
     }
 
@@ -30,7 +35,7 @@ public sealed partial class Ground : IHole
     {
         MoveActive = false;
         SetStickVisible(false);
-        gameEnabled = false;
+        _flow?.HoldPlay();
         World.Physics.OpeningEnabled = false;
         Object.SetActive(false);
     }
@@ -45,7 +50,7 @@ public sealed partial class Ground : IHole
         Object.Position = new Vector3(at.X, 0f, at.Z);
         Object.SetActive(true);
         World.Physics.SetOpening(Object.Position, size);
-        gameEnabled = true;
+        _flow?.ResumePlay();
     }
 
     public void ResetAt(Vector3 at)

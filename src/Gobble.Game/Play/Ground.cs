@@ -15,7 +15,7 @@ namespace Gobble.Game.Play;
 /// The disc: one-finger steering with an on-screen stick, the suction tick, growth driven by the
 /// stomach, the eating streak, the level-start lock of the edible bodies and the level's end.
 /// </summary>
-public sealed partial class Ground : Component
+public sealed partial class Ground : Component, IPlayDisc
 {
     public const string EdgeTag1 = "R1";
     public const string EdgeTag2 = "R2";
@@ -32,8 +32,8 @@ public sealed partial class Ground : Component
 
     // Steering -------------------------------------------------------------------------------
 
-    /// <summary>Play is running: steering, movement and suction act only while it is true.</summary>
-    public bool gameEnabled = true;
+    /// <summary>Play is running: steering, movement and suction act only while it is true. The level flow says so.</summary>
+    public bool gameEnabled => _flow?.gameEnabled ?? true;
 
     /// <summary>A finger is down and steering.</summary>
     public bool MoveActive;
@@ -91,6 +91,7 @@ public sealed partial class Ground : Component
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
     private Screens? _pause;
+    private LevelFlow? _flow;
     private bool _devKeys;
 
     protected override void Created()
@@ -103,6 +104,8 @@ public sealed partial class Ground : Component
         World.Interpolation.Track(Object);
 
         _pause = World.Services.TryGet<Screens>();
+        _flow = LevelFlow.Of(World);
+        World.Services.Register<IPlayDisc>(this);
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
@@ -124,6 +127,7 @@ public sealed partial class Ground : Component
     {
         World.Interpolation.Untrack(Object);
         World.Services.Unregister(this);
+        World.Services.Unregister<IPlayDisc>(this);
     }
 
     protected override void BeforeFirstFrame()
@@ -261,6 +265,8 @@ public sealed partial class Ground : Component
         var next = MoveTowards(Object.Position, target, 500f);
         next.Y = 0f;
         Object.Position = KeepOnIsland(next);
+        // The opening follows at once, so the hole is drawn where the disc's ring is rather than a step behind.
+        World.Physics.SetOpening(Object.Position, Object.LocalScale.X);
     }
 
     /// <summary>
@@ -346,9 +352,6 @@ public sealed partial class Ground : Component
         if (AnalogStick is not null) AnalogStick.Visible = visible;
     }
 
-    /// <summary>The hub, for the developer key that opens the spin wheel; null until the hub exists.</summary>
-    public Menu.SpinScreen? SpinScreen { get; set; }
-
     /// <summary>V screenshot, Space grow (tested twice, so one press grows twice), Z open the wheel; only with --dev.</summary>
     private void DeveloperKeys()
     {
@@ -356,7 +359,7 @@ public sealed partial class Ground : Component
         var input = World.Input;
         if (input.KeyDown(Key.V)) World.App.RequestScreenshot(ScreenshotPath());
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
-        if (input.KeyDown(Key.Z)) SpinScreen?.OpenSpinWheel();
+        if (input.KeyDown(Key.Z)) World.Services.TryGet<IHubFlow>()?.OpenSpinWheel();
         if (input.KeyDown(Key.Space)) Grow(1000, saveFile.feedLevel);
     }
 

@@ -1,6 +1,6 @@
 using Gobble.Engine.Scene;
-using Gobble.Game.Quests;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 

@@ -1,7 +1,6 @@
 using Gobble.Engine.Animation;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Quests;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
@@ -79,7 +78,7 @@ public sealed class StomachFullAnim : Component
         _timer += World.Time.DeltaTime;
         if (_timer < CheckInterval) return;
         _timer = 0f;
-        if (QuestLayout.Of(World)?.CurrentQuest is not { } quest || QuestReach.IsComplete(quest)) return;
+        if (GROUND.QuestSink?.CurrentQuest is not { } quest || QuestReach.IsComplete(quest)) return;
         if (QuestReach.CanStillComplete(quest, World, GROUND)) return;
         Play();
     }

@@ -13,7 +13,7 @@ public sealed class WindGusts : Component
     public Ground ground = null!;
 
     /// <summary>Seconds between streaks at vacuum level 1.</summary>
-    public float interval = 0.07f;
+    public float interval = 0.15f;
 
     private float _timer;
 

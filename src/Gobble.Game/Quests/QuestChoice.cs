@@ -1,3 +1,5 @@
+using Gobble.Game.Flow;
+
 namespace Gobble.Game.Quests;
 
 /// <summary>The quest a level plays: its table index, the quest, and why it is a stand-in score goal if it is one.</summary>

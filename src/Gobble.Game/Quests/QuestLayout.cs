@@ -5,7 +5,6 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
-using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
@@ -47,7 +46,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     public Sprite[] sprites = [];
 
     /// <summary>The level-end copy of the level progress screen.</summary>
-    public Confetti3D? ABconfetti;
+    public IProgressScreen? ABconfetti;
 
     /// <summary>The screen's caption: the same text object as its level-completed banner.</summary>
     public UiText? ABconfettiText;
@@ -83,6 +82,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     protected override void Created()
     {
         World.Services.Register(this);
+        World.Services.Register<IHubQuests>(this);
         _run = World.Services.TryGet<RunTally>() ?? new RunTally();
         World.Services.Register(_run);
         _devKeys = GameOptions.Of(World).DevKeys;
@@ -93,6 +93,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     protected override void Destroyed()
     {
         if (Of(World) == this) World.Services.Unregister(this);
+        World.Services.Unregister<IHubQuests>(this);
         if (ground is not null && ground.QuestSink == this) ground.QuestSink = null;
     }
 

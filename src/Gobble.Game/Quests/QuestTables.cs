@@ -1,5 +1,5 @@
-using static Gobble.Game.Core.FeedType;
-using Gobble.Game.Core;
+using static Gobble.Game.Flow.FeedType;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Quests;
 

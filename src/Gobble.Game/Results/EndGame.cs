@@ -5,12 +5,10 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
-using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Results;
@@ -22,9 +20,12 @@ namespace Gobble.Game.Results;
 /// experience; a full bar leads to a free spin). The score and the experience are paid into the
 /// record, and saved, the moment the panel opens.
 /// </summary>
-public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
+public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
 {
     public const string ScreenName = ScreenNames.Results;
+
+    /// <summary>The world's results panel; null until the registry's panel is created.</summary>
+    public static EndGame? Of(World world) => world.Services.TryGet<EndGame>();
     public const string LevelCompletedEvent = "level_completed_event";
     public const string LevelNumberParameter = "levelno";
 
@@ -111,10 +112,12 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         Wire(Panel);
         World.Ui.Root.Root.Add(endGamePanel);
         World.Ui.Root.Root.Add(VideoNotLoaded);
-        trophyS ??= World.Services.Get<SceneAssets>().Progress;
+        trophyS ??= World.Services.Get<TrophySObject>();
         var screens = Screens.Of(World);
         screens.Register(ScreenName, this, () => endGamePanel.IsVisibleInHierarchy, OpenFromCommandLine);
         screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
+        World.Services.Register(this);
+        World.Services.Register<IRewardedVideos>(this);
         World.Services.Register<IAdPlacements>(this);
         _pause = screens;
     }
@@ -123,6 +126,8 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         endGamePanel.RemoveFromParent();
         VideoNotLoaded.RemoveFromParent();
+        World.Services.Unregister(this);
+        World.Services.Unregister<IRewardedVideos>(this);
         World.Services.Unregister<IAdPlacements>(this);
         _pause?.Unregister(this);
         Unsubscribe();
@@ -205,6 +210,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
         if (ads is not null && ads.IsInterstitialReady() && adCounter > AdPeriod())
         {
             adCounter = 0;
+            LevelFlow.Of(World)?.InterstitialShown();
             ads.ShowInterstitial();
             return;
         }
@@ -221,6 +227,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (interEditorOpenGamePanelFix) return;
         interEditorOpenGamePanelFix = true;
+        LevelFlow.Of(World)?.ResultsShown();
 
         if (!saveWidth)
         {
@@ -575,6 +582,7 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     {
         if (CurrentHub is { } hub)
         {
+            LevelFlow.Of(World)?.SpinOpened();
             if (spinScreen is not null) spinScreen.Visible = true;
             hub.PrepareSpin();
             hub.FixSizes();
@@ -590,13 +598,9 @@ public sealed partial class EndGame : Component, StartChainPiece, IResultsSink
     /// </summary>
     public void GoOnToNextLevelWithoutHub()
     {
-        WorldBuilder.Of(World)?.StartGame();
-        if (Ground.Of(World) is { } ground)
-        {
-            ground.RefreshValues();
-            ground.gameEnabled = true;
-            if (ground.GamePanel is not null) ground.GamePanel.Visible = true;
-        }
+        if (LevelFlow.Of(World) is not { } flow) return;
+        flow.BuildLevel();
+        flow.StartPlay();
     }
 
     private void Save() => MainService.Of(World)?.myTrophies?.SaveData();

@@ -263,5 +263,5 @@ public sealed class ABchestScript : Component
         _prefs.Flush();
     }
 
-    private void RefreshShop() => RewardSaving.Shop(World, wBuilder)?.FillButtons();
+    private void RefreshShop() => LevelFlow.Of(World)?.PaidOut();
 }

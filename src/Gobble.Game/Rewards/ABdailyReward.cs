@@ -17,7 +17,7 @@ namespace Gobble.Game.Rewards;
 /// at once and, while a next reward exists, schedules a reminder for it. After day 3 the series
 /// is over and the panel no longer opens by itself. The due moment is kept as an absolute instant.
 /// </summary>
-public sealed class ABdailyReward : Component
+public sealed class ABdailyReward : Component, IDailyOffer
 {
     public const string ScreenName = ScreenNames.Daily;
     public const int Day1Money = 1500;
@@ -203,7 +203,7 @@ public sealed class ABdailyReward : Component
         // The record first, then the preferences: a failure between them can only pay twice, never lose a payout.
         RewardSaving.SaveRecord(World);
         _prefs.Flush();
-        RewardSaving.Shop(World, wBuilder)?.FillButtons();
+        LevelFlow.Of(World)?.PaidOut();
         ShowPanel(false);
 
         var notifications = World.Services.Get<LocalNotifications>();

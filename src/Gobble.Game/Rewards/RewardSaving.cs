@@ -1,11 +1,10 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
-using Gobble.Game.Flow;
 
 namespace Gobble.Game.Rewards;
 
-/// <summary>What a payout does besides changing the record: save it at once and refresh the shop.</summary>
+/// <summary>What a payout does besides changing the record: save it at once.</summary>
 internal static class RewardSaving
 {
     public const string HubTag = "WBuilder";
@@ -22,7 +21,4 @@ internal static class RewardSaving
         persister.SaveData();
     }
 
-    /// <summary>The shop on the hub's object (given, or found by its tag), if the hub has one.</summary>
-    public static IShopRefresh? Shop(World world, SceneObject? hub) =>
-        (hub is { IsDestroyed: false } ? hub : world.FindWithTag(HubTag))?.GetComponent<IShopRefresh>();
 }

@@ -1,6 +1,6 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Play;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Worlds;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
-using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
@@ -45,9 +44,6 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
     /// <summary>The hand-made layouts; the recipes use indices 0 to 3 and 5 to 8.</summary>
     public Template[] TestCases = [];
 
-    /// <summary>The hub's panel that offers a restart once the game is finished; shown from level 51 on.</summary>
-    public UiElement? gameFinishedPanel;
-
     /// <summary>The progress record; its level picks the layout, and the vibration gate reads it through this builder.</summary>
     public TrophySObject saveFile { get; set; } = null!;
 
@@ -57,7 +53,7 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         barrelGroup = null!, villaArazi = null!;
 
     /// <summary>Layout and density switch: hand-made early grassland levels and thinner trees and rocks.</summary>
-    public bool performance;
+    public bool performance { get; set; }
 
     /// <summary>
     /// The island's ground, whose main colour the world tints. It lies under the island rather than
@@ -81,8 +77,19 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
     private readonly List<SceneObject> _found = [];
 
     /// <summary>The world's builder, through the registry's slot.</summary>
-    public static WorldBuilder? Of(World world) =>
-        MainService.Of(world) is { IsDestroyed: false } registry ? registry.worldBuilder : null;
+    public static WorldBuilder? Of(World world) => world.Services.TryGet<WorldBuilder>();
+
+    protected override void Created()
+    {
+        World.Services.Register(this);
+        World.Services.Register<ILevelBuilder>(this);
+    }
+
+    protected override void Destroyed()
+    {
+        World.Services.Unregister(this);
+        World.Services.Unregister<ILevelBuilder>(this);
+    }
 
     public void StartTrigger()
     {
@@ -136,7 +143,6 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         }
 
         int level = saveFile.Level;
-        if (gameFinishedPanel is not null) gameFinishedPanel.Visible = level > 50;
         int l = LayoutNumber(level);
         World.Log.Info("Loaded level . " + l.ToString(CultureInfo.InvariantCulture));
         CurrentLayoutNumber = l;

@@ -59,6 +59,16 @@ public sealed class InputScriptTests
         Assert.Contains("line 2", e.Message);
     }
 
+    [Theory]
+    [InlineData("1 move 1 ", 1_000_000)]
+    [InlineData("1 wiggle ", 1_000_000)]
+    public void A_huge_bad_line_is_quoted_cut_short(string start, int padding)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(start + new string('9', padding) + "\u0007\u001b[2J"));
+        Assert.InRange(e.Message.Length, 10, 3 * Gobble.Engine.Services.MessageText.MaxValueChars);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
     [Fact]
     public void ScriptedInputGivesEdgesOncePerFrameAndReleasesKeys()
     {

@@ -39,7 +39,7 @@ public sealed class ArenaRoundTests : IDisposable
         Assert.True(Screens.Of(game.World).Open(ScreenNames.Hub));
         game.Host.StepFrames(2);
         var round = ArenaRound.Of(game.World)!;
-        Hub.Tap(game, round.EntryButton!);
+        Player.Tap(game, round.EntryButton!);
         Assert.Equal(ArenaRound.RoundPhase.Running, round.Phase);
         return round;
     }
@@ -104,7 +104,7 @@ public sealed class ArenaRoundTests : IDisposable
             game.Host.StepSeconds(2f);
             Assert.Equal(moneyAfter, game.Assets.Progress.money);
 
-            Hub.Tap(game, round.HomeButton!);
+            Player.Tap(game, round.HomeButton!);
             Assert.Equal(ScreenNames.Hub, Screens.Of(world).Top);
             Assert.Equal(ArenaRound.RoundPhase.Idle, round.Phase);
             Assert.Same(quest, disc.QuestSink);
@@ -204,7 +204,7 @@ public sealed class ArenaRoundTests : IDisposable
         Assert.Equal(left, round.SecondsLeft);
         Assert.Equal(at, rivals.Select(r => r.Position));
 
-        Hub.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HubHud>()!.SettingsClose);
+        Player.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HubHud>()!.SettingsClose);
         game.Host.StepSeconds(1f);
         Assert.True(round.SecondsLeft < left - 0.9f);
         Assert.NotEqual(at, rivals.Select(r => r.Position));

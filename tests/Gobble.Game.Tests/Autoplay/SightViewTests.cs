@@ -4,11 +4,11 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Autoplay;
 
@@ -55,6 +55,18 @@ public sealed class SightViewTests
         var seen = view.Objects.Single(o => o.Id == near.Id);
         Assert.Equal(FeedType.Flower, seen.Kind);
         Assert.InRange(Vector2.Distance(seen.Ground, new Vector2(near.Position.X, near.Position.Z)), 0f, 0.3f);
+
+        Assert.False(seen.Sinking);
+        // A shape standing a little into the ground away from the hole is not going down it; over
+        // the opening and below the ground, it is.
+        foreach (var (at, sinking) in new[] { (new Vector3(2.5f, -0.25f, 1.5f), false), (new Vector3(0.1f, -0.25f, 0f), true) })
+        {
+            near.Position = disc + at;
+            game.Host.Step();
+            builder.BuildForPlayer(game.World, view);
+            Assert.Equal(sinking, view.Objects.Single(o => o.Id == near.Id).Sinking);
+        }
+        near.Position = disc + new Vector3(2.5f, 0f, 1.5f);
 
         // What is not drawn is not seen, whatever its collider.
         var renderers = new List<MeshRenderer>();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Autoplay;
 
@@ -155,20 +155,52 @@ public sealed class SightedBrainTests
     [Fact]
     public void Without_guidance_the_search_moves_on_to_ground_it_has_not_looked_at()
     {
-        // A hole moved by its own pushes over an empty island.
+        // A hole moved by its own pushes over an island whose first picture shows a boulder far
+        // ahead, too big to eat: the things to find lie at least that far out.
         var brain = new SightedBrain(seed: 6);
         var hole = Vector2.Zero;
         double t = 0;
         var visited = new HashSet<(int, int)>();
+        var boulder = Thing(1, FeedType.Rock, new Vector2(0f, 12f), 4f);
         for (int i = 0; i < 60 * 40; i++, t += Dt)
         {
-            var push = brain.Steer(Picture(t, hole, Flowers, null), Self(hole), Dt);
+            var picture = i == 0 ? Picture(t, hole, Flowers, null, boulder) : Picture(t, hole, Flowers, null);
+            var push = brain.Steer(picture, Self(hole), Dt);
             hole += push * 3f * Dt;
             if (hole.Length() > 19f) hole *= 19f / hole.Length();
             visited.Add(((int)MathF.Floor(hole.X / 5f), (int)MathF.Floor(hole.Y / 5f)));
             Assert.Equal(SightedMode.Searching, brain.Mode);
         }
-        // 40 s at full speed cover a good part of a 20-unit island rather than circling on the spot.
+        // 40 s at full speed cover a good part of the ground out to the boulder rather than circling
+        // on the spot, and do not wander off over the empty grass beyond.
         Assert.InRange(visited.Count, 10, int.MaxValue);
+        Assert.All(visited, c => Assert.InRange(MathF.Max(MathF.Abs(c.Item1 + 0.5f), MathF.Abs(c.Item2 + 0.5f)) * 5f, 0f, 12f + SightedBrain.SearchBeyondSeen + 5f));
+    }
+
+    [Fact]
+    public void An_arrow_that_swaps_between_two_far_objects_does_not_stop_the_hole()
+    {
+        // The arrow points to whichever of two far objects is nearer, and the hole starts as far
+        // from one as from the other: each step towards one, a reaction late, may bring the other
+        // nearer. A pebble lies ahead on the way to one of them, behind on the way to the other.
+        var brain = new SightedBrain(seed: 7);
+        var a = new Vector2(20f, 0f);
+        var b = new Vector2(-12f, 16f);
+        var pebble = Thing(5, FeedType.Rock, new Vector2(1.8f, -2.4f));
+        bool eaten = false;
+        var hole = Vector2.Zero;
+        double t = 0;
+        for (int i = 0; i < 60 * 6; i++, t += Dt)
+        {
+            var nearest = Vector2.Distance(hole, a) < Vector2.Distance(hole, b) ? a : b;
+            var arrow = Vector2.Normalize(nearest - hole);
+            eaten |= Vector2.Distance(hole, pebble.Ground) < 0.5f;
+            var picture = Picture(t, hole, Flowers, [arrow]);
+            if (!eaten && picture.Shows(pebble.Ground)) picture.Add(pebble);
+            hole += brain.Steer(picture, Self(hole), Dt) * 3f * Dt;
+        }
+        Assert.Equal(SightedMode.Guided, brain.Mode);
+        // It kept to one of them and went most of the way.
+        Assert.InRange(MathF.Min(Vector2.Distance(hole, a), Vector2.Distance(hole, b)), 0f, 8f);
     }
 }

@@ -39,5 +39,17 @@ public sealed class AdSettingsTests : IDisposable
         Assert.False(AdSettings.IsSdkKey(new string('a', 85) + "-"));
     }
 
+    [Fact]
+    public void A_settings_file_far_larger_than_any_account_needs_is_refused_unread()
+    {
+        string path = Path.Combine(_folder, AdSettings.FileName);
+        // A valid object, padded past the limit: only its size refuses it.
+        File.WriteAllText(path, "{\"sdkKey\":\"" + Key + "\"" + new string(' ', AdSettings.MaxFileBytes) + "}");
+        var log = new MemoryLog();
+        var settings = AdSettings.Load(path, log);
+        Assert.Equal(AdSettings.DefaultSdkKey, settings.SdkKey);
+        Assert.Contains("larger than", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

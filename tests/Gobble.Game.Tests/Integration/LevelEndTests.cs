@@ -1,4 +1,3 @@
-using Gobble.Game.Core;
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Tests.Scene;
@@ -40,7 +39,7 @@ public sealed class LevelEndTests
         Assert.False(screen.IsShown);
         Assert.Equal(ScreenNames.Results, Screens.Of(game.World).Top);
 
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
         host.StepSeconds(2.5f);
         Assert.True(results.noThanksButton2.IsVisibleInHierarchy);
         c = results.noThanksButton2.Rect.Center;

@@ -4,7 +4,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Scene;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Integration;
 

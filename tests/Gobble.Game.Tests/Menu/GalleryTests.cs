@@ -4,6 +4,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Audio;
 using Gobble.Game.Flow;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -48,7 +49,7 @@ public sealed class GalleryTests
         var card5 = hub.Gallery.Chapter1[5];
         Assert.True(card0.isOwned && card0.glowEffect.Visible && card0.Color == Color.White);
 
-        Hub.Tap(game, Wheel.Tappable(card0));
+        Player.Tap(game, Wheel.Tappable(card0));
         Assert.Same(card0.imageTrophy, record.Skin);
         Assert.Equal(card0.SpeedBonusPercent, record.Speed);
         Assert.Equal(4, record.SpeedBonus);
@@ -58,7 +59,7 @@ public sealed class GalleryTests
         Near(new Color(200f * 5f / 6f / 255f, 1f / 6f, 0f, 1f), hub.Gallery.SkinSpeedValue!.Color);
         Assert.Equal(1, Hub.Plays(game, SoundSlot.Equip));
 
-        Hub.Tap(game, Wheel.Tappable(card5));
+        Player.Tap(game, Wheel.Tappable(card5));
         Assert.Same(card5.imageTrophy, record.Skin);
         Assert.True(card5.tickIcon.Visible);
         Assert.False(card0.tickIcon.Visible);
@@ -72,7 +73,7 @@ public sealed class GalleryTests
         Assert.Equal(card5.imageTrophy!.Id, saved.Skin?.Id);
 
         // An unowned card ignores the tap.
-        Hub.Tap(game, Wheel.Tappable(hub.Gallery.Chapter1[1]));
+        Player.Tap(game, Wheel.Tappable(hub.Gallery.Chapter1[1]));
         Assert.Same(card5.imageTrophy, record.Skin);
         Assert.Equal(2, Hub.Plays(game, SoundSlot.Equip));
     }
@@ -162,14 +163,14 @@ public sealed class GalleryTests
         game.Host.Step();
         Assert.True(hub.Gallery.freeSpinButton.Visible);
         var ads = game.World.Services.Get<Gobble.Engine.Services.HouseAdService>();
-        var panel = Gobble.Game.Core.MainService.Of(game.World)!.endGame;
+        var panel = Gobble.Game.Results.EndGame.Of(game.World)!;
         game.Host.StepUntil(() => ads.IsRewardedReady(panel.rewardedID), 120, "a loaded video");
-        Hub.Tap(game, hub.Gallery.freeSpinButton);
+        Player.Tap(game, hub.Gallery.freeSpinButton);
         // The spin comes with the video watched to its end.
         Assert.Equal(RewardCode.GallerySpin, panel.rewardNo);
         Assert.True(hub.Gallery.gallery!.Visible);
         game.Host.StepSeconds(10.1f);
-        Hub.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HouseAdCard>()!.CloseButton);
+        Player.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HouseAdCard>()!.CloseButton);
         Assert.False(hub.Gallery.gallery!.Visible);
         Assert.True(hub.Wheel.spinScreen!.Visible);
         Assert.True(hub.Wheel.spinButton!.Interactable);

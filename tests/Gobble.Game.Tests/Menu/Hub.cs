@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Audio;
 using Gobble.Engine.Storage;
-using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
@@ -20,21 +19,6 @@ internal static class Hub
     public static PreferencesStore Prefs(GameScene game) => game.World.Services.Get<PreferencesStore>();
 
     public static string Top(GameScene game) => Screens.Of(game.World).Top;
-
-    /// <summary>Taps the middle of an element's laid-out rectangle: down one frame, up the next.</summary>
-    public static void Tap(GameScene game, UiElement element)
-    {
-        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
-        game.World.Ui.Root.Layout(); // a panel shown since the last frame has no rectangle yet
-        Tap(game, element.Rect.Center);
-    }
-
-    public static void Tap(GameScene game, Vector2 at)
-    {
-        var host = game.Host;
-        host.Input.Down(host.Frame, at.X, at.Y).Up(host.Frame + 1, at.X, at.Y);
-        host.StepFrames(2);
-    }
 
     /// <summary>Presses at a point and drags well up for a second and a half (into the first level's meadow), then lets go.</summary>
     public static void Drag(GameScene game, Vector2 from)

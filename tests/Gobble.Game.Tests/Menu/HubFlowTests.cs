@@ -2,7 +2,6 @@ using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
@@ -44,11 +43,11 @@ public sealed class HubFlowTests
         // Dragging over the panels moves nothing, and the accept button waits for the tick.
         var start = disc.Object.Position;
         Hub.Drag(game, new Vector2(360f, 700f));
-        Hub.Tap(game, hub.AcceptPolicy);
+        Player.Tap(game, hub.AcceptPolicy);
         Assert.True(hub.PrivacyPanel.Visible);
-        Hub.Tap(game, hub.TogglePolicy);
+        Player.Tap(game, hub.TogglePolicy);
         Assert.True(hub.AcceptPolicy.Interactable);
-        Hub.Tap(game, hub.AcceptPolicy);
+        Player.Tap(game, hub.AcceptPolicy);
         Assert.False(hub.PrivacyPanel.Visible);
         Assert.Equal(1, PrefKeys.Policy.Read(Hub.Prefs(game)));
         Assert.False(hub.TogglePolicy.IsOn);
@@ -60,10 +59,10 @@ public sealed class HubFlowTests
         Assert.False(disc.gameEnabled);
 
         var close = game.World.FindFirst<HubHud>()!.TutorialClose;
-        Hub.Tap(game, close);
+        Player.Tap(game, close);
         Assert.Equal(["daily"], Shown());
         Assert.Equal(1, daily.OfferedDay);
-        Hub.Tap(game, daily.day1Button);
+        Player.Tap(game, daily.day1Button);
         Assert.Empty(Shown());
         Assert.Equal(420 + Gobble.Game.Rewards.ABdailyReward.Day1Money, record.money);
         Assert.Equal(ScreenNames.Play, Hub.Top(game));
@@ -160,11 +159,11 @@ public sealed class HubFlowTests
         disc.EndGame(25, true);
         Assert.Equal(2, game.Assets.Progress.Level);
         // Level 2 is even, so the panel goes straight to the experience bar and its way on.
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
         game.Host.StepUntil(() => results.endGamePanel.IsVisibleInHierarchy, 600, "the results panel");
         Assert.Equal(ScreenNames.Results, Hub.Top(game));
         game.Host.StepUntil(() => results.noThanksButton2.IsVisibleInHierarchy && results.noThanksButton2.Interactable, 600, "the way on");
-        Hub.Tap(game, results.noThanksButton2);
+        Player.Tap(game, results.noThanksButton2);
         game.Host.Step();
 
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
@@ -203,7 +202,7 @@ public sealed class HubFlowTests
         Hub.Drag(game, new Vector2(360f, 900f));
 
         // The tap opens the settings on its release; from then on the level stands still.
-        Hub.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.NewSettingsButton!);
         Assert.Equal(ScreenNames.Settings, Hub.Top(game));
         int score = disc.SCORE;
         float timer = disc.timer;
@@ -218,7 +217,7 @@ public sealed class HubFlowTests
         Assert.Equal(score, disc.SCORE);
 
         var hud = game.World.FindFirst<HubHud>()!;
-        Hub.Tap(game, hud.SettingsContinue);
+        Player.Tap(game, hud.SettingsContinue);
         Assert.Equal(ScreenNames.Play, Hub.Top(game));
         Assert.False(hub.pauseMenu.Visible);
         Assert.True(disc.gameEnabled);
@@ -239,16 +238,16 @@ public sealed class HubFlowTests
         Hub.Drag(game, new Vector2(360f, 900f));
         Assert.True(disc.SCORE > 0);
 
-        Hub.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.NewSettingsButton!);
         var restart = game.World.FindFirst<HubHud>()!.SettingsRestart;
-        Hub.Tap(game, restart);
+        Player.Tap(game, restart);
         Assert.Equal(1, builder.Builds);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         Assert.Equal((0, 1), (disc.SCORE, game.Assets.Progress.Level));
         Assert.False(disc.gameEnabled);
 
         // Over the start overlay there is no level to restart.
-        Hub.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.NewSettingsButton!);
         Assert.False(restart.IsVisibleInHierarchy);
     }
 
@@ -291,14 +290,14 @@ public sealed class HubFlowTests
         var hub = Hub.Of(game);
         hub.RestartGame();
         game.Host.Step();
-        Hub.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.NewSettingsButton!);
         Assert.False(hub.pauseMenu.Visible);
-        Hub.Tap(game, game.World.FindFirst<HubHud>()!.SettingsClose);
+        Player.Tap(game, game.World.FindFirst<HubHud>()!.SettingsClose);
         Assert.True(hub.pauseMenu.Visible);
         Assert.False(Hub.Disc(game).gameEnabled);
 
         // Esc is the way back too.
-        Hub.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.NewSettingsButton!);
         game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
         game.Host.Step();
         Assert.False(hub.SettingsPanel.Visible);
@@ -318,27 +317,27 @@ public sealed class HubFlowTests
                 var record = game.Assets.Progress;
                 var sc = Gobble.Game.Audio.SC.Of(game.World)!;
                 Hub.RecordSounds(game);
-                Hub.Tap(game, hub.NewSettingsButton!);
+                Player.Tap(game, hub.NewSettingsButton!);
                 Assert.Equal((true, true, true), (record.sound, record.music, record.vibration));
                 Assert.Same(hub.soundOn, hub.SoundButton.Sprite);
 
                 // Sound off clicks under the old setting; sound back on is silent.
                 int clicks = Hub.Plays(game, SoundSlot.Button);
-                Hub.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.SoundButton);
                 Assert.False(record.sound);
                 Assert.Same(hub.soundOff, hub.SoundButton.Sprite);
                 Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
-                Hub.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.SoundButton);
                 Assert.True(record.sound);
                 Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
-                Hub.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.SoundButton);
 
-                Hub.Tap(game, hub.MusicButton);
+                Player.Tap(game, hub.MusicButton);
                 Assert.False(record.music);
                 Assert.Equal(0f, sc.musicSource.Volume);
                 Assert.Same(hub.musicOff, hub.MusicButton.Sprite);
 
-                Hub.Tap(game, hub.VibButton);
+                Player.Tap(game, hub.VibButton);
                 Assert.False(record.vibration);
                 Assert.Same(hub.vibOff, hub.VibButton.Sprite);
                 var vibration = game.World.Services.Get<Gobble.Engine.Services.IVibrationService>();
@@ -351,7 +350,7 @@ public sealed class HubFlowTests
             var again = Hub.Of(next);
             Assert.Equal((false, false, false), (next.Assets.Progress.sound, next.Assets.Progress.music, next.Assets.Progress.vibration));
             Assert.Equal(0f, Gobble.Game.Audio.SC.Of(next.World)!.musicSource.Volume);
-            Hub.Tap(next, again.NewSettingsButton!);
+            Player.Tap(next, again.NewSettingsButton!);
             Assert.Same(again.soundOff, again.SoundButton.Sprite);
             Assert.Same(again.musicOff, again.MusicButton.Sprite);
             Assert.Same(again.vibOff, again.VibButton.Sprite);
@@ -377,6 +376,8 @@ public sealed class HubFlowTests
         public int Builds { get; private set; }
 
         public void StartGame() => Builds++;
+
+        public bool performance { get; set; }
     }
 
     /// <summary>Records the levels whose quests the hub starts.</summary>

@@ -3,7 +3,6 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
@@ -67,7 +66,7 @@ public sealed class HubPanelTests
             ScreenNames.Gift => hub.SantaPanel,
             ScreenNames.Finished => hub.gameFinishedPanel,
             ScreenNames.RateUs => hub.rateUsScript.panel,
-            ScreenNames.Results => MainService.Of(game.World)!.endGame.endGamePanel,
+            ScreenNames.Results => Gobble.Game.Results.EndGame.Of(game.World)!.endGamePanel,
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
             "daily" => game.World.FindFirst<ABdailyReward>()!.DailyRewardPanel,
             ScreenNames.Progress => game.World.FindFirst<Gobble.Game.Results.LevelProgress.Confetti3D>()!.Screen,
@@ -75,7 +74,7 @@ public sealed class HubPanelTests
             ScreenNames.Gallery => hub.Gallery.gallery!,
             ScreenNames.Duplicate => hub.Wheel.duplicateScreen!,
             ScreenNames.Shop => hub.pauseMenu,
-            ScreenNames.NoVideo => Gobble.Game.Core.MainService.Of(game.World)!.endGame.VideoNotLoaded,
+            ScreenNames.NoVideo => Gobble.Game.Results.EndGame.Of(game.World)!.VideoNotLoaded,
             Gobble.Game.Arena.ArenaRound.ScreenName => Gobble.Game.Arena.ArenaRound.Of(game.World)!.ResultsPanel!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
         };
@@ -199,7 +198,7 @@ public sealed class HubPanelTests
         Assert.Equal(ScreenNames.Gift, Hub.Top(game));
         Hub.RecordSounds(game);
         int spins = Hub.Plays(game, SoundSlot.SpinGranted);
-        Hub.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
+        Player.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
         Assert.False(hub.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SoundSlot.SpinGranted));
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
@@ -223,10 +222,10 @@ public sealed class HubPanelTests
         game.Host.Step();
         Assert.Equal(ScreenNames.RateUs, Hub.Top(game));
 
-        Hub.Tap(game, hud.Stars[starIndex]);
+        Player.Tap(game, hud.Stars[starIndex]);
         for (int i = 0; i < hud.Stars.Length; i++)
             Assert.Same(i <= starIndex ? game.World.Ui.Kit.Star : game.World.Ui.Kit.StarEmpty, hud.Stars[i].Sprite);
-        Hub.Tap(game, hud.RateSubmit);
+        Player.Tap(game, hud.RateSubmit);
         Assert.False(hub.rateUsScript.IsShown);
         Assert.Equal(opens ? ["https://example.org/gobble-isle"] : [], game.World.App.OpenedUrls);
         Assert.Equal(opens ? 1 : 0, game.CountLines("Rate Triggered"));
@@ -261,7 +260,7 @@ public sealed class HubPanelTests
         game.Host.Step();
         Assert.Equal(ScreenNames.Finished, Hub.Top(game));
 
-        Hub.Tap(game, game.World.FindFirst<HubHud>()!.PlayAgain);
+        Player.Tap(game, game.World.FindFirst<HubHud>()!.PlayAgain);
         Assert.Equal(1, game.Assets.Progress.Level);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         hub.StartGame();
@@ -297,5 +296,7 @@ public sealed class HubPanelTests
         public int Builds { get; private set; }
 
         public void StartGame() => Builds++;
+
+        public bool performance { get; set; }
     }
 }

@@ -1,6 +1,5 @@
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
-using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Menu;
@@ -24,7 +23,7 @@ internal sealed class ShopScene : IDisposable
 
     public SpinScreen Hub => SpinScreen.Of(Game.World)!;
 
-    public EndGame Panel => MainService.Of(Game.World)!.endGame;
+    public EndGame Panel => Gobble.Game.Results.EndGame.Of(Game.World)!;
 
     public HouseAdService Ads => Game.World.Services.Get<HouseAdService>();
 
@@ -44,21 +43,6 @@ internal sealed class ShopScene : IDisposable
     /// <summary>Waits until the rewarded video is loaded.</summary>
     public void WaitForRewarded() =>
         Game.Host.StepUntil(() => Ads.IsRewardedReady(Panel.rewardedID), 120, "a loaded rewarded video");
-
-    /// <summary>Taps the element where the player would: the middle of its laid-out rectangle, checked to land on it.</summary>
-    public void Tap(UiElement element)
-    {
-        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not on screen");
-        Game.World.Ui.Root.Layout();
-        var at = element.Rect.Center;
-        var hit = Game.World.Ui.Root.HitTest(at);
-        Assert.True(hit is not null && hit.IsDescendantOf(element), $"a tap on {element.Name} lands on {hit?.Name ?? "nothing"}");
-        var host = Game.Host;
-        host.Input.Down(host.Frame, at.X, at.Y);
-        host.Step();
-        host.Input.Up(host.Frame, at.X, at.Y);
-        host.Step();
-    }
 
     /// <summary>The record as it is on disk now (not as it is in memory).</summary>
     public TrophySObject SavedRecord()

@@ -6,6 +6,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -104,7 +105,7 @@ public sealed class ShopTests
         int sounds = Hub.Plays(s.Game, SoundSlot.Upgrade);
         var button = ButtonOf(s.Hub, upgrade);
 
-        s.Tap(button);
+        Player.Tap(s.Game, button);
 
         Assert.Equal((2, nextPrice), Of(s.Record, upgrade));
         Assert.Equal(0, s.Record.money);
@@ -140,7 +141,7 @@ public sealed class ShopTests
         s.WaitForRewarded();
         var (_, price) = Of(s.Record, upgrade);
 
-        s.Tap(ButtonOf(s.Hub, upgrade));
+        Player.Tap(s.Game, ButtonOf(s.Hub, upgrade));
         Assert.Equal(HouseAdCardScreen, s.Top);
         Assert.Equal(3 + (int)upgrade, (int)s.Panel.rewardNo);
         s.Game.Host.StepSeconds(9.8f);
@@ -148,7 +149,7 @@ public sealed class ShopTests
         Assert.Equal("REWARD IN 1", s.Card.RewardText.Text);
         s.Game.Host.StepSeconds(0.3f);
         Assert.Equal("REWARD EARNED!", s.Card.RewardText.Text);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
 
         var grown = UpgradeShop.NextPrice(price, upgrade == Upgrade.Stomach ? 1.2f : 1.3f, 1f);
         Assert.Equal((2, grown), Of(s.Record, upgrade));
@@ -201,11 +202,11 @@ public sealed class ShopTests
         s.Game.Host.StepSeconds(2f);
         var before = (s.Record.money, s.Record.feedLevel, s.Record.feedCost);
 
-        s.Tap(s.Hub.Shop.feedAnim!);
+        Player.Tap(s.Game, s.Hub.Shop.feedAnim!);
 
         Assert.Equal(ScreenNames.NoVideo, s.Top);
         Assert.Equal(before, (s.Record.money, s.Record.feedLevel, s.Record.feedCost));
-        s.Tap(s.Panel.Panel.VideoNotLoadedClose);
+        Player.Tap(s.Game, s.Panel.Panel.VideoNotLoadedClose);
         Assert.False(s.Panel.VideoNotLoaded.Visible);
         Assert.Equal(ScreenNames.Hub, s.Top);
     }

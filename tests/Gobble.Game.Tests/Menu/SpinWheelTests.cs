@@ -3,6 +3,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -175,7 +176,7 @@ public sealed class SpinWheelTests
         hub.ShowSpinWheel();
         game.Host.Step();
         Assert.True(hub.Wheel.spinButton!.Interactable);
-        Hub.Tap(game, hub.Wheel.spinButton);
+        Player.Tap(game, hub.Wheel.spinButton);
         Assert.True(hub.Wheel.spinControl);
         Assert.False(hub.Wheel.spinButton.Interactable);
         Assert.False(hub.Wheel.spinCloseButton!.Visible);
@@ -187,7 +188,7 @@ public sealed class SpinWheelTests
         hub.CloseNewTrophyPanel(hub.Wheel.wintrophyUI!);
         Assert.False(hub.Wheel.spinButton.Interactable);
         float stopped = hub.Wheel.spinBand!.Position.X;
-        Hub.Tap(game, hub.Wheel.spinButton);
+        Player.Tap(game, hub.Wheel.spinButton);
         hub.StartSpin();
         game.Host.StepFrames(30);
         Assert.False(hub.Wheel.spinControl);

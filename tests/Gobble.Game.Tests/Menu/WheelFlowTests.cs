@@ -1,5 +1,6 @@
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Flow;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Menu;
 
@@ -19,14 +20,14 @@ public sealed class WheelFlowTests
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
         Assert.True(game.World.Time.PhysicsPaused);
 
-        Hub.Tap(game, hub.Wheel.spinButton!);
+        Player.Tap(game, hub.Wheel.spinButton!);
         game.Host.StepUntil(() => hub.Wheel.wintrophyUI!.IsVisibleInHierarchy, 600, "the new-trophy panel");
         var won = hub.Wheel.cursor!.currentTrophy!;
         int index = Wheel.IndexOf(hub, won.name);
         Assert.True(record.trophyBool[index]);
 
         var spin = game.World.FindFirst<SpinHud>()!;
-        Hub.Tap(game, spin.WinGallery);
+        Player.Tap(game, spin.WinGallery);
         Assert.Equal(ScreenNames.Gallery, Hub.Top(game));
         var card = hub.Gallery.Chapter1[index];
         Assert.True(card.isOwned);
@@ -41,7 +42,7 @@ public sealed class WheelFlowTests
         Assert.True(card.Rect.Y >= view.Y && card.Rect.Y + card.Rect.Height <= view.Y + view.Height, $"the worn card at {card.Rect} is outside {view}");
         Assert.Equal(card.imageTrophy!.Id, Wheel.Saved(game).Skin?.Id);
 
-        Hub.Tap(game, spin.GalleryClose);
+        Player.Tap(game, spin.GalleryClose);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         Assert.Equal(2, record.Level);
         var saved = Wheel.Saved(game);

@@ -11,6 +11,8 @@ public sealed class FeedTests
 {
     private sealed class FakeQuest(bool completes) : IQuestSink
     {
+        public Quest? CurrentQuest => null;
+
         public List<(FeedType Type, int Value)> Pushed { get; } = [];
 
         public int Refreshes { get; private set; }
@@ -122,7 +124,7 @@ public sealed class FeedTests
     public void An_object_falling_while_play_is_stopped_is_removed_without_being_counted()
     {
         using var field = new PlayField(ground: false);
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         var feed = field.Place(field.Templates.Flower, new Vector3(0f, -4.5f, 0f));
 
         field.Host.Step();

@@ -18,6 +18,10 @@ public sealed class GrowthTests
 
     private sealed class FakeResults : IResultsSink
     {
+        public void StartTrigger()
+        {
+        }
+
         public List<(int Score, int Exp, bool Win)> Opened { get; } = [];
 
         public int PanelRefreshes { get; private set; }
@@ -29,6 +33,8 @@ public sealed class GrowthTests
 
     private sealed class FakeQuest : IQuestSink
     {
+        public Quest? CurrentQuest => null;
+
         public int Refreshes { get; private set; }
 
         public bool PushFeedToQuest(FeedType feedType, int value) => false;

@@ -156,7 +156,7 @@ public sealed class KeySteeringTests
     public void Keys_do_not_steer_while_play_is_stopped()
     {
         using var field = Field();
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         Hold(field, Key.Up);
         field.Host.StepSeconds(0.5f);
         Assert.Equal(Vector3.Zero, field.Disc.Object.Position);

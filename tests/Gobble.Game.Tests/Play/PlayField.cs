@@ -9,6 +9,7 @@ using Gobble.Game.Content.Templates;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Play;
 
@@ -43,6 +44,9 @@ internal sealed class PlayField : IDisposable
 
     public PoolService Pools { get; private set; } = null!;
 
+    /// <summary>The world's level flow: the field plays from the first frame, as a world without a start chain does.</summary>
+    public LevelFlow Flow { get; private set; } = null!;
+
     public Ground Disc { get; private set; } = null!;
 
     public FollowCamera Camera { get; private set; } = null!;
@@ -62,6 +66,8 @@ internal sealed class PlayField : IDisposable
     private void Build(World world, bool ground, bool markers)
     {
         world.Services.Register(new Gobble.Game.Core.GameOptions { DevKeys = _devKeys });
+        Flow = new LevelFlow(world);
+        world.Services.Register(Flow);
         var pools = world.CreateObject("Pools").AddComponent<PoolService>();
         pools.flyingText = Templates.FlyingText;
         pools.treeTemplate = Templates.Tree;

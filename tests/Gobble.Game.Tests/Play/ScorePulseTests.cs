@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gobble.Game.Tests.Quests;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Play;
 

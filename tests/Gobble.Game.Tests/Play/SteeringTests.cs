@@ -53,20 +53,20 @@ public sealed class SteeringTests
     {
         using var field = new PlayField();
         field.Host.Step();
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         field.Touch(new Vector2(360f, 640f), new Vector2(460f, 640f));
         field.Host.StepFrames(3);
         Assert.False(field.Disc.MoveActive);
         Assert.False(field.StickBase.Visible);
         Assert.Equal(Vector3.Zero, field.Disc.Object.Position);
 
-        field.Disc.gameEnabled = true;
+        field.Flow.ResumePlay();
         field.Release(new Vector2(460f, 640f));
         field.Host.Step();
         field.Touch(new Vector2(360f, 640f), new Vector2(460f, 640f));
         field.Host.StepFrames(2);
         Assert.True(field.StickKnob.Visible);
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         field.Release(new Vector2(460f, 640f));
         field.Host.Step();
         Assert.False(field.Disc.MoveActive);

@@ -40,7 +40,7 @@ public sealed class StomachFullTests
         var record = game.Assets.Progress;
         int money = record.money;
         Assert.Equal(1, record.Level);
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
 
         RemoveWhatTheQuestNeeds(game.World);
         int frames = game.Host.StepUntil(() => full.SFullError!.Visible, 60, "the stomach-full warning");
@@ -73,7 +73,7 @@ public sealed class StomachFullTests
         var (game, disc, full) = Playing();
         using var _ = game;
         var record = game.Assets.Progress;
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
 
         // Not playing the animation: nothing happens.
         full.Decativate();
@@ -97,7 +97,7 @@ public sealed class StomachFullTests
         var (game, disc, full) = Playing();
         using var _ = game;
         var record = game.Assets.Progress;
-        var results = MainService.Of(game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(game.World)!;
         full.Play();
         QuestLayout.Of(game.World)!.CompleteLevel();
         int money = record.money, score = disc.SCORE;

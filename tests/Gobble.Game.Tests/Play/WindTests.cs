@@ -111,7 +111,7 @@ public sealed class WindTests
         int shown = 0;
         foreach (var o in field.World.FindAll<WindEffect>())
             if (o.Object.ActiveSelf) shown++;
-        Assert.True(shown >= 5, $"only {shown} streaks in the air");
+        Assert.True(shown >= 3, $"only {shown} streaks in the air");
 
         field.Host.StepFrames(600);
         int total = pool.stockList.Count;
@@ -121,7 +121,7 @@ public sealed class WindTests
         Assert.InRange(total, Windpool.StartCount, 40);
 
         // No gusts while play is off, and none before suction starts.
-        field.Disc.gameEnabled = false;
+        field.Flow.HoldPlay();
         field.Host.StepFrames(200);
         Assert.Equal(total, pool.stockList.Count);
     }

@@ -1,6 +1,7 @@
 using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 

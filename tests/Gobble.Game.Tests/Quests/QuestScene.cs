@@ -8,6 +8,7 @@ using Gobble.Game.Quests;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Rewards;
 using Gobble.Game.Tests.Scene;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 
@@ -49,7 +50,7 @@ internal sealed class QuestScene : IDisposable
         Game.Assets.Progress.Level = level;
         Quests.Supply = null;
         Quests.StartQuest(level);
-        Disc.gameEnabled = true;
+        LevelFlow.Of(Game.World)!.ResumePlay();
         ClearSounds();
     }
 
@@ -68,17 +69,6 @@ internal sealed class QuestScene : IDisposable
             if (panel.Visible) texts.Add(((UiText)panel.GetChild(1)).Text);
         }
         return texts;
-    }
-
-    /// <summary>Presses an element where it was laid out, as a finger would.</summary>
-    public void Press(UiElement element)
-    {
-        var host = Game.Host;
-        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not shown");
-        host.Step(); // laid out once since it showed
-        var c = element.Rect.Center;
-        host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
-        host.StepFrames(3);
     }
 
     public void Dispose() => Game.Dispose();

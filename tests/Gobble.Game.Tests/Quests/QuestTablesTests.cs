@@ -1,5 +1,5 @@
 using Gobble.Game.Quests;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 

@@ -6,6 +6,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Results;
 using Gobble.Game.Tests.Menu;
 using Gobble.Game.Flow;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -65,9 +66,9 @@ public sealed class AdPlacementsTests
         s.Record.money = 0;
         s.OpenShop();
         s.WaitForRewarded();
-        s.Tap(s.Hub.Shop.stomachAnim!);
+        Player.Tap(s.Game, s.Hub.Shop.stomachAnim!);
         s.Game.Host.StepSeconds(10.1f);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
         Assert.Equal((2, 2800), (s.Record.speedLevel, s.Record.speedCost));
         Assert.Equal(2, s.SavedRecord().speedLevel);
         // One hidden event, one new load.
@@ -120,11 +121,11 @@ public sealed class AdPlacementsTests
         Assert.False(s.Card.CloseButton.Interactable);
 
         s.Game.Host.StepSeconds(1.5f);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
         Assert.Equal(Content.Scene.HouseAdCard.ScreenName, s.Top);
         s.Game.Host.StepSeconds(1.6f);
         Assert.True(s.Card.Cross.Visible);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
 
         Assert.Equal(ScreenNames.Results, s.Top);
         Assert.True(s.Record.money > money);
@@ -146,13 +147,13 @@ public sealed class AdPlacementsTests
         s.Game.Host.Step();
         int afterLevel = s.Record.money;
         var panel = s.Panel;
-        s.Tap(panel.claimButton);
+        Player.Tap(s.Game, panel.claimButton);
         Assert.False(panel.sliderActive);
         int multiplier = panel.sliderMultiplier;
         int loads = s.Ads.LoadCount;
 
         s.Game.Host.StepSeconds(watched);
-        s.Tap(s.Card.CloseButton);
+        Player.Tap(s.Game, s.Card.CloseButton);
 
         Assert.Equal(paid ? afterLevel + panel.score * (multiplier - 1) : afterLevel, s.Record.money);
         Assert.Equal(s.Record.money, s.SavedRecord().money);

@@ -59,7 +59,7 @@ public sealed class EndGameTests
         Assert.True(panel.spinNow.IsVisibleInHierarchy);
         Assert.True(panel.H100ToSpin.IsVisibleInHierarchy);
 
-        s.Tap(panel.noThanksButton2);
+        Player.Tap(s.Game, panel.noThanksButton2);
 
         // The hub takes over: the next island waits under the start overlay, and a tap starts it.
         Assert.False(panel.endGamePanel.Visible);
@@ -74,7 +74,7 @@ public sealed class EndGameTests
         Assert.All(feeds, o => Assert.Contains(builder.Placed, p => p == o || o.IsDescendantOf(p)));
         Assert.All(feeds, o => Assert.True(o.GetComponent<Feed>()!.isAlive));
         Assert.Equal(money + paid, s.Record.money);
-        s.Tap(s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!.pauseMenu);
+        Player.Tap(s.Game, s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!.pauseMenu);
         Assert.Equal(ScreenNames.Play, Top(s));
         Assert.True(s.Disc.gameEnabled);
     }
@@ -106,7 +106,7 @@ public sealed class EndGameTests
         Assert.True(panel.earnMoreSlider.Value < turned);
         Assert.Equal(EndGame.Zone(panel.earnMoreSlider.Value), (label.Text, panel.sliderMultiplier));
 
-        s.Tap(panel.noThanksButton);
+        Player.Tap(s.Game, panel.noThanksButton);
         Assert.False(panel.Part1.Visible);
         Assert.True(panel.Part2.Visible);
         Assert.Equal(money + 3 * Ground.WinBonusPerLevel, s.Record.money);
@@ -163,7 +163,7 @@ public sealed class EndGameTests
         s.StepSeconds(0.6f); // the cancelled activation does not bring "no thanks" back
         Assert.False(panel.noThanksButton.Visible);
 
-        s.Tap(panel.AfterClaimButton);
+        Player.Tap(s.Game, panel.AfterClaimButton);
         Assert.True(panel.Part2.Visible);
         Assert.Equal(Gobble.Engine.Rendering.Color.White, panel.earnedMoney.Color);
         Assert.Equal(money + 1234567 * multiplier, s.Record.money);
@@ -177,13 +177,13 @@ public sealed class EndGameTests
         s.CompleteLevel();
         var panel = s.Panel;
 
-        s.Tap(panel.claimButton);
+        Player.Tap(s.Game, panel.claimButton);
         Assert.True(panel.VideoNotLoaded.IsVisibleInHierarchy);
         float v = panel.earnMoreSlider.Value;
         s.Step();
         Assert.NotEqual(v, panel.earnMoreSlider.Value);
 
-        s.Tap(panel.Panel.VideoNotLoadedClose);
+        Player.Tap(s.Game, panel.Panel.VideoNotLoadedClose);
         Assert.False(panel.VideoNotLoaded.Visible);
         Assert.True(panel.Part1.Visible);
     }
@@ -379,7 +379,7 @@ public sealed class EndGameTests
     {
         using var game = new GameScene(options: new GameOptions { OpenScreen = ScreenNames.Results });
         game.Host.StepFrames(3);
-        var panel = MainService.Of(game.World)!.endGame;
+        var panel = Gobble.Game.Results.EndGame.Of(game.World)!;
         Assert.True(panel.endGamePanel.Visible);
         Assert.Equal(ScreenNames.Results, Screens.Of(game.World).Top);
         Assert.Equal(2, game.Assets.Progress.Level);

@@ -7,6 +7,7 @@ using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Tests.Quests;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Results;
 
@@ -111,7 +112,8 @@ public sealed class LevelProgressTests
         Assert.True(scene.Progress.IsShown);
         Assert.True(hub.NewSettingsButton!.IsVisibleInHierarchy); // under the screen, as play left it
 
-        scene.Press(hub.NewSettingsButton);
+        scene.Game.World.Ui.Root.Layout();
+        Player.Tap(scene.Game, hub.NewSettingsButton.Rect.Center); // where the button is, under the screen
 
         Assert.False(hub.SettingsPanel.Visible);
         Assert.Equal(ScreenNames.Progress, Screens.Of(scene.Game.World).Top);
@@ -140,7 +142,7 @@ public sealed class LevelProgressTests
         Assert.Equal(0f, music.Volume); // faded out over the level's end
 
         int money = scene.Game.Assets.Progress.money;
-        scene.Press(screen.nextButton);
+        Player.Tap(scene.Game, screen.nextButton);
 
         Assert.False(screen.IsShown);
         Assert.Equal(ScreenNames.Results, Screens.Of(scene.Game.World).Top);
@@ -148,13 +150,13 @@ public sealed class LevelProgressTests
         Assert.Equal(money + 2 * Ground.WinBonusPerLevel, scene.Game.Assets.Progress.money); // nothing eaten: the win bonus only
         Assert.Empty(scene.Counters()); // the goal panels went with the progress screen
 
-        var results = MainService.Of(scene.Game.World)!.endGame;
+        var results = Gobble.Game.Results.EndGame.Of(scene.Game.World)!;
         host.StepSeconds(2.5f);
-        scene.Press(results.noThanksButton2);
+        Player.Tap(scene.Game, results.noThanksButton2);
 
         // The hub takes over: level 2's island waits under the start overlay until it is tapped.
         Assert.Equal(ScreenNames.Hub, Screens.Of(scene.Game.World).Top);
-        scene.Press(Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!.pauseMenu);
+        Player.Tap(scene.Game, Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!.pauseMenu);
 
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Disc.gameEnabled);

@@ -1,8 +1,6 @@
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
-using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
-using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
@@ -31,7 +29,7 @@ internal sealed class ResultsScene : IDisposable
 
     public GameScene Game { get; }
 
-    public EndGame Panel => MainService.Of(Game.World)!.endGame;
+    public EndGame Panel => Gobble.Game.Results.EndGame.Of(Game.World)!;
 
     public Ground Disc => Steering.Disc(Game);
 
@@ -46,21 +44,6 @@ internal sealed class ResultsScene : IDisposable
     {
         Disc.ReadyToConfetti();
         Disc.EndGame(exp, true);
-    }
-
-    /// <summary>Taps the element where the player would: the middle of its laid-out rectangle.</summary>
-    public void Tap(UiElement element)
-    {
-        Assert.True(element.IsVisibleInHierarchy, $"{element.Name} is not on screen");
-        Game.World.Ui.Root.Layout(); // as the frame drawn after the last change shows it
-        var at = element.Rect.Center;
-        var hit = Game.World.Ui.Root.HitTest(at);
-        Assert.True(hit is not null && hit.IsDescendantOf(element), $"a tap on {element.Name} lands on {hit?.Name ?? "nothing"}");
-        var host = Game.Host;
-        host.Input.Down(host.Frame, at.X, at.Y);
-        host.Step();
-        host.Input.Up(host.Frame, at.X, at.Y);
-        host.Step();
     }
 
     /// <summary>The record as it is on disk now (not as it is in memory).</summary>
@@ -115,4 +98,12 @@ internal sealed class FakeHub : IHubFlow
     public void PrepareSpin() => Calls.Add(nameof(PrepareSpin));
 
     public void FixSizes() => Calls.Add(nameof(FixSizes));
+
+    public void ShowGameFinished() => Calls.Add(nameof(ShowGameFinished));
+
+    public void OpenSpinWheel() => Calls.Add(nameof(OpenSpinWheel));
+
+    public void StartTrigger() => Calls.Add(nameof(StartTrigger));
+
+    public void StartGame() => Calls.Add(nameof(StartGame));
 }

@@ -5,6 +5,7 @@ using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -75,8 +76,8 @@ public sealed class ChestTests : IDisposable
         }
         Assert.InRange(highest, ChestPicture.HopHeight * 0.8f, ChestPicture.HopHeight);
 
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         r.Step(30);
         Assert.False(picture.Ready);
         Assert.Equal(0f, picture.Lift);
@@ -93,13 +94,13 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(ScreenNames.Hub, screens.Top);
         Assert.Equal(ABchestScript.ReadyText, r.Chest.chestTimer.Text);
 
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("chest", screens.Top);
         Assert.True(r.Chest.chestPanel.Visible);
         Assert.False(Gobble.Game.Play.Ground.Of(r.Game.World)!.gameEnabled);
 
         // Claimed, the panel goes and the overlay is still there to start the level.
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(ScreenNames.Hub, screens.Top);
     }
 
@@ -119,7 +120,7 @@ public sealed class ChestTests : IDisposable
         r.Notifications.SendNotification(RewardNotifications.DailyReminder(r.Game.Host.Clock.GetLocalNow().AddHours(20)), "DailyReward1");
 
         int openSounds = r.Plays(SoundSlot.Button);
-        r.Click(chest.ABChest);
+        Player.Tap(r.Game, chest.ABChest);
         Assert.True(chest.IsPanelShown);
         Assert.Equal("7,200", chest.earnedMoney.Text);
         Assert.Equal(7200, chest.valueTemp);
@@ -133,7 +134,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(420, r.Record.money);
 
         var claimedAt = r.Game.Host.Clock.GetLocalNow();
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.False(chest.IsPanelShown);
         Assert.Equal(7620, r.Record.money);
         Assert.Equal(1, r.Plays(SoundSlot.Coins));
@@ -162,9 +163,9 @@ public sealed class ChestTests : IDisposable
             record.money = money;
             (record.feedCost, record.speedCost, record.vacuumCost) = (2000, 2400, 2000);
         });
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("9,600", r.Chest.earnedMoney.Text);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(expected, r.Record.money);
         Assert.Equal(expected, r.SavedRecord().GetProperty("money").GetInt32());
     }
@@ -177,9 +178,9 @@ public sealed class ChestTests : IDisposable
             record.money = 1000;
             (record.feedCost, record.speedCost, record.vacuumCost) = (1_500_000_000, 1_000_000_000, 900_000_000);
         });
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("2,147,483,647", r.Chest.earnedMoney.Text);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal(1_999_999, r.Record.money);
     }
 
@@ -190,7 +191,7 @@ public sealed class ChestTests : IDisposable
         r.Chest.ShowChest();
         r.Step();
         int openSounds = r.Plays(SoundSlot.Button);
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.False(r.Chest.IsPanelShown);
         Assert.Equal(1, r.Plays(SoundSlot.Denied));
         Assert.Equal(openSounds, r.Plays(SoundSlot.Button));
@@ -203,7 +204,7 @@ public sealed class ChestTests : IDisposable
         // Claiming twice pays once.
         r.MoveClock(TimeSpan.FromMinutes(1));
         r.Step();
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         r.Chest.CloseChest();
         int paid = r.Record.money;
         r.Chest.CloseChest();
@@ -214,7 +215,7 @@ public sealed class ChestTests : IDisposable
     public void A_chest_opened_and_not_claimed_is_ready_again_after_a_restart_and_is_valued_anew()
     {
         var r = ReadyChest(record => (record.feedCost, record.speedCost, record.vacuumCost) = (1000, 1000, 1000));
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("4,500", r.Chest.earnedMoney.Text);
         int money = r.Record.money;
 
@@ -223,7 +224,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(money, r.Record.money);
         r.Chest.ShowChest();
         r.Step();
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         Assert.Equal("7,500", r.Chest.earnedMoney.Text);
         Assert.Equal(Day0.AddHours(9), r.Chest.chestDateTime);
     }
@@ -232,8 +233,8 @@ public sealed class ChestTests : IDisposable
     public void The_countdown_survives_a_restart_and_reads_exact_hours()
     {
         var r = ReadyChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         var due = r.Chest.chestDateTime;
 
         Start(due.AddHours(-8));
@@ -251,8 +252,8 @@ public sealed class ChestTests : IDisposable
     public void A_clock_moved_back_waits_at_most_eight_hours_with_one_log_line()
     {
         var r = ReadyChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
 
         // Three days back at the next start.
         var back = Day0.AddDays(-3);
@@ -277,8 +278,8 @@ public sealed class ChestTests : IDisposable
         r.Chest.ShowChest();
         r.MoveClock(TimeSpan.FromMinutes(1));
         r.Step();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.StartsWith("7:59:", r.Chest.chestTimer.Text);
 
         r.Game.Host.Lifecycle.Send(LifecycleEvent.Background);
@@ -335,7 +336,7 @@ public sealed class ChestTests : IDisposable
         chest.ShowChest();
         r.Step(60);
         var hub = Gobble.Game.Tests.Menu.Hub.Of(r.Game);
-        r.Click(hub.NewSettingsButton!);
+        Player.Tap(r.Game, hub.NewSettingsButton!);
         Assert.True(hub.SettingsPanel.Visible);
         Assert.True(r.Game.World.Time.PhysicsPaused);
 
@@ -369,8 +370,8 @@ public sealed class ChestTests : IDisposable
         if (r.Daily.IsPanelShown) r.Daily.CloseDailyPanel();
         Assert.True(r.Chest.isChestReady);
         r.Chest.ShowChest();
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         var due = r.Chest.chestDue;
         Assert.InRange((due - open).TotalHours, 8.0, 8.0 + 1.0 / 60);
 

@@ -2,6 +2,7 @@ using Gobble.Game.Core;
 using Gobble.Game.Rewards;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
+using Gobble.Game.Tests.Scene;
 
 namespace Gobble.Game.Tests.Rewards;
 
@@ -21,7 +22,7 @@ public sealed class DailyRewardTests : IDisposable
     {
         Assert.Equal(day, r.Daily.OfferedDay);
         var at = r.Game.Host.Clock.GetLocalNow();
-        r.Click(r.DailyView.DayButton(day));
+        Player.Tap(r.Game, r.DailyView.DayButton(day));
         return at;
     }
 
@@ -70,7 +71,7 @@ public sealed class DailyRewardTests : IDisposable
 
         // The close button hides it without paying; it is still owed at the start after.
         int money = r.Record.money;
-        r.Click(r.DailyView.CloseButton);
+        Player.Tap(r.Game, r.DailyView.CloseButton);
         Assert.False(r.Daily.IsPanelShown);
         Assert.Equal(money, r.Record.money);
         r.Start(Day0.AddHours(2));
@@ -207,8 +208,8 @@ public sealed class DailyRewardTests : IDisposable
         r.Chest.ShowChest();
         r.Step();
         Assert.Contains(r.Notifications.Scheduled, s => s.ChannelId == "DailyReward1");
-        r.Click(r.Chest.ABChest);
-        r.Click(r.ChestView.ClaimButton);
+        Player.Tap(r.Game, r.Chest.ABChest);
+        Player.Tap(r.Game, r.ChestView.ClaimButton);
         Assert.Equal("DailyNotif", Assert.Single(r.Notifications.Scheduled).ChannelId);
     }
 
@@ -228,7 +229,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal("Next gift in 3:29:59", r.Daily.footer.Text);
         Assert.Equal(2, PrefKeys.DailyDay.Read(r.Prefs));
 
-        r.Click(r.DailyView.CloseButton);
+        Player.Tap(r.Game, r.DailyView.CloseButton);
         Assert.False(r.Daily.IsPanelShown);
         Assert.Equal("play", Screens.Of(r.Game.World).Top);
     }
@@ -261,5 +262,20 @@ public sealed class DailyRewardTests : IDisposable
         r.Start(Day0.AddMinutes(5));
         Assert.Equal(1, r.Daily.OfferedDay);
         Assert.Single(r.Game.Log.Errors, e => e.Contains("DailyRewardYear", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-0.5, 0)]
+    [InlineData(0.0, 2)]
+    public void The_next_day_is_offered_at_its_due_moment_itself_not_in_the_second_before(double secondsFromDue, int offered)
+    {
+        var r = _rewards.Start(Day0);
+        Claim(r, 1);
+        var due = r.Daily.DailyRewardDue;
+
+        // The first frame of the next start sees the clock exactly this far from the due moment.
+        r.Start(due.UtcDateTime.AddSeconds(secondsFromDue));
+
+        Assert.Equal(offered, r.Daily.OfferedDay);
     }
 }

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Gobble.Engine.Audio;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
-using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
@@ -70,20 +69,6 @@ internal sealed class RewardsGame(TimeZoneInfo? timeZone = null) : IDisposable
 
     /// <summary>Moves the wall clock alone (the device's clock, or time spent away).</summary>
     public void MoveClock(TimeSpan by) => Game.Host.Clock.Advance(by);
-
-    /// <summary>Presses and releases the middle of an element's laid-out rectangle, a frame each.</summary>
-    public void Click(UiElement element)
-    {
-        Assert.True(element.IsVisibleInHierarchy, $"'{element.Name}' is not showing");
-        var at = element.Rect.Center;
-        var hit = Game.World.Ui.Root.HitTest(at);
-        Assert.True(hit is not null && hit.IsDescendantOf(element), $"a press at {at} lands on '{hit?.Name}', not on '{element.Name}'");
-        var host = Game.Host;
-        host.Input.Down(host.Frame, at.X, at.Y);
-        host.Step();
-        host.Input.Up(host.Frame, at.X, at.Y);
-        host.Step();
-    }
 
     public int Plays(SoundSlot slot)
     {

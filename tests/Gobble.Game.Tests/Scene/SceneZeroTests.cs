@@ -8,6 +8,7 @@ using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Scene;
 
@@ -89,7 +90,7 @@ public sealed class SceneZeroTests
 
         // Every placed object is indexed for suction and locked for the level's first moments.
         var feed = world.FindAllWithTag(Feed.FeedTag);
-        var placed = MainService.Of(world)!.worldBuilder.Placed;
+        var placed = Gobble.Game.Worlds.WorldBuilder.Of(world)!.Placed;
         Assert.All(feed, o => Assert.Contains(placed, p => o == p || o.IsDescendantOf(p)));
         Assert.True(feed.Count >= 100, $"level 1 holds only {feed.Count} objects");
         Assert.Equal(feed.Count, ground.triggerList.bodyDictionary.Count);

@@ -66,7 +66,7 @@ public sealed class WalletTests
         Assert.True(r.Daily.IsPanelShown);
         Assert.False(wallet.IsShown); // in play the pill at the top is the level's score
 
-        var payout = Watch(r.Game, wallet, () => r.Click(r.DailyView.DayButton(1)));
+        var payout = Watch(r.Game, wallet, () => Player.Tap(r.Game, r.DailyView.DayButton(1)));
         AssertCountedUp(payout, "420", "1,920", "+1,500");
         Assert.False(wallet.IsShown);
     }
@@ -83,9 +83,9 @@ public sealed class WalletTests
         r.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds);
         var wallet = r.Game.World.FindFirst<Wallet>()!;
         Assert.True(wallet.IsShown);
-        r.Click(r.Chest.ABChest);
+        Player.Tap(r.Game, r.Chest.ABChest);
         string value = r.Chest.earnedMoney.Text;
-        var payout = Watch(r.Game, wallet, () => r.Click(r.ChestView.ClaimButton));
+        var payout = Watch(r.Game, wallet, () => Player.Tap(r.Game, r.ChestView.ClaimButton));
         int paid = int.Parse(value.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
         AssertCountedUp(payout, "1,000", Gobble.Game.Results.EndGame.Money(1000 + paid), "+" + value);
         Assert.True(wallet.IsShown);
@@ -113,6 +113,31 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_videos_reward_counts_in_once_the_ad_is_closed_and_never_over_it()
+    {
+        using var s = new ShopScene(AdMode.House);
+        s.WaitForRewarded();
+        s.Record.Level = 2; // the level just won is odd: the multiplier is offered
+        var disc = Gobble.Game.Play.Ground.Of(s.Game.World)!;
+        var wallet = s.Game.World.FindFirst<Wallet>()!;
+        disc.SCORE = 1000;
+        disc.ReadyToConfetti();
+        disc.EndGame(25, true);
+        s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds + 0.2f);
+        int afterLevel = s.Record.money;
+        Player.Tap(s.Game, s.Panel.claimButton);
+        for (int f = 0; f < 11 * 60; f++)
+        {
+            s.Game.Host.Step();
+            Assert.False(wallet.IsShown, "the wallet showed over the ad");
+        }
+        Assert.True(s.Record.money > afterLevel); // paid while the ad still shows
+        var payout = Watch(s.Game, wallet, () => Player.Tap(s.Game, s.Card.CloseButton));
+        AssertCountedUp(payout, Gobble.Game.Results.EndGame.Money(afterLevel), Gobble.Game.Results.EndGame.Money(s.Record.money),
+            "+" + Gobble.Game.Results.EndGame.Money(s.Record.money - afterLevel));
+    }
+
+    [Fact]
     public void Money_spent_counts_down_without_coins_or_a_gain()
     {
         using var s = new ShopScene();
@@ -121,7 +146,7 @@ public sealed class WalletTests
         var wallet = s.Game.World.FindFirst<Wallet>()!;
         s.Game.Host.StepSeconds(Wallet.CountSeconds + Wallet.HoldSeconds);
         Assert.Equal("5,000", wallet.Count.Text);
-        var payout = Watch(s.Game, wallet, () => s.Tap(s.Hub.Shop.feedAnim!), frames: 150);
+        var payout = Watch(s.Game, wallet, () => Player.Tap(s.Game, s.Hub.Shop.feedAnim!), frames: 150);
         Assert.Equal(3000, s.Record.money);
         Assert.Equal("3,000", payout.Counts[^1]);
         Assert.True(payout.Counts.Count >= 3, $"the wallet jumped: {string.Join(" ", payout.Counts)}");

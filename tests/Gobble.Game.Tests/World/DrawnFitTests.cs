@@ -5,6 +5,7 @@ using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -49,7 +50,7 @@ public sealed class DrawnFitTests
         Levels.Builder(game).ClearIsland();
         game.Host.Step();
         var disc = Ground.Of(game.World)!;
-        disc.gameEnabled = false; // only the physics matters here
+        LevelFlow.Of(game.World)!.HoldPlay(); // only the physics matters here
         var templates = game.Assets.Island;
         var template = Template(templates, name);
         var faults = new List<string>();

@@ -6,7 +6,7 @@ using Gobble.Game.Content.Layouts;
 using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 

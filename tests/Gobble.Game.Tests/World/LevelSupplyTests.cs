@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 

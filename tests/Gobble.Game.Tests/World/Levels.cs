@@ -1,7 +1,7 @@
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 

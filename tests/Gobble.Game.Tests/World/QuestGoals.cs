@@ -1,4 +1,4 @@
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 

@@ -3,6 +3,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -48,7 +49,7 @@ public sealed class TemplateFitTests
         builder.ClearIsland();
         game.Host.Step();
         var disc = Ground.Of(game.World)!;
-        disc.gameEnabled = false; // only the physics matters here
+        LevelFlow.Of(game.World)!.HoldPlay(); // only the physics matters here
         disc.Object.LocalScale = new Vector3(discScale, 1f, discScale);
         disc.aimedSizeX = disc.aimedSizeZ = discScale;
         game.Host.StepSeconds(0.1f);

@@ -2,11 +2,10 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
-using Gobble.Engine.Ui;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -54,7 +53,7 @@ public sealed class WorldBuilderTests
     {
         using var game = Levels.Start(1);
         var builder = Levels.Builder(game);
-        Assert.Same(builder, Gobble.Game.Core.MainService.Of(game.World)!.worldBuilder);
+        Assert.Same(builder, Gobble.Game.Worlds.WorldBuilder.Of(game.World)!);
         var tagged = game.World.FindWithTag(WorldBuilder.BuilderTag)!;
         Assert.Same(tagged, builder.Object);
         var holder = Assert.Single(tagged.Components.OfType<Gobble.Game.Audio.IProgressRecordHolder>());
@@ -89,26 +88,12 @@ public sealed class WorldBuilderTests
         Assert.Empty(game.World.Services.Get<CrashReporter>().LogLines);
     }
 
-    [Theory]
-    [InlineData(50, false)]
-    [InlineData(51, true)]
-    public void The_game_finished_panel_shows_from_level_51_on(int level, bool shown)
-    {
-        using var game = Levels.Start(level);
-        var builder = Levels.Builder(game);
-        var panel = new UiElement("GameFinished") { Visible = !shown };
-        builder.gameFinishedPanel = panel;
-        builder.StartGame();
-        Assert.Equal(shown, panel.Visible);
-    }
 
     [Fact]
-    public void A_test_case_builds_only_that_layout_at_the_origin_without_tint_or_panel()
+    public void A_test_case_builds_only_that_layout_at_the_origin_without_tint()
     {
         using var game = Levels.Start(8);
         var builder = Levels.Builder(game);
-        var panel = new UiElement("GameFinished") { Visible = true };
-        builder.gameFinishedPanel = panel;
         builder.TestCase = 2;
         builder.StartGame();
         game.Host.Step();
@@ -118,7 +103,6 @@ public sealed class WorldBuilderTests
         Assert.Equal(Vector3.Zero, root.Position);
         Assert.Equal("test:2", builder.CurrentLayout);
         Assert.Equal(WorldBuilder.GroundTints[1], builder.groundSurface!.Material.Color); // still the desert's
-        Assert.True(panel.Visible);
         Assert.All(Levels.Feeds(game), f => Assert.True(f.Object.IsDescendantOf(root)));
     }
 

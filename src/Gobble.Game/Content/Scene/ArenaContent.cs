@@ -11,6 +11,7 @@ using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using static Gobble.Game.Core.UiPalette;
+using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -41,7 +42,7 @@ internal static class ArenaContent
         var round = roundObject.AddComponent(new ArenaRound
         {
             Record = record,
-            Island = (IArenaIsland?)MainService.Of(world)?.worldBuilder ?? new NoIsland(),
+            Island = (IArenaIsland?)WorldBuilder.Of(world) ?? new NoIsland(),
             Camera = ground.CameraAngler,
         });
         round.AddEntrant(new ArenaEntrant(ArenaRound.PlayerName, PlayerColour, ground, null));

@@ -75,7 +75,7 @@ internal static class DiscContent
         particles.SpeedMax = 2.4f;
         particles.SizeMin = 0.06f;
         particles.SizeMax = 0.12f;
-        particles.Colors = [new Color(1f, 1f, 1f, 0.7f), new Color(0.85f, 0.95f, 1f, 0.5f)];
+        particles.Colors = [new Color(1f, 1f, 1f, 0.38f), new Color(0.85f, 0.95f, 1f, 0.26f)];
         particles.WorldSpace = false;
 
         var scorePulse = disc.CreateChild("ScorePulse").AddComponent(new Animator

@@ -1,10 +1,10 @@
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Content.Results;
-using Gobble.Game.Core;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Rewards;
+using Gobble.Game.Results;
 
 namespace Gobble.Game.Content.Scene;
 
@@ -23,8 +23,6 @@ internal static class HubContent
         var chest = rewards?.GetComponent<ABchestScript>();
         var builder = world.CreateObject("Hub");
         var hud = builder.CreateChild("HubHud").AddComponent<HubHud>();
-        // The world builder outlives the scene; it shows this scene's game-finished panel.
-        if (MainService.Of(world)?.worldBuilder is { } worlds) worlds.gameFinishedPanel = hud.GameFinishedPanel;
         var sprites = hud.Sprites;
         var kit = world.Ui.Kit;
 
@@ -71,7 +69,7 @@ internal static class HubContent
         hub.ABlevelPanel = hud.LevelRow;
         var levelRow = LevelProgressContent.BuildHubRow(world, assets.Progress, hud.LevelRow);
         // The disc's level set-up and the hub's start rebuild the row through the results panel.
-        if (MainService.Of(world)?.endGame is { } endGame) endGame.LevelPanel = levelRow;
+        if (EndGame.Of(world) is { } endGame) endGame.LevelPanel = levelRow;
         SpinContent.Wire(world, builder, hub, ground);
         ShopContent.Build(world, hub, hud.StartOverlay);
         builder.CreateChild("Wallet").AddComponent(new Wallet { record = assets.Progress, overlay = hud.StartOverlay });
@@ -92,6 +90,7 @@ internal static class HubContent
         hud.TutorialClose.Clicked += _ => hub.CloseTutorialGifPanel();
         hud.SantaOpen.Clicked += _ => hub.GiveSantaReward();
         hud.PlayAgain.Clicked += _ => hub.PrestigeGameFinished();
+        hud.PlayOn.Clicked += _ => hub.PlayOnAfterFinished();
         for (int i = 0; i < hud.Stars.Length; i++)
         {
             int star = i;

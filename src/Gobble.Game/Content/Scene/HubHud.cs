@@ -77,6 +77,7 @@ public sealed class HubHud : Component
 
     public UiPanel GameFinishedPanel { get; private set; } = null!;
     public UiButton PlayAgain { get; private set; } = null!;
+    public UiButton PlayOn { get; private set; } = null!;
 
     public UiPanel RateUsPanel { get; private set; } = null!;
     public UiButton[] Stars { get; private set; } = [];
@@ -277,11 +278,13 @@ public sealed class HubHud : Component
     {
         var (dim, card) = Modal("gameFinishedPanel", 780f, "YOU DID IT!", Tangerine);
         Prize(card, Sprites.Cup);
-        var text = card.Add(Text("Text", "You have swallowed every island!\nPlay again from level 1 and keep your coins and trophies.", 32f, Ink));
+        var text = card.Add(Text("Text", "You have swallowed every island!\nPlay on, or start again from level 1 with your coins and trophies.", 32f, Ink));
         text.WordWrap = true;
-        text.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(CardWidth - 80f, 160f));
-        PlayAgain = Pill(card, "PlayAgain", "PLAY AGAIN", Mint, new Vector2(400f, 112f));
-        PlayAgain.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(400f, 112f));
+        text.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(CardWidth - 80f, 110f));
+        PlayAgain = Pill(card, "PlayAgain", "PLAY AGAIN", Tangerine, new Vector2(360f, 96f));
+        PlayAgain.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -182f), new Vector2(360f, 96f));
+        PlayOn = Pill(card, "PlayOn", "PLAY ON", Mint, new Vector2(400f, 112f));
+        PlayOn.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(400f, 112f));
         return dim;
     }
 

@@ -29,11 +29,11 @@ public static class SceneZero
         var island = IslandContent.Build(world);
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
-        ground.ResultsSink = MainService.Of(world)?.endGame;
+        ground.ResultsSink = EndGame.Of(world);
         ground.GroundToCut = SeabedContent.Build(world);
         StomachFullContent.Build(world, ground);
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
-        if (MainService.Of(world) is { worldBuilder: { } builder })
+        if (WorldBuilder.Of(world) is { } builder)
             builder.groundSurface = IslandContent.GroundSurface(island);
         var catalog = world.Services.Get<Sprites.TrophyCatalog>();
         var rewards = world.Instantiate(RewardsContent.Template(assets.Progress,

@@ -56,7 +56,7 @@ internal static class SpinContent
         hud.FreeSpinButton.Clicked += _ => gallery.FreeSpinButton();
         if (Core.GameOptions.Of(world).DevKeys) AddFingerMarker(world, builder);
         // The results panel shows the wheel before it asks the hub for a band.
-        if (Core.MainService.Of(world)?.endGame is { } endGame) endGame.spinScreen = hud.SpinPanel;
+        if (Game.Results.EndGame.Of(world) is { } endGame) endGame.spinScreen = hud.SpinPanel;
     }
 
     /// <summary>With the developer keys a finger follows the pointer, so recorded runs show each press.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game.Results;
 using Gobble.Game.Save;
@@ -13,7 +14,8 @@ namespace Gobble.Game.Content.Scene;
 /// comes in (a level's pay, the chest, the daily gift, a video's reward) the pill comes up over
 /// whatever panel paid, coins fly into it from the middle of the screen, the amount paid shows
 /// under it ("+1,500") and the number counts up to the new sum; it stays a moment and goes again
-/// if no overlay is under it. Money spent counts down without coins.
+/// if no overlay is under it. Money spent counts down without coins. While a house ad shows, the
+/// wallet waits beneath it.
 /// </summary>
 public sealed class Wallet : Component
 {
@@ -59,8 +61,11 @@ public sealed class Wallet : Component
 
     public bool IsShown => _layer.Visible;
 
+    private HouseAdService? _ads;
+
     protected override void Created()
     {
+        _ads = World.Services.TryGet<HouseAdService>();
         Build();
         World.Ui.Root.Root.Add(_layer);
         Settle();
@@ -72,6 +77,13 @@ public sealed class Wallet : Component
 
     protected override void Update()
     {
+        // A video's reward is paid while the ad still shows: the wallet waits under it and counts the
+        // reward in once the ad has gone, so the ad covers everything and the payout is still seen.
+        if (_ads?.Shown is not null)
+        {
+            _layer.Visible = false;
+            return;
+        }
         float dt = World.Time.DeltaTime;
         int money = record.money;
         if (money != _to) StartCount(money);
@@ -99,7 +111,7 @@ public sealed class Wallet : Component
     {
         bool rising = money > _to;
         // A payout that follows one still counting adds to the amount shown under the pill.
-        if (rising && !(IsCounting || _hold > 0f) || !rising) _gainFrom = _shown;
+        if (!rising || !(IsCounting || _hold > 0f)) _gainFrom = _shown;
         _from = _shown;
         _to = money;
         _countTime = 0f;

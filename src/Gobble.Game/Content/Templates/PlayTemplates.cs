@@ -2,8 +2,10 @@ using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
+using Gobble.Game.Content.Scene;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Content.Templates;
 
@@ -74,11 +76,12 @@ public sealed class PlayTemplates
     public Template WindStreak { get; } = new("WindStreak", o =>
     {
         var trail = o.AddComponent<TrailRenderer>();
-        trail.Time = 0.3f;
+        // Short and faint, tinted like air: a breath drawn into the hole, not a scratch on the picture.
+        trail.Time = 0.18f;
         trail.StartWidth = 0.06f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.15f;
-        trail.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.StartColor = new Color(0.94f, 0.98f, 1f, 0.42f);
         trail.EndColor = new Color(0.8f, 0.93f, 1f, 0f);
         o.AddComponent<WindEffect>();
     });
@@ -113,6 +116,8 @@ public sealed class PlayTemplates
             label.FontSize = size;
             label.Color = color;
             o.AddComponent<TextScript>().type = type;
+            // Drawn clear of the hole and faded before the score and the quest row.
+            o.AddComponent<TextClearance>();
             more?.Invoke(o);
         });
 

@@ -7,7 +7,7 @@ using Gobble.Engine.Timing;
 using Gobble.Game.Content.Layouts;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
-using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Content.Templates;
 

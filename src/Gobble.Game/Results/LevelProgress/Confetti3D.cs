@@ -20,7 +20,7 @@ namespace Gobble.Game.Results.LevelProgress;
 /// the next world and offers its next button after a moment; the hub's copy (<see cref="isOnMenu"/>)
 /// shows the row only.
 /// </summary>
-public sealed class Confetti3D : Component
+public sealed class Confetti3D : Component, IProgressScreen
 {
     public const float ButtonDelay = 1.2f;
     public const float UnlockStep = 0.12f;
@@ -89,6 +89,7 @@ public sealed class Confetti3D : Component
     private IEnumerator<Wait> OpenAfterLevelStart()
     {
         yield return Wait.NextFrame;
+        LevelFlow.Of(World)?.LevelCompleted();
         GROUND?.StopPlay();
         Show();
         if (levelXCompleted is not null) levelXCompleted.Text = QuestLayout.CompletedCaption(Math.Max(1, saveFile.Level - 1));

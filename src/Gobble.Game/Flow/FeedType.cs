@@ -1,4 +1,4 @@
-namespace Gobble.Game.Core;
+namespace Gobble.Game.Flow;
 
 /// <summary>The kind of an edible object. In a quest goal, <see cref="None"/> stands for a score goal.</summary>
 public enum FeedType

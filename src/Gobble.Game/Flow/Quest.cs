@@ -1,4 +1,4 @@
-namespace Gobble.Game.Quests;
+namespace Gobble.Game.Flow;
 
 /// <summary>A level's quest: one to three goals, evaluated and shown in order.</summary>
 public sealed class Quest

@@ -1,7 +1,6 @@
 using Gobble.Engine.Ui;
-using Gobble.Game.Core;
 
-namespace Gobble.Game.Quests;
+namespace Gobble.Game.Flow;
 
 /// <summary>One goal: a number of objects of one kind to eat, or (kind <see cref="FeedType.None"/>) points to score.</summary>
 public sealed class QuestPart

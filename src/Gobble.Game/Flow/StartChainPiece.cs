@@ -1,4 +1,4 @@
-namespace Gobble.Game.Core;
+namespace Gobble.Game.Flow;
 
 /// <summary>A service the start chain wakes.</summary>
 public interface StartChainPiece

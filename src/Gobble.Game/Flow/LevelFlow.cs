@@ -1,0 +1,111 @@
+using Gobble.Engine.Scene;
+using Gobble.Game.Save;
+
+namespace Gobble.Game.Flow;
+
+/// <summary>
+/// The way between levels: one per world, with an explicit <see cref="Stage"/>, and the only place
+/// that says whether play runs (<see cref="gameEnabled"/>). The start chain, the disc, the results
+/// panel and the hub ask it to move on; it builds the island, starts play, and tells the hub, the
+/// quests and the shop what they need. A world without a start chain plays from the first frame.
+/// </summary>
+public sealed class LevelFlow
+{
+    /// <summary>The last level of the authored run; past it the game-finished panel offers to start again or play on.</summary>
+    public const int LastLevel = 50;
+
+    private readonly World _world;
+    private bool _held;
+
+    public LevelFlow(World world) => _world = world;
+
+    /// <summary>The world's flow; null for worlds configured without one.</summary>
+    public static LevelFlow? Of(World world) => world.Services.TryGet<LevelFlow>();
+
+    public LevelStage Stage { get; private set; } = LevelStage.Playing;
+
+    /// <summary>Play is running: the disc steers, sucks and eats, and the level's timers count.</summary>
+    public bool gameEnabled => Stage == LevelStage.Playing && !_held;
+
+    /// <summary>Counts every change of stage, so a test or a watcher can tell one visit of a stage from the next.</summary>
+    public int StageChanges { get; private set; }
+
+    /// <summary>
+    /// Clears and fills the island for the record's level. Past the last level the game-finished
+    /// panel comes up over it, offering to start again from level 1 or to play on.
+    /// </summary>
+    public void BuildLevel()
+    {
+        int level = Level;
+        MoveTo(LevelStage.Building);
+        Get<ILevelBuilder>()?.StartGame();
+        MoveTo(LevelStage.StartOverlay);
+        if (level > LastLevel && Get<IHubFlow>() is { } hub)
+        {
+            hub.ShowGameFinished();
+            MoveTo(LevelStage.Finished);
+        }
+    }
+
+    /// <summary>The island is built and waits under the start overlay (opened by name, or a restart asked for).</summary>
+    public void ShowStartOverlay() => MoveTo(LevelStage.StartOverlay);
+
+    /// <summary>The game-finished panel closed to play on: back to the start overlay, or on with a level already under way.</summary>
+    public void FinishedClosed()
+    {
+        if (Stage == LevelStage.Finished) MoveTo(LevelStage.StartOverlay);
+    }
+
+    /// <summary>Starts play of the record's level on the island that is already built.</summary>
+    public void StartPlay()
+    {
+        Get<IPlayDisc>()?.RefreshValues();
+        Get<IHubQuests>()?.StartQuest(Level);
+        _held = false;
+        MoveTo(LevelStage.Playing);
+        Get<IPlayDisc>()?.ShowGamePanel();
+    }
+
+    /// <summary>A round of another mode plays on the island as it stands: play runs without a level's start.</summary>
+    public void StartRound()
+    {
+        _held = false;
+        MoveTo(LevelStage.Playing);
+    }
+
+    /// <summary>Holds the level still while a first-run panel teaches it; <see cref="ResumePlay"/> lets it go.</summary>
+    public void HoldPlay() => _held = true;
+
+    public void ResumePlay() => _held = false;
+
+    /// <summary>The quest is complete: play stops and the level progress screen shows.</summary>
+    public void LevelCompleted() => MoveTo(LevelStage.ProgressScreen);
+
+    /// <summary>The level has ended and the results panel is asked to open (it may let an interstitial play first).</summary>
+    public void LevelEnded() => MoveTo(LevelStage.Results);
+
+    public void InterstitialShown() => MoveTo(LevelStage.Interstitial);
+
+    /// <summary>The results panel shows, after an interstitial or without one.</summary>
+    public void ResultsShown() => MoveTo(LevelStage.Results);
+
+    /// <summary>The results hand over to the spin wheel.</summary>
+    public void SpinOpened() => MoveTo(LevelStage.Spin);
+
+    /// <summary>
+    /// Money changed outside the shop (a chest, a daily reward): the shop rewrites its prices, so an
+    /// upgrade the payout made affordable shows its price instead of the video offer.
+    /// </summary>
+    public void PaidOut() => Get<IShopRefresh>()?.FillButtons();
+
+    private void MoveTo(LevelStage stage)
+    {
+        if (stage == Stage) return;
+        Stage = stage;
+        StageChanges++;
+    }
+
+    private int Level => Get<TrophySObject>()?.Level ?? 1;
+
+    private T? Get<T>() where T : class => _world.Services.TryGet<T>();
+}
