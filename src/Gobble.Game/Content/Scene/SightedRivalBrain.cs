@@ -3,6 +3,7 @@ using Gobble.Engine.Scene;
 using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 using Gobble.Game.Play;
 
 namespace Gobble.Game.Content.Scene;
