@@ -340,7 +340,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void ShowGameFinished()
     {
         gameFinishedPanel.Visible = true;
-        gameFinishedPanel.SetAsLastSibling();
         _pause?.Refresh();
     }
 
