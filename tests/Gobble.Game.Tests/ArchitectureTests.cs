@@ -31,9 +31,6 @@ public sealed partial class ArchitectureTests
         ("Menu", "Play"),
         ("Quests", "Play"),
         ("Quests", "World"),
-        ("Results", "Menu"),
-        ("Results", "Play"),
-        ("Results", "Quests"),
         ("World", "Play"),
     ];
 

@@ -6,7 +6,6 @@ using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
@@ -262,7 +261,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         earnedMoney.Color = Color.White;
 
         earnedMoney.Text = Money(score);
-        worldEatenPercent.Text = "%" + EatenPercent(Ground.Of(World)?.EatenFeedCount ?? 0, CountFeedLeft()).ToString(CultureInfo.InvariantCulture);
+        worldEatenPercent.Text = "%" + EatenPercent(World.Services.TryGet<IPlayDisc>()?.Eaten ?? 0, CountFeedLeft()).ToString(CultureInfo.InvariantCulture);
         ShowPercent(oldExp);
 
         moneyEarnedTemp = score;
@@ -324,7 +323,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     private int CountFeedLeft()
     {
         _feedLeft.Clear();
-        World.FindAllWithTag(Feed.FeedTag, _feedLeft);
+        World.FindAllWithTag(LevelFlow.FeedTag, _feedLeft);
         int n = _feedLeft.Count;
         _feedLeft.Clear();
         return n;
@@ -621,7 +620,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     private IEnumerator<Wait> OpenNextFrame()
     {
         yield return Wait.NextFrame;
-        if (Ground.Of(World) is { } ground)
+        if (World.Services.TryGet<IPlayDisc>() is { } ground)
         {
             ground.ReadyToConfetti();
             ground.EndGame(25, true);
