@@ -28,7 +28,6 @@ public sealed partial class ArchitectureTests
     /// </summary>
     private static readonly (string From, string To)[] StillToGo =
     [
-        ("Menu", "Play"),
         ("Quests", "Play"),
         ("Quests", "World"),
         ("World", "Play"),

@@ -20,6 +20,9 @@ public interface IPlayDisc
     /// <summary>Stops steering and hides the in-play panel.</summary>
     void StopPlay();
 
+    /// <summary>Hides the steering tip, which belongs to play.</summary>
+    void DisableTip();
+
     /// <summary>Resets the disc for a new level: size, score, stomach, timers and place.</summary>
     void RefreshValues();
 

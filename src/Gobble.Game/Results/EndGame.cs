@@ -117,6 +117,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
         World.Services.Register(this);
         World.Services.Register<IRewardedVideos>(this);
+        World.Services.Register<IResultsSink>(this);
         World.Services.Register<IAdPlacements>(this);
         _pause = screens;
     }
@@ -127,6 +128,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         VideoNotLoaded.RemoveFromParent();
         World.Services.Unregister(this);
         World.Services.Unregister<IRewardedVideos>(this);
+        World.Services.Unregister<IResultsSink>(this);
         World.Services.Unregister<IAdPlacements>(this);
         _pause?.Unregister(this);
         Unsubscribe();
