@@ -25,6 +25,9 @@ public sealed class QuestGuidance : Component
     /// <summary>How far inside the picture's edges an object's centre must be to count as in view, in virtual pixels.</summary>
     public const float InViewMargin = 24f;
 
+    /// <summary>The top of the pointers' lane: a pointer's top edge stays under the score, the quest row and the combo call-out.</summary>
+    public const float LaneTop = 440f;
+
     public QuestLayout quests = null!;
 
     public Ground ground = null!;
@@ -35,8 +38,8 @@ public sealed class QuestGuidance : Component
     /// <summary>The pointer sprites by direction, counter-clockwise from screen right, evenly spaced.</summary>
     public Sprite[] directions = [];
 
-    /// <summary>The rectangle of the picture pointers keep to, in virtual pixels: clear of the score and the quest row.</summary>
-    public UiRect lane = new(70f, 380f, UiRoot.VirtualWidth - 140f, UiRoot.VirtualHeight - 380f - 90f);
+    /// <summary>The rectangle of the picture the pointers' centres keep to, in virtual pixels: clear of the score, the quest row and the combo call-out.</summary>
+    public UiRect lane = new(70f, LaneTop, UiRoot.VirtualWidth - 140f, UiRoot.VirtualHeight - LaneTop - 90f);
 
     private readonly List<SceneObject> _found = [];
     private readonly float[] _alpha = new float[3];

@@ -45,8 +45,8 @@ public sealed class QuestGuidanceTests
         Assert.True(Vector2.Dot(want, got) > 0.995f, $"pointer towards {got}, villager towards {want}");
         // ... at the edge of the picture, clear of the score and the quest row.
         float fromEdge = MathF.Min(MathF.Min(centre.X, UiRoot.VirtualWidth - centre.X), UiRoot.VirtualHeight - centre.Y);
-        Assert.True(fromEdge < 100f || centre.Y < 400f, $"pointer at {centre}, not at an edge");
-        Assert.True(centre.Y >= 380f, $"pointer at {centre} covers the score or the quest row");
+        Assert.True(fromEdge < 100f || centre.Y < 460f, $"pointer at {centre}, not at an edge");
+        Assert.True(arrow.Rect.Y >= hud.Combo.Rect.Y + hud.Combo.Rect.Height, $"pointer at {arrow.Rect} covers the score, the quest row or the combo call-out");
 
         // A villager walking into view takes the pointer away within a fraction of a second.
         nearest.Object.Position = p + new Vector3(1.5f, 0f, 1f);

@@ -22,6 +22,10 @@ public sealed class PlayHud : Component
     public const float KnobSize = 112f;
     public const float ProgressBarHeight = 16f;
 
+    /// <summary>The combo call-out sits just under the quest row, above where the guidance pointers go.</summary>
+    public const float ComboTop = ScorePillTop + ScorePillHeight + 140f;
+    public const float ComboHeight = 80f;
+
     private readonly List<UiElement> _owned = [];
 
     /// <summary>The in-play panel: everything shown while a level is being played.</summary>
@@ -123,7 +127,7 @@ public sealed class PlayHud : Component
             HorizontalAlign = UiTextAlign.Center,
             Visible = false,
         });
-        Combo.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 170f), new Vector2(600f, 90f));
+        Combo.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ComboTop), new Vector2(600f, ComboHeight));
 
         TutorialTip = Own(root.Add(new UiPanel("TutorialTip", kit.Panel) { Color = new Color(0.16f, 0.1f, 0.3f, 0.88f), Visible = false, RaycastTarget = false }));
         TutorialTip.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(560f, 132f));
