@@ -35,7 +35,6 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     public const float FullBarPause = 1.2f;
     public const float TickInterval = 0.11f;
 
-
     /// <summary>The colour of the money text after the multiplier reward.</summary>
     public static readonly Color RewardColor = new(0.68f, 1f, 0.63f, 1f);
 
