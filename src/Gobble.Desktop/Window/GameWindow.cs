@@ -22,25 +22,27 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(quietLog ? TraceLogLevel.Warning : TraceLogLevel.Info);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // The icon is painted on a worker while the window opens, which takes longer.
+        var icon = Task.Run(() => Gobble.Game.Content.Sprites.GameIcon.Paint(IconSize));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         IsReady = Raylib.IsWindowReady();
         if (!IsReady) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        SetIcon();
+        SetIcon(icon.GetAwaiter().GetResult());
         FitToMonitor();
     }
 
     public bool IsReady { get; }
 
+    private const int IconSize = 64;
+
     /// <summary>The game's own icon on the window (the window system copies the pixels).</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(byte[] pixels)
     {
-        const int size = 64;
-        var pixels = Gobble.Game.Content.Sprites.GameIcon.Paint(size);
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
         }
     }
