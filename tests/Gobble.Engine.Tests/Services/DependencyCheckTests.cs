@@ -10,17 +10,21 @@ public sealed class DependencyCheckTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static async Task<(DependencyStatus Status, bool OnPool)> RunAsync(DependencyCheck check)
+    // A continuation attached after the task has finished runs on the attaching thread, so only
+    // runs that were still going when it was attached say where the task completed.
+    private static async Task<(DependencyStatus Status, bool? OnPool)> RunAsync(DependencyCheck check)
     {
         bool onPool = false;
-        var status = await check.CheckAndFixDependenciesAsync().ContinueWith(
+        var task = check.CheckAndFixDependenciesAsync();
+        bool attachedInTime = !task.IsCompleted;
+        var status = await task.ContinueWith(
             t =>
             {
                 onPool = Thread.CurrentThread.IsThreadPoolThread;
                 return t.Result;
             },
             TaskContinuationOptions.ExecuteSynchronously);
-        return (status, onPool);
+        return (status, attachedInTime ? onPool : null);
     }
 
     [Theory]
@@ -29,9 +33,18 @@ public sealed class DependencyCheckTests : IDisposable
     [InlineData(DependencyStatus.UnavailableOther)]
     public async Task The_check_completes_on_the_pool_with_the_configured_outcome(DependencyStatus configured)
     {
-        var (status, onPool) = await RunAsync(new DependencyCheck(_dir.Directory, configured));
-        Assert.Equal(configured, status);
-        Assert.True(onPool);
+        int observed = 0;
+        for (int run = 0; run < 50 && observed < 3; run++)
+        {
+            var (status, onPool) = await RunAsync(new DependencyCheck(_dir.Directory, configured));
+            Assert.Equal(configured, status);
+            if (onPool is bool pool)
+            {
+                Assert.True(pool);
+                observed++;
+            }
+        }
+        Assert.True(observed > 0, "every check finished before its continuation was attached");
         Assert.Empty(_dir.FileNames());
     }
 

@@ -263,4 +263,19 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(1, r.Daily.OfferedDay);
         Assert.Single(r.Game.Log.Errors, e => e.Contains("DailyRewardYear", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(-0.5, 0)]
+    [InlineData(0.0, 2)]
+    public void The_next_day_is_offered_at_its_due_moment_itself_not_in_the_second_before(double secondsFromDue, int offered)
+    {
+        var r = _rewards.Start(Day0);
+        Claim(r, 1);
+        var due = r.Daily.DailyRewardDue;
+
+        // The first frame of the next start sees the clock exactly this far from the due moment.
+        r.Start(due.UtcDateTime.AddSeconds(secondsFromDue));
+
+        Assert.Equal(offered, r.Daily.OfferedDay);
+    }
 }
