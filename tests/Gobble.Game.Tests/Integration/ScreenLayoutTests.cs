@@ -2,7 +2,6 @@ using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
-using Gobble.Game.Quests;
 using Gobble.Game.Rewards;
 using Gobble.Game.Tests.Menu;
 using Gobble.Game.Tests.Quests;
