@@ -28,12 +28,8 @@ public sealed partial class ArchitectureTests
     /// </summary>
     private static readonly (string From, string To)[] StillToGo =
     [
-        ("Menu", "Play"),
         ("Quests", "Play"),
         ("Quests", "World"),
-        ("Results", "Menu"),
-        ("Results", "Play"),
-        ("Results", "Quests"),
         ("World", "Play"),
     ];
 

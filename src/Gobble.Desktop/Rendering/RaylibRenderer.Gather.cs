@@ -158,7 +158,8 @@ public sealed unsafe partial class RaylibRenderer
         for (int k = 0; k < Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings; k++)
         {
             var extra = _poses!.RenderExtraOpening(k);
-            if (!extra.Enabled) continue;
+            // One out of view is neither drawn nor cut: the shaders test only the circles on screen.
+            if (!extra.Enabled || !_frustum.Intersects(extra.Center, extra.Radius + settings.RimWidth)) continue;
             _extraOpenings[_extraOpeningCount++] = new Vector4(extra.Center.X, extra.Center.Z, extra.Radius, 1f);
             AddOpening(settings, extra, settings.ExtraRimColor(k), fitRim: false);
         }

@@ -14,4 +14,7 @@ public interface IRivalBrain
     void Reset();
 
     Vector2 Steer(ISteeredHole self, float dt);
+
+    /// <summary>Whether a point on the ground showed in the rival's view at its last look.</summary>
+    bool Sees(Vector3 point);
 }

@@ -51,9 +51,16 @@ public sealed class NearestFoodBrain(World world, int seed) : IRivalBrain
         return MathF.Abs(dx) < 9f + 4f * grow && dz > -7f - 2f * grow && dz < 13f + 5f * grow;
     }
 
+    private Vector3 _lookedFrom;
+    private float _lookedRadius;
+
+    public bool Sees(Vector3 point) => InView(_lookedFrom, _lookedRadius, point);
+
     public Vector2 Steer(ISteeredHole self, float dt)
     {
         var p = self.Position;
+        _lookedFrom = p;
+        _lookedRadius = self.Radius;
         _now += dt;
         _think -= dt;
         if (_think <= 0f || _target is null || _target.IsDestroyed || !_target.ActiveInHierarchy || _target.Position.Y < -0.5f)

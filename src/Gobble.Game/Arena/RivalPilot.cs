@@ -42,7 +42,8 @@ public sealed class RivalPilot
     public Vector2 Steer(IReadOnlyList<IHole> holes, float dt)
     {
         _now += dt;
-        var want = Regard(Brain.Steer(Hole, dt), holes);
+        var steer = Brain.Steer(Hole, dt);
+        var want = Regard(steer, holes);
         float wobble = Skill.NoiseDegrees * MathF.PI / 180f
             * (0.7f * MathF.Sin((float)_now * 2.3f + _phase) + 0.3f * MathF.Sin((float)_now * 5.9f + 2f * _phase));
         want = Rotate(want, wobble);
@@ -62,7 +63,7 @@ public sealed class RivalPilot
         float chaseDistance = float.MaxValue;
         foreach (var other in holes)
         {
-            if (ReferenceEquals(other, Hole) || !other.InPlay || !NearestFoodBrain.InView(self, r, other.Position)) continue;
+            if (ReferenceEquals(other, Hole) || !other.InPlay || !Brain.Sees(other.Position)) continue;
             var d = new Vector2(other.Position.X - self.X, other.Position.Z - self.Z);
             float distance = d.Length();
             if (distance < 1e-3f) continue;

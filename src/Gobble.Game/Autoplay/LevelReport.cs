@@ -1,6 +1,3 @@
-
-
-
 namespace Gobble.Game.Autoplay;
 
 /// <summary>One level of a run as the report shows it: what was played, how it ended, what it paid.</summary>

@@ -55,6 +55,9 @@ public sealed class SightedBrain
     /// <summary>The search looks this far beyond the farthest object seen from the island's centre: things lie where things were seen.</summary>
     public const float SearchBeyondSeen = 6f;
 
+    /// <summary>How much the search prefers ground nearer the island's centre, per unit of distance from it.</summary>
+    public const float SearchInwards = 0.5f;
+
     /// <summary>A remembered spot this far in from the picture's edges that shows no object has lost it.</summary>
     private const float LostMargin = 24f;
 
@@ -330,7 +333,8 @@ public sealed class SightedBrain
             var d = CellCenter(i) - self.Position;
             float distance = d.Length();
             float ahead = distance > 1e-3f ? Vector2.Dot(d / distance, _heading) : 1f;
-            float cost = distance * (1.6f - 0.6f * ahead);
+            // Rather inwards than outwards: the island's middle is where most things stand.
+            float cost = distance * (1.6f - 0.6f * ahead) + SearchInwards * CellCenter(i).Length();
             if (cost < bestCost)
             {
                 best = i;

@@ -18,6 +18,16 @@ public interface IHubFlow : StartChainPiece
     /// <summary>Fits the wheel's band and cards to the screen.</summary>
     void FixSizes();
 
+    /// <summary>The gallery gives way to the wheel's panel with a fresh band and one spin.</summary>
+    void ShowSpinWheel();
+
+    /// <summary>The free upgrades a watched video pays: one level each, without payment.</summary>
+    void UpgradeFeed();
+
+    void UpgradeStomach();
+
+    void UpgradeVacuum();
+
     /// <summary>The developer key Z: the wheel's panel with a fresh band.</summary>
     void OpenSpinWheel();
 

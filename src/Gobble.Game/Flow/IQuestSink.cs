@@ -1,4 +1,3 @@
-
 namespace Gobble.Game.Flow;
 
 /// <summary>Where the disc and the edible objects report to the level's quest.</summary>

@@ -14,6 +14,9 @@ public sealed class LevelFlow
     /// <summary>The last level of the authored run; past it the game-finished panel offers to start again or play on.</summary>
     public const int LastLevel = 50;
 
+    /// <summary>The tag of every edible object.</summary>
+    public const string FeedTag = "Feed";
+
     private readonly World _world;
     private bool _held;
 
@@ -104,6 +107,10 @@ public sealed class LevelFlow
         Stage = stage;
         StageChanges++;
     }
+
+    /// <summary>The level progress screen's caption for the level just finished.</summary>
+    public static string CompletedCaption(int finishedLevel) =>
+        "Level " + finishedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Completed";
 
     private int Level => Get<TrophySObject>()?.Level ?? 1;
 

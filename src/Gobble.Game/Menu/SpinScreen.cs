@@ -5,7 +5,6 @@ using Gobble.Engine.Storage;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 
@@ -31,7 +30,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     // Content ------------------------------------------------------------------------------
 
     public TrophySObject saveFile { get; set; } = null!;
-    public Ground ground = null!;
+    public IPlayDisc ground = null!;
     public SC? SoundController;
 
     /// <summary>The start overlay shown between levels while the disc waits.</summary>
@@ -164,7 +163,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         bool pause = input.KeyDown(Engine.Input.Key.Escape) || input.KeyDown(Engine.Input.Key.PadStart);
         bool back = input.KeyDown(Engine.Input.Key.Escape) || input.KeyDown(Engine.Input.Key.PadB);
         if (!pause && !back) return;
-        if (pause && ground.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
+        if (pause && Flow.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
         else if (SettingsPanel.Visible) CloseSettings();
         else if (!back) return;
         else if (rateUsScript.IsShown) rateUsScript.Hide();
@@ -207,7 +206,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         SetShown(NewGalleryButton, true);
         SetShown(NewSettingsButton, true);
 
-        ground.ResultsSink?.RefreshLevelPanel();
+        World.Services.TryGet<IResultsSink>()?.RefreshLevelPanel();
 
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;
@@ -340,7 +339,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void ShowGameFinished()
     {
         gameFinishedPanel.Visible = true;
-        gameFinishedPanel.SetAsLastSibling();
         _pause?.Refresh();
     }
 

@@ -4,7 +4,6 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
 using Gobble.Game.Save;
-using Gobble.Game.Play;
 using Gobble.Game.Audio;
 using Gobble.Game.Flow;
 
@@ -48,7 +47,7 @@ public sealed class TrophyGallery : Component
     public UiText? BonusSpeedPercent, SkinSpeedValue, TotalSpeedValue;
 
     /// <summary>The skin drawn on the disc.</summary>
-    public DiscSkin? SkinObject;
+    public ISkinShow? SkinObject;
 
     // Run-time -----------------------------------------------------------------------------
 

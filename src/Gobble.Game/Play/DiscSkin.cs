@@ -2,6 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Play;
 
@@ -11,7 +12,7 @@ namespace Gobble.Game.Play;
 /// rim; the ring shows that band, so the disc wears what the card shows. A child of the disc, so it
 /// grows with it (the opening's radius is the disc's scale).
 /// </summary>
-public sealed class DiscSkin : Component
+public sealed class DiscSkin : Component, ISkinShow
 {
     public const int Segments = 96;
     public const int Bands = 4;

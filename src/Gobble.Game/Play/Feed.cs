@@ -15,7 +15,7 @@ namespace Gobble.Game.Play;
 /// </summary>
 public sealed class Feed : Component
 {
-    public const string FeedTag = "Feed";
+    public const string FeedTag = LevelFlow.FeedTag;
     public const string PusherTag = "Pusher";
     public const float EatenHeight = -4f;
     public const float RemoveDelay = 2f;

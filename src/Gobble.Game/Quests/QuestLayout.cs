@@ -260,8 +260,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     }
 
     /// <summary>The caption of the level progress screen for the level just finished.</summary>
-    public static string CompletedCaption(int finishedLevel) =>
-        "Level " + finishedLevel.ToString(CultureInfo.InvariantCulture) + " Completed";
+    public static string CompletedCaption(int finishedLevel) => LevelFlow.CompletedCaption(finishedLevel);
 
     /// <summary>The current quest's goals for the run's summary: kind, target and progress of each.</summary>
     public List<Dictionary<string, object>> SummarizeGoals()

@@ -2,7 +2,6 @@ using Gobble.Engine.Rendering;
 using Gobble.Engine.Services;
 using Gobble.Engine.Timing;
 using Gobble.Game.Core;
-using Gobble.Game.Menu;
 using Gobble.Game.Flow;
 using Gobble.Game.Audio;
 
@@ -190,16 +189,11 @@ public sealed partial class EndGame : IAdPlacements
             case RewardCode.MoneyMultiplier: GiveRewardEarnMore(true); break;
             case RewardCode.ResultsSpin: GiveRewardSpinNow(true); break;
             case RewardCode.GallerySpin: GiveRewardFreeSpin(true); break;
-            case RewardCode.FeedUpgrade: Shop?.UpgradeFeed(); break;
-            case RewardCode.StomachUpgrade: Shop?.UpgradeStomach(); break;
-            case RewardCode.VacuumUpgrade: Shop?.UpgradeVacuum(); break;
+            case RewardCode.FeedUpgrade: CurrentHub?.UpgradeFeed(); break;
+            case RewardCode.StomachUpgrade: CurrentHub?.UpgradeStomach(); break;
+            case RewardCode.VacuumUpgrade: CurrentHub?.UpgradeVacuum(); break;
         }
     }
-
-    /// <summary>The hub that receives the free upgrades.</summary>
-    private SpinScreen? Shop => _spinScreen ??= SpinScreen.Of(World);
-
-    private SpinScreen? _spinScreen;
 
     /// <summary>The gallery's free spin: the gallery gives way to the wheel with a fresh band.</summary>
     public void GiveRewardFreeSpin(bool rewarded)
@@ -207,14 +201,7 @@ public sealed partial class EndGame : IAdPlacements
         if (!rewarded) return;
         soundController?.PlaySound(SoundSlot.SpinGranted);
         spinNow.Visible = false;
-        var hub = Shop;
-        if (hub?.Gallery.gallery is { } gallery) gallery.Visible = false;
-        if ((spinScreen ?? hub?.Wheel.spinScreen) is { } wheel) wheel.Visible = true;
-        if (CurrentHub is { } flow)
-        {
-            flow.PrepareSpin();
-            flow.FixSizes();
-        }
+        CurrentHub?.ShowSpinWheel();
     }
 
     // IAdPlacements: what the panel's own steps ask ----------------------------------------------------

@@ -6,7 +6,6 @@ using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
@@ -35,7 +34,6 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     public const float BarDelay = 0.5f;
     public const float FullBarPause = 1.2f;
     public const float TickInterval = 0.11f;
-
 
     /// <summary>The colour of the money text after the multiplier reward.</summary>
     public static readonly Color RewardColor = new(0.68f, 1f, 0.63f, 1f);
@@ -118,6 +116,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         screens.Register(ScreenNames.NoVideo, this, () => VideoNotLoaded.IsVisibleInHierarchy, ShowVideoNotLoaded);
         World.Services.Register(this);
         World.Services.Register<IRewardedVideos>(this);
+        World.Services.Register<IResultsSink>(this);
         World.Services.Register<IAdPlacements>(this);
         _pause = screens;
     }
@@ -128,6 +127,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         VideoNotLoaded.RemoveFromParent();
         World.Services.Unregister(this);
         World.Services.Unregister<IRewardedVideos>(this);
+        World.Services.Unregister<IResultsSink>(this);
         World.Services.Unregister<IAdPlacements>(this);
         _pause?.Unregister(this);
         Unsubscribe();
@@ -262,7 +262,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         earnedMoney.Color = Color.White;
 
         earnedMoney.Text = Money(score);
-        worldEatenPercent.Text = "%" + EatenPercent(Ground.Of(World)?.EatenFeedCount ?? 0, CountFeedLeft()).ToString(CultureInfo.InvariantCulture);
+        worldEatenPercent.Text = "%" + EatenPercent(World.Services.TryGet<IPlayDisc>()?.Eaten ?? 0, CountFeedLeft()).ToString(CultureInfo.InvariantCulture);
         ShowPercent(oldExp);
 
         moneyEarnedTemp = score;
@@ -324,7 +324,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     private int CountFeedLeft()
     {
         _feedLeft.Clear();
-        World.FindAllWithTag(Feed.FeedTag, _feedLeft);
+        World.FindAllWithTag(LevelFlow.FeedTag, _feedLeft);
         int n = _feedLeft.Count;
         _feedLeft.Clear();
         return n;
@@ -621,7 +621,7 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     private IEnumerator<Wait> OpenNextFrame()
     {
         yield return Wait.NextFrame;
-        if (Ground.Of(World) is { } ground)
+        if (World.Services.TryGet<IPlayDisc>() is { } ground)
         {
             ground.ReadyToConfetti();
             ground.EndGame(25, true);

@@ -25,7 +25,6 @@ public sealed class ABchestScript : Component
     public const string ReadyText = "READY";
     public static readonly TimeSpan FirstChestDelay = TimeSpan.FromSeconds(30);
 
-
     // Set by the scene content.
     public UiElement chestPanel = null!;
     public UiButton ABChest = null!;

@@ -26,7 +26,6 @@ public sealed class ABdailyReward : Component, IDailyOffer
     public const int LastDay = 3;
     public static readonly TimeSpan Period = TimeSpan.FromHours(24);
 
-
     // Set by the scene content.
     public UiButton day1Button = null!, day2Button = null!, day3Button = null!;
     public UiButton closeButton = null!;

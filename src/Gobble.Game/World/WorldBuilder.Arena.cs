@@ -31,36 +31,36 @@ public sealed partial class WorldBuilder : IArenaIsland
         switch (world)
         {
             case 0:
-                CreateType(flower, 275, 325, 1, 4, 4, 38, 0, 0, 50, 50, 0);
-                CreateType(mushroom, 90, 110, 4, 12, 6, 38, 0, 0, 150, 150, 0);
-                CreateType(bush, 65, 80, 4, 12, 5, 38, 0, -90, 100, 240, 1);
-                CreateType(barrel, 60, 75, 4, 12, 8, 38, 1, 90, 400, 400, 1);
-                CreateType(well, 25, 35, 8, 20, 12, 38, 2, -90, 800, 1600, 2);
-                CreateType(tree, 30, 40, 8, 20, 14, 38, 2, 0, 1000, 1300, 3);
-                CreateType(house, 10, 15, 20, 36, 20, 38, 0, 180, 4000, 4000, 6);
+                CreateType(flower, 168, 199, 1, 7, 4, 38, 0, 0, 50, 50, 0);
+                CreateType(mushroom, 55, 67, 7, 20, 6, 38, 0, 0, 150, 150, 0);
+                CreateType(bush, 40, 49, 7, 20, 5, 38, 0, -90, 100, 240, 1);
+                CreateType(barrel, 43, 54, 6, 17, 8, 38, 1, 90, 400, 400, 1);
+                CreateType(well, 18, 25, 11, 28, 12, 38, 2, -90, 800, 1600, 2);
+                CreateType(tree, 22, 29, 11, 28, 14, 38, 2, 0, 1000, 1300, 3);
+                CreateType(house, 7, 11, 28, 50, 20, 38, 0, 180, 4000, 4000, 6);
                 break;
             case 1:
-                CreateType(bush, 100, 125, 2, 8, 4, 38, 0, -90, 100, 240, 1);
-                CreateType(mushroom, 125, 150, 2, 8, 5, 38, 0, 0, 150, 150, 0);
-                CreateType(rock2, 90, 110, 3, 9, 6, 38, 0, 0, 200, 300, 1);
-                CreateType(well, 30, 40, 8, 20, 10, 38, 2, -90, 800, 1600, 2);
-                CreateType(camel, 20, 30, 8, 24, 10, 38, 0, 0, 1500, 1500, 5);
-                CreateType(tent, 15, 22, 12, 28, 14, 38, 0, 0, 1800, 1800, 6);
+                CreateType(bush, 61, 76, 4, 13, 4, 38, 0, -90, 100, 240, 1);
+                CreateType(mushroom, 76, 92, 4, 13, 5, 38, 0, 0, 150, 150, 0);
+                CreateType(rock2, 55, 67, 5, 14, 6, 38, 0, 0, 200, 300, 1);
+                CreateType(well, 22, 29, 11, 28, 10, 38, 2, -90, 800, 1600, 2);
+                CreateType(camel, 14, 22, 11, 33, 10, 38, 0, 0, 1500, 1500, 5);
+                CreateType(tent, 11, 16, 17, 39, 14, 38, 0, 0, 1800, 1800, 6);
                 break;
             case 2:
-                CreateType(mushroom, 175, 200, 1, 5, 4, 38, 0, 0, 150, 150, 0);
-                CreateType(rock2, 100, 125, 2, 8, 5, 38, 0, 0, 200, 300, 1);
-                CreateType(rock, 35, 45, 8, 20, 10, 38, 0, 0, 600, 900, 2);
-                CreateType(well, 30, 40, 8, 20, 10, 38, 2, -90, 800, 1600, 2);
-                CreateType(egg, 25, 35, 8, 24, 8, 38, 1, 0, 1000, 1000, 4);
-                CreateType(house, 10, 15, 20, 36, 20, 38, 0, 180, 4000, 4000, 6);
+                CreateType(mushroom, 107, 122, 1, 8, 4, 38, 0, 0, 150, 150, 0);
+                CreateType(rock2, 61, 76, 4, 13, 5, 38, 0, 0, 200, 300, 1);
+                CreateType(rock, 25, 32, 11, 28, 10, 38, 0, 0, 600, 900, 2);
+                CreateType(well, 22, 29, 11, 28, 10, 38, 2, -90, 800, 1600, 2);
+                CreateType(egg, 18, 25, 11, 33, 8, 38, 1, 0, 1000, 1000, 4);
+                CreateType(house, 7, 11, 28, 50, 20, 38, 0, 180, 4000, 4000, 6);
                 break;
             default:
-                CreateType(mushroom, 175, 200, 1, 5, 4, 38, 0, 0, 150, 150, 0);
-                CreateType(bush, 90, 110, 2, 8, 5, 38, 0, -90, 100, 240, 1);
-                CreateType(slime, 40, 55, 5, 16, 8, 38, 0, 0, 700, 1200, 3);
-                CreateType(well, 30, 40, 8, 20, 10, 38, 2, -90, 800, 1600, 2);
-                CreateType(tree, 30, 40, 8, 20, 14, 38, 2, 0, 1000, 1300, 3);
+                CreateType(mushroom, 107, 122, 1, 8, 4, 38, 0, 0, 150, 150, 0);
+                CreateType(bush, 55, 67, 4, 13, 5, 38, 0, -90, 100, 240, 1);
+                CreateType(slime, 29, 40, 7, 22, 8, 38, 0, 0, 700, 1200, 3);
+                CreateType(well, 22, 29, 11, 28, 10, 38, 2, -90, 800, 1600, 2);
+                CreateType(tree, 22, 29, 11, 28, 14, 38, 2, 0, 1000, 1300, 3);
                 break;
         }
         _arenaStarts.Clear();

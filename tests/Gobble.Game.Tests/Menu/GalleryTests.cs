@@ -182,7 +182,7 @@ public sealed class GalleryTests
     {
         using var game = Wheel.Game();
         var hub = Hub.Of(game);
-        var skin = hub.Gallery.SkinObject!;
+        var skin = (DiscSkin)hub.Gallery.SkinObject!;
         Assert.Same(game.Assets.Progress.Skin, skin.Shown);
         hub.ChangeSkin(hub.Gallery.Skins[7], hub.Gallery.Chapter1[7].SpeedBonusPercent);
         Assert.Same(hub.Gallery.Skins[7], skin.Shown);

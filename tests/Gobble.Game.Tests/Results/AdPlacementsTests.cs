@@ -166,25 +166,22 @@ public sealed class AdPlacementsTests
     public void The_gallery_free_spin_video_opens_the_wheel_through_the_hub()
     {
         using var s = new ShopScene(AdMode.House);
-        var hub = new FakeHub();
         var panel = s.Panel;
-        panel.Hub = hub;
-        var wheel = new UiElement("Wheel") { Visible = false };
-        var gallery = new UiElement("Gallery");
-        panel.spinScreen = wheel;
-        s.Hub.Gallery.gallery = gallery;
+        var wheel = s.Hub.Wheel.spinScreen!;
+        var gallery = s.Hub.Gallery.gallery!;
+        s.Hub.OpenGallery();
         s.WaitForRewarded();
 
         panel.ShowRewardedVideo(RewardCode.GallerySpin);
         s.Game.Host.StepSeconds(9.9f);
-        Assert.Empty(hub.Calls);
+        Assert.False(wheel.Visible);
         s.Game.Host.StepSeconds(0.2f);
         Assert.True(s.Ads.Close());
         s.Game.Host.Step();
 
-        Assert.Equal([nameof(FakeHub.PrepareSpin), nameof(FakeHub.FixSizes)], hub.Calls);
         Assert.True(wheel.Visible);
         Assert.False(gallery.Visible);
+        Assert.True(s.Hub.Wheel.SpinGranted);
         Assert.False(panel.spinNow.Visible);
     }
 

@@ -103,6 +103,14 @@ internal sealed class FakeHub : IHubFlow
 
     public void OpenSpinWheel() => Calls.Add(nameof(OpenSpinWheel));
 
+    public void ShowSpinWheel() => Calls.Add(nameof(ShowSpinWheel));
+
+    public void UpgradeFeed() => Calls.Add(nameof(UpgradeFeed));
+
+    public void UpgradeStomach() => Calls.Add(nameof(UpgradeStomach));
+
+    public void UpgradeVacuum() => Calls.Add(nameof(UpgradeVacuum));
+
     public void StartTrigger() => Calls.Add(nameof(StartTrigger));
 
     public void StartGame() => Calls.Add(nameof(StartGame));

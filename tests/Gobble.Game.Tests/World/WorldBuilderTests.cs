@@ -88,7 +88,6 @@ public sealed class WorldBuilderTests
         Assert.Empty(game.World.Services.Get<CrashReporter>().LogLines);
     }
 
-
     [Fact]
     public void A_test_case_builds_only_that_layout_at_the_origin_without_tint()
     {

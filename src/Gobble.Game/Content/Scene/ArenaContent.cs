@@ -79,7 +79,7 @@ internal static class ArenaContent
             });
             disc.TakeOut();
             look.SetExtraRimColor(i, colour);
-            var brain = new NearestFoodBrain(world, world.Random.Seed * 31 + i);
+            var brain = new SightedRivalBrain(world, world.Random.Seed * 31 + i);
             round.AddEntrant(new ArenaEntrant(name, colour, disc, new RivalPilot(disc, brain, skill, world.Random.Seed * 17 + i)));
         }
 
@@ -158,7 +158,8 @@ internal static class ArenaContent
         round.Announce.ShadowOffset = new Vector2(0f, 5f);
         round.Announce.Visible = false;
         round.Announce.RaycastTarget = false;
-        round.Announce.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(660f, 90f));
+        // Between the chest on the left and the hole in the middle of the screen.
+        round.Announce.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(660f, 90f));
         round.Hud = hud;
     }
 

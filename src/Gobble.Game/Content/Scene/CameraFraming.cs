@@ -7,14 +7,18 @@ namespace Gobble.Game.Content.Scene;
 
 /// <summary>
 /// Keeps the picture readable however far the disc's growth pulls the camera back: the rig sits a
-/// fixed share of its follow offset away (the same at every level start), never so far that the
+/// fixed share of its follow offset away (the same distance at every level start), never so far that the
 /// opening spans less than <see cref="MinHoleShare"/> of the picture's width, nor so far that the
 /// smallest things a quest asks for shrink below <see cref="SmallestReadablePixels"/> on a 960-pixel-tall picture.
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    /// <summary>The share of the follow offset the camera sits at: the opening spans about 1/7.5 of the width at the start.</summary>
-    public const float DistanceScale = 0.83f;
+    /// <summary>
+    /// The share of the follow offset the camera sits at. At the rig's own offset the starting
+    /// opening would span 1/9 of the width, so the hole's limit holds it a little nearer (1/8) at
+    /// every level start; nearer still, the player would see less of the island around the hole.
+    /// </summary>
+    public const float DistanceScale = 1f;
 
     /// <summary>The least share of the picture's width the opening spans.</summary>
     public const float MinHoleShare = 1f / 8f;

@@ -214,9 +214,9 @@ public sealed class WorldTemplates
     // Coarser meshes take over when an object's height on screen falls below these fractions of the
     // picture: about half what it is under the camera at the start, so they show once the disc has
     // grown and the camera has pulled back.
-    private const float TwigsBelow = 0.072f;
-    private const float WellDetailBelow = 0.06f;
-    private const float FlowerDetailBelow = 0.017f;
+    private const float TwigsBelow = 0.068f;
+    private const float WellDetailBelow = 0.057f;
+    private const float FlowerDetailBelow = 0.016f;
 
     private readonly Mesh[] FlowerMeshes =
     [

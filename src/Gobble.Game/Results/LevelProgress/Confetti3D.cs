@@ -6,8 +6,6 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Timing;
 using Gobble.Engine.Ui;
 using Gobble.Game.Audio;
-using Gobble.Game.Play;
-using Gobble.Game.Quests;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 
@@ -45,7 +43,7 @@ public sealed class Confetti3D : Component, IProgressScreen
 
     public UiElement levelPanel = null!;
     public UiElement? QLayout;
-    public Ground? GROUND;
+    public IPlayDisc? GROUND;
     public UiElement? nextButton;
     public UiText? currentWorldtext, nextWorldtext;
     public bool isOnMenu;
@@ -92,7 +90,7 @@ public sealed class Confetti3D : Component, IProgressScreen
         LevelFlow.Of(World)?.LevelCompleted();
         GROUND?.StopPlay();
         Show();
-        if (levelXCompleted is not null) levelXCompleted.Text = QuestLayout.CompletedCaption(Math.Max(1, saveFile.Level - 1));
+        if (levelXCompleted is not null) levelXCompleted.Text = LevelFlow.CompletedCaption(Math.Max(1, saveFile.Level - 1));
     }
 
     protected override void Destroyed()
@@ -140,7 +138,7 @@ public sealed class Confetti3D : Component, IProgressScreen
         if (confetti3D is not null)
         {
             confetti3D.Object.SetActive(true);
-            var p = GROUND?.Object.Position ?? Vector3.Zero;
+            var p = GROUND?.Position ?? Vector3.Zero;
             confetti3D.Object.Position = p + new Vector3(0f, ConfettiHeight, 0f);
             confetti3D.Stop(clear: true);
             confetti3D.Play();
