@@ -8,6 +8,7 @@ using Gobble.Engine.Input;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Engine.Storage;
+using Gobble.Engine.Ui;
 using Gobble.Game;
 using Gobble.Game.Autoplay;
 using Raylib_cs;
@@ -291,7 +292,9 @@ public static class GameRunner
     private static int RunWindow(CommandLine options, string dataPath, IInputSource? script, Dictionary<long, float>? steps, InputRecorder? recorder, AutoplayBot? bot, List<LevelReport>? compare)
     {
         var log = RunLogFor(options);
+        var startWatch = StartPhases.Begin();
         using var window = new GameWindow(quietLog: !options.Verbose);
+        startWatch.Mark("window");
         if (!window.IsReady)
         {
             Console.Error.WriteLine("play: cannot open the game window (is there a display?)");
@@ -299,6 +302,7 @@ public static class GameRunner
         }
         using var signals = new ShutdownSignals();
         using var renderer = new RaylibRenderer(log);
+        startWatch.Mark("renderer");
         bool replay = script is not null;
         var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
@@ -324,10 +328,13 @@ public static class GameRunner
                 GobbleGame.Configure(world, options.Game);
             },
         });
+        var spriteCache = UseSpriteCache(host.World);
+        startWatch.Mark("host");
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
+        startWatch.Mark("scene");
         if (!replay)
         {
             // A live clock ran on through the start-up; a replay's first frame must see the moment
@@ -364,12 +371,18 @@ public static class GameRunner
                 window.Apply(host.World.Input, keysAreInput: script is null);
                 window.WaitForNextFrame(frameStart);
                 frameTimes?.Add((work * 1000.0, (window.Now - frameStart) * 1000.0));
+                if (i == 0)
+                {
+                    startWatch.Mark("first frame");
+                    log.Info(startWatch.ToString());
+                }
             }
         });
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimes!, frameTimes);
         EndRecord(recorder, options, start, host.World.Time.FrameCount);
         bool reported = tracker.Finish();
         if (!ran) return 1;
+        SaveSpriteCache(host.World, spriteCache);
         host.Shutdown();
         if (options.Summary) PrintSummary(host.World);
         if (!reported) return 1;
@@ -401,6 +414,34 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"play: cannot write the frame times to '{OneLine(path)}': {OneLine(e.Message)}");
+        }
+    }
+
+    /// <summary>The window's pictures painted in earlier runs, from the data folder; null without one.</summary>
+    private static string? UseSpriteCache(World world)
+    {
+        if (world.GetSystem<UiSystem>() is not { } ui || world.Services.TryGet<DataDirectory>() is not { } directory)
+            return null;
+        var path = directory.Join(SpriteCache.DefaultFileName);
+        var cache = SpriteCache.Load(path);
+        if (cache.Problem.Length > 0)
+            world.Log.Info($"sprites: the cache is not used ({OneLine(cache.Problem)}); the pictures are painted again");
+        ui.Sprites.UseCache(cache);
+        return path;
+    }
+
+    /// <summary>Writes the picture cache again when this run painted pictures it did not hold.</summary>
+    private static void SaveSpriteCache(World world, string? path)
+    {
+        if (path is null || world.GetSystem<UiSystem>() is not { Sprites.CacheIsStale: true } ui)
+            return;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, ui.Sprites.WriteCache());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Info($"sprites: the cache was not written: {OneLine(e.Message)}");
         }
     }
 

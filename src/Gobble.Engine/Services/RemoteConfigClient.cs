@@ -38,7 +38,7 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
     private readonly TimeProvider _clock;
     private readonly ILog _log;
     private readonly RemoteConfigOptions _options;
-    private readonly HttpClient _http;
+    private HttpClient? _http;
     private readonly CancellationTokenSource _shutdown = new();
     private readonly Dictionary<string, long> _defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _active = new(StringComparer.Ordinal);
@@ -60,11 +60,27 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         if (_options.Url is { } url && !IsHttp(url))
             throw new ArgumentException($"'{url}' is not an http or https address.", nameof(options));
         FilePath = directory.Join(FileName);
-        _http = _options.Handler is { } handler
-            ? new HttpClient(handler, disposeHandler: false)
-            : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false });
-        _http.Timeout = Timeout.InfiniteTimeSpan; // the fetch's own token covers connection and reply
         LoadStored();
+    }
+
+    // Made at the first fetch: a start without a server to ask pays nothing for the HTTP stack.
+    private HttpClient Http
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (_http is null)
+                {
+                    _http = _options.Handler is { } handler
+                        ? new HttpClient(handler, disposeHandler: false)
+                        : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false });
+                    _http.Timeout = Timeout.InfiniteTimeSpan; // the fetch's own token covers connection and reply
+                }
+                return _http;
+            }
+        }
     }
 
     public string FilePath { get; }
@@ -218,7 +234,7 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
         var at = url;
         for (int hop = 0; ; hop++)
         {
-            var response = await _http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var response = await Http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if ((int)response.StatusCode is < 300 or >= 400 || response.Headers.Location is not { } location)
                 return response;
             int status = (int)response.StatusCode;
@@ -472,13 +488,15 @@ public sealed class RemoteConfigClient : IWorldSystem, IDisposable
     /// <summary>Cancels a fetch under way and releases the connection.</summary>
     public void Dispose()
     {
+        HttpClient? http;
         lock (_gate)
         {
             if (_disposed) return;
             _disposed = true;
+            http = _http;
         }
         _shutdown.Cancel();
-        _http.Dispose();
+        http?.Dispose();
         _shutdown.Dispose();
     }
 }

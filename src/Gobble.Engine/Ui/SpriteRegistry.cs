@@ -8,6 +8,10 @@ public sealed class SpriteRegistry
 {
     private readonly List<Sprite> _sprites = [];
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly List<SpriteImage> _cached = [];
+    private readonly HashSet<string> _imageNames = new(StringComparer.Ordinal);
+    private readonly HashSet<SpriteImage> _images = new(ReferenceEqualityComparer.Instance);
+    private SpriteCache? _cache;
 
     public int Count => _sprites.Count;
 
@@ -29,6 +33,24 @@ public sealed class SpriteRegistry
         return Add(name, source.Image, absolute, border);
     }
 
+    /// <summary>
+    /// Takes pictures painted in an earlier run from <paramref name="cache"/>, for the images made so
+    /// far and every one made later. Only the first image of a name uses it, so two pictures of one
+    /// name can never swap.
+    /// </summary>
+    public void UseCache(SpriteCache cache)
+    {
+        _cache = cache;
+        foreach (var image in _cached)
+            image.Cache = cache;
+    }
+
+    /// <summary>The cache file's bytes for this registry's images: those painted or still in the cache.</summary>
+    public byte[] WriteCache() => SpriteCache.Write(_cached, _cache);
+
+    /// <summary>Whether any picture was painted since the cache was attached, so the file is worth writing again.</summary>
+    public bool CacheIsStale => _cache is { Painted: > 0 };
+
     public bool TryGet(int id, out Sprite? sprite)
     {
         if (id >= 1 && id <= _sprites.Count)
@@ -45,6 +67,11 @@ public sealed class SpriteRegistry
 
     private Sprite Add(string name, SpriteImage image, UiRect region, SpriteBorder border)
     {
+        if (_images.Add(image) && _imageNames.Add(image.Name))
+        {
+            _cached.Add(image);
+            image.Cache = _cache;
+        }
         var sprite = new Sprite(_sprites.Count + 1, name, image, region, border);
         _sprites.Add(sprite);
         _byName.TryAdd(name, sprite);

@@ -281,7 +281,9 @@ public sealed class ArenaRound : Component
     }
 
     /// <summary>Ends the round: ranks, pays the player once (saved at once) and shows the results.</summary>
-    public void Finish()
+    public void Finish() => Finish(pay: true);
+
+    private void Finish(bool pay)
     {
         if (Phase != RoundPhase.Running) return;
         Phase = RoundPhase.Finished;
@@ -296,6 +298,7 @@ public sealed class ArenaRound : Component
         if (player is not null)
         {
             PlayerRanks.Add(player.Rank);
+            if (!pay) player.Reward = 0;
             if (player.Reward > 0)
             {
                 Record.money = (int)Math.Min(int.MaxValue, (long)Record.money + player.Reward);
@@ -307,11 +310,11 @@ public sealed class ArenaRound : Component
         World.Log.Info("arena: round " + RoundsFinished.ToString(CultureInfo.InvariantCulture) + " finished, the player came " + (player?.Rank ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>For <c>--open arena-results</c>: a round is started and ended at once.</summary>
+    /// <summary>For <c>--open arena-results</c>: a round is started and ended at once; a round not played earns nothing.</summary>
     private void FinishNow()
     {
         if (Phase != RoundPhase.Running) StartRound();
-        Finish();
+        Finish(pay: false);
     }
 
     public ArenaEntrant? PlayerEntrant

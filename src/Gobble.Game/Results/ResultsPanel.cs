@@ -19,6 +19,12 @@ public sealed class ResultsPanel
     public const float StripWidth = 520f;
     public const float StripHeight = 64f;
 
+    /// <summary>The star and its banner start under the wallet and the amount it shows under itself while it counts.</summary>
+    public const float StageTop = 212f;
+    public const float StarSize = 200f;
+    public const float RibbonTop = StarSize + 18f;
+    public const float StageHeight = RibbonTop + 104f;
+
     public static readonly Color Ink = UiPalette.Ink;
     public static readonly Color Violet = Color.FromBytes(98, 62, 196);
     public static readonly Color Tangerine = UiPalette.Tangerine;
@@ -53,24 +59,24 @@ public sealed class ResultsPanel
         Part1.Stretch();
 
         Part1WinImage = Part1.Add(new UiElement("Part1WinImage"));
-        Part1WinImage.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(CardWidth, 330f));
+        Part1WinImage.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, StageTop), new Vector2(CardWidth, StageHeight));
         var glow = Part1WinImage.Add(new UiImage("Glow", kit.Glow) { Color = new Color(1f, 0.85f, 0.4f, 0.55f) });
-        glow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(420f, 420f));
+        glow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, StarSize * 0.5f), new Vector2(380f, 380f));
         var star = Part1WinImage.Add(new UiImage("Star", kit.Star) { PreserveAspect = true });
-        star.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(230f, 230f));
+        star.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, StarSize * 0.5f), new Vector2(StarSize, StarSize));
         LevelInTrophy = star.Add(Label("LevelInTrophy", font, "1", 72f, Ink));
         LevelInTrophy.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(110f, 80f));
         LevelInTrophy.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
-        Ribbon(Part1WinImage, kit, font, "LEVEL COMPLETE!", Tangerine, 250f);
+        Ribbon(Part1WinImage, kit, font, "LEVEL COMPLETE!", Tangerine, RibbonTop);
 
         Part1LoseImage = Part1.Add(new UiElement("Part1LoseImage") { Visible = false });
-        Part1LoseImage.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(CardWidth, 330f));
+        Part1LoseImage.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, StageTop), new Vector2(CardWidth, StageHeight));
         var emptyStar = Part1LoseImage.Add(new UiImage("Star", kit.StarEmpty) { PreserveAspect = true });
-        emptyStar.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(230f, 230f));
-        Ribbon(Part1LoseImage, kit, font, "SO CLOSE!", Color.FromBytes(150, 140, 170), 250f);
+        emptyStar.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, StarSize * 0.5f), new Vector2(StarSize, StarSize));
+        Ribbon(Part1LoseImage, kit, font, "SO CLOSE!", Color.FromBytes(150, 140, 170), RibbonTop);
 
         var moneyCard = Part1.Add(Card("MoneyCard", kit, 450f));
-        moneyCard.Position = new Vector2(0f, 470f);
+        moneyCard.Position = new Vector2(0f, StageTop + StageHeight + 14f);
 
         var eatenLabel = moneyCard.Add(Label("EatenLabel", font, "ISLAND EATEN", 30f, Pale));
         eatenLabel.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 34f), new Vector2(250f, 40f));

@@ -12,7 +12,8 @@ public sealed class ChestView
 {
     public const float ButtonWidth = 176f;
     public const float ButtonHeight = 196f;
-    public static readonly Vector2 ButtonPosition = new(18f, 172f);
+    /// <summary>Under the settings button, below the row of goal panels that spans the screen in play.</summary>
+    public static readonly Vector2 ButtonPosition = new(18f, 292f);
     public static readonly Vector2 CardSize = new(600f, 800f);
 
     private static readonly Color TimerPill = Color.FromBytes(64, 40, 112);

@@ -119,6 +119,20 @@ public sealed class ArenaRoundTests : IDisposable
         Assert.Equal(moneyAfter, again.Assets.Progress.money);
     }
 
+    [Fact]
+    public void Opening_the_results_by_name_ends_a_round_at_once_and_pays_nothing()
+    {
+        using var game = StartAtLevel(6);
+        int money = game.Assets.Progress.money;
+        Assert.True(Screens.Of(game.World).Open(ArenaRound.ScreenName));
+        game.Host.StepFrames(2);
+        var round = ArenaRound.Of(game.World)!;
+        Assert.Equal(ArenaRound.ScreenName, Screens.Of(game.World).Top);
+        Assert.Equal(ArenaRound.RoundPhase.Finished, round.Phase);
+        Assert.Equal(money, game.Assets.Progress.money);
+        Assert.Equal("+0", round.RewardText!.Text);
+    }
+
     private sealed class FakeHole(float x, float z, float radius) : IHole
     {
         public Vector3 Position { get; } = new(x, 0f, z);

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Gobble.Desktop;
+
+/// <summary>
+/// The milliseconds each phase of the window's start took, from the process's start, for the log:
+/// "start: runtime 80, window 120, host 60, ...".
+/// </summary>
+internal sealed class StartPhases
+{
+    private readonly StringBuilder _text = new("start:");
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private double _last;
+
+    private StartPhases(double sinceProcessStart)
+    {
+        _text.Append(CultureInfo.InvariantCulture, $" runtime {sinceProcessStart:F0}");
+    }
+
+    public static StartPhases Begin()
+    {
+        double before;
+        try
+        {
+            before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            before = double.NaN;
+        }
+        return new StartPhases(before);
+    }
+
+    public void Mark(string phase)
+    {
+        var now = _watch.Elapsed.TotalMilliseconds;
+        _text.Append(CultureInfo.InvariantCulture, $", {phase} {now - _last:F0}");
+        _last = now;
+    }
+
+    public override string ToString() => _text.ToString() + " ms";
+}
