@@ -7,8 +7,6 @@ namespace Gobble.Game.Rewards;
 /// <summary>What a payout does besides changing the record: save it at once.</summary>
 internal static class RewardSaving
 {
-    public const string HubTag = "WBuilder";
-
     /// <summary>Writes the progress record now through the registry's persister.</summary>
     public static void SaveRecord(World world)
     {
