@@ -74,6 +74,7 @@ public sealed unsafe partial class RaylibRenderer
         var opening = world.Interpolation.RenderOpening(settings.ResolveOpening(world));
         _shadowQuad.Sync(out _);
         var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
+        CollectCuts(settings, opening);
         foreach (var r in _renderers)
         {
             try
@@ -124,7 +125,7 @@ public sealed unsafe partial class RaylibRenderer
         var flags = BatchFlags.None;
         if (material.IsBlended) flags |= BatchFlags.Blended;
         if (material.Unlit) flags |= BatchFlags.Unlit;
-        if (material.CutByOpening) flags |= BatchFlags.Cut;
+        if (material.CutByOpening && TouchesCut(box)) flags |= BatchFlags.Cut;
         Write(BatchFor(gpu, flags, material.RenderQueue).Next(), m, material.Color);
     }
 
@@ -152,6 +153,38 @@ public sealed unsafe partial class RaylibRenderer
         MathF.Max((m.M21 * m.M21 + m.M23 * m.M23) * e.Y * e.Y, (m.M31 * m.M31 + m.M33 * m.M33) * e.Z * e.Z)));
 
     /// <summary>The physics world's further openings: their shafts and rims, and the circles the shaders cut.</summary>
+    /// <summary>The openings on screen as (x, z, radius): a cut surface wholly outside them draws
+    /// with the plain shader, which neither tests the openings per pixel nor discards.</summary>
+    private void CollectCuts(RenderSettings settings, GroundOpening opening)
+    {
+        _cutCount = 0;
+        if (opening.Enabled && opening.Radius > 0f) _cuts[_cutCount++] = new Vector3(opening.Center.X, opening.Center.Z, opening.Radius);
+        for (int k = 0; k < Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings; k++)
+        {
+            var extra = _poses!.RenderExtraOpening(k);
+            // The same choice as GatherExtraOpenings: only the circles on screen cut.
+            if (!extra.Enabled || !_frustum.Intersects(extra.Center, extra.Radius + settings.RimWidth)) continue;
+            _cuts[_cutCount++] = new Vector3(extra.Center.X, extra.Center.Z, extra.Radius);
+        }
+    }
+
+    /// <summary>Whether any opening reaches into the box seen from above (a hair wider, to be safe).</summary>
+    private bool TouchesCut(Bounds box)
+    {
+        for (int i = 0; i < _cutCount; i++)
+        {
+            var c = _cuts[i];
+            float dx = MathF.Max(MathF.Max(box.Min.X - c.X, c.X - box.Max.X), 0f);
+            float dz = MathF.Max(MathF.Max(box.Min.Z - c.Y, c.Y - box.Max.Z), 0f);
+            float r = c.Z + 0.01f;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
+    }
+
+    private readonly Vector3[] _cuts = new Vector3[Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings + 1];
+    private int _cutCount;
+
     private void GatherExtraOpenings(RenderSettings settings)
     {
         _extraOpeningCount = 0;
