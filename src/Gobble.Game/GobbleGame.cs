@@ -89,7 +89,7 @@ public static class GobbleGame
             new("screen", Screens.Of(world).Top),
             new("dailyOffer", world.FindFirst<ABdailyReward>()?.OfferedDay ?? 0),
             new("chestReady", world.FindFirst<ABchestScript>()?.isChestReady ?? false),
-            new("world", builder is null ? "" : FeedCensus.WorldName(builder.CurrentWorld)),
+            new("world", builder is null ? "" : IslandWorlds.Name(builder.CurrentWorld)),
             new("layout", builder?.CurrentLayout ?? ""),
             new("feedKinds", kinds),
             new("quest", quest?.SummarizeGoals() ?? []),

@@ -29,7 +29,6 @@ public sealed partial class ArchitectureTests
     private static readonly (string From, string To)[] StillToGo =
     [
         ("Quests", "Play"),
-        ("Quests", "World"),
         ("World", "Play"),
     ];
 

@@ -130,7 +130,7 @@ public sealed class RunWatch
         _playing = new LevelReport
         {
             Level = record.Level,
-            World = builder is null ? "" : FeedCensus.WorldName(builder.CurrentWorld),
+            World = builder is null ? "" : IslandWorlds.Name(builder.CurrentWorld),
             Layout = builder?.CurrentLayout ?? "",
             MoneyBefore = record.money,
         };

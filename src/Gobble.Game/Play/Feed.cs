@@ -13,7 +13,7 @@ namespace Gobble.Game.Play;
 /// as a flying score text; two seconds later it is removed (pooled trees go back to their pool). Contacts
 /// wrap it at the island's edge markers and settle overlaps while a level's bodies are still locked.
 /// </summary>
-public sealed class Feed : Component
+public sealed class Feed : Component, IEdible
 {
     public const string FeedTag = LevelFlow.FeedTag;
     public const string PusherTag = "Pusher";
@@ -29,6 +29,12 @@ public sealed class Feed : Component
     public FeedType feedType;
 
     public bool isAlive = true;
+
+    FeedType IEdible.Kind => feedType;
+
+    int IEdible.Value => Value;
+
+    bool IEdible.IsAlive => isAlive;
 
     private Collider? _collider;
     private Rigidbody? _body;

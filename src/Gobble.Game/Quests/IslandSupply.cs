@@ -1,6 +1,6 @@
 using Gobble.Engine.Scene;
+using Gobble.Game.Flow;
 using Gobble.Game.Save;
-using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Quests;
 

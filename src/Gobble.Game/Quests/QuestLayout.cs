@@ -6,7 +6,6 @@ using Gobble.Game.Audio;
 using Gobble.Game.Core;
 using Gobble.Game.Play;
 using Gobble.Game.Save;
-using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Quests;

@@ -8,3 +8,15 @@ public enum IslandWorld
     Snowy = 2,
     Jelly = 3,
 }
+
+public static class IslandWorlds
+{
+    /// <summary>A world's name as the level-progress screen and the summary write it.</summary>
+    public static string Name(IslandWorld world) => world switch
+    {
+        IslandWorld.Grassland => "grassland",
+        IslandWorld.Desert => "desert",
+        IslandWorld.Snowy => "snowy",
+        _ => "jelly",
+    };
+}

@@ -1,8 +1,8 @@
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
 using Gobble.Game.Tests.Worlds;
-using Gobble.Game.Worlds;
 using Gobble.Game.Core;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Quests;
 

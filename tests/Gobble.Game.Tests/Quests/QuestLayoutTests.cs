@@ -190,7 +190,7 @@ public sealed class QuestLayoutTests
         using var game = Worlds.Levels.Start(level, seed);
         var quests = QuestLayout.Of(game.World)!;
         int table = quests.questList[level].parts[0].value;
-        long worth = Gobble.Game.Worlds.FeedCensus.Take(game.World).TotalValue;
+        long worth = FeedCensus.Take(game.World).TotalValue;
         var goal = Assert.Single(quests.CurrentQuest!.parts);
         Assert.Equal(FeedType.None, goal.type);
         int expected = (int)Math.Min(table, (long)(worth * LayoutSupply.ScoringShare));
@@ -203,7 +203,7 @@ public sealed class QuestLayoutTests
         Assert.Equal(expected, goal.value);
         Assert.Same(panel, goal.panel);
         Assert.EndsWith("/" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture), ((UiText)panel.GetChild(1)).Text);
-        long settled = Gobble.Game.Worlds.FeedCensus.Take(game.World, includeEaten: true).TotalValue;
+        long settled = FeedCensus.Take(game.World, includeEaten: true).TotalValue;
         Assert.True(settled >= goal.value, $"the settled island is worth {settled}, the goal asks {goal.value}");
     }
 }

@@ -1,8 +1,6 @@
 using Gobble.Engine.Scene;
-using Gobble.Game.Play;
-using Gobble.Game.Flow;
 
-namespace Gobble.Game.Worlds;
+namespace Gobble.Game.Flow;
 
 /// <summary>
 /// What the island holds right now, by kind: the number of live edible objects and the sum of
@@ -29,18 +27,18 @@ public sealed class FeedCensus
     public long Value(FeedType kind) => _values.TryGetValue(kind, out long v) ? v : 0;
 
     /// <summary>
-    /// Counts every active object carrying a <see cref="Feed"/>: only those still to be eaten, or
+    /// Counts every active object tagged as food that carries an <see cref="IEdible"/>: only those still to be eaten, or
     /// with <paramref name="includeEaten"/> also those falling through the opening.
     /// </summary>
     public static FeedCensus Take(World world, bool includeEaten = false)
     {
         var census = new FeedCensus();
         var found = new List<SceneObject>();
-        world.FindAllWithTag(Feed.FeedTag, found);
+        world.FindAllWithTag(LevelFlow.FeedTag, found);
         foreach (var o in found)
         {
-            if (o.IsDestroyed || o.GetComponent<Feed>() is not { } feed || !(feed.isAlive || includeEaten)) continue;
-            census.Add(feed.feedType, feed.Value);
+            if (o.IsDestroyed || o.GetComponent<IEdible>() is not { } feed || !(feed.IsAlive || includeEaten)) continue;
+            census.Add(feed.Kind, feed.Value);
         }
         return census;
     }
@@ -59,13 +57,4 @@ public sealed class FeedCensus
         string name = kind.ToString();
         return char.ToLowerInvariant(name[0]) + name[1..];
     }
-
-    /// <summary>A world's name as the level-progress screen and the summary write it.</summary>
-    public static string WorldName(IslandWorld world) => world switch
-    {
-        IslandWorld.Grassland => "grassland",
-        IslandWorld.Desert => "desert",
-        IslandWorld.Snowy => "snowy",
-        _ => "jelly",
-    };
 }

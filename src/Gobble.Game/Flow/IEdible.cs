@@ -1,0 +1,13 @@
+namespace Gobble.Game.Flow;
+
+/// <summary>An edible object as the island's census reads it: its kind, its worth and whether it is still to be eaten.</summary>
+public interface IEdible
+{
+    FeedType Kind { get; }
+
+    /// <summary>The object's worth (its base value until it is eaten).</summary>
+    int Value { get; }
+
+    /// <summary>False once the object has gone through an opening.</summary>
+    bool IsAlive { get; }
+}
