@@ -115,28 +115,57 @@ public sealed class SightViewBuilder
         return any;
     }
 
+    /// <summary>Directions over a half turn along which the drawn vertices are measured on the ground.</summary>
+    private const int Directions = 24;
+
+    private static readonly float[] Cos = DirectionTable(MathF.Cos), Sin = DirectionTable(MathF.Sin);
+
+    private static float[] DirectionTable(Func<float, float> f)
+    {
+        var t = new float[Directions];
+        for (int i = 0; i < Directions; i++) t[i] = f(i * MathF.PI / Directions);
+        return t;
+    }
+
     /// <summary>
-    /// The drawn shape's widest horizontal extent in the object's own turn, so a square turned on
-    /// the ground is as wide as it is, not as wide as its diagonal.
+    /// The drawn shape's width as seen from above: its drawn vertices at their drawn poses laid on
+    /// the ground, and the longer side of the smallest box round them there. A square turned on the
+    /// ground is as wide as it is, not as its diagonal; a shape whose root leans under an upright
+    /// drawing is as wide as it is drawn, not as the box round it in the lean.
     /// </summary>
     private float Footprint(World world, SceneObject o)
     {
-        var root = world.Interpolation.RenderMatrix(o);
-        var xAxis = new Vector2(root.M11, root.M13);
-        var zAxis = new Vector2(root.M31, root.M33);
-        float sx = xAxis.Length(), sz = zAxis.Length();
-        if (sx < 1e-6f || sz < 1e-6f || !Matrix4x4.Invert(root, out var toRoot)) return 0f;
-        Bounds local = default;
+        Span<float> low = stackalloc float[Directions];
+        Span<float> high = stackalloc float[Directions];
+        low.Fill(float.PositiveInfinity);
+        high.Fill(float.NegativeInfinity);
         bool any = false;
         foreach (var r in _renderers)
         {
             if (!r.ShouldDraw) continue;
-            var b = r.Mesh!.Bounds.Transform(world.Interpolation.RenderMatrix(r.Object) * toRoot);
-            local = any ? local.Encapsulate(b) : b;
-            any = true;
+            var m = world.Interpolation.RenderMatrix(r.Object);
+            foreach (var v in r.Mesh!.Vertices)
+            {
+                var p = Vector3.Transform(v, m);
+                for (int i = 0; i < Directions; i++)
+                {
+                    float along = p.X * Cos[i] + p.Z * Sin[i];
+                    low[i] = MathF.Min(low[i], along);
+                    high[i] = MathF.Max(high[i], along);
+                }
+                any = true;
+            }
         }
         if (!any) return 0f;
-        return MathF.Max(local.Size.X * sx, local.Size.Z * sz);
+        float width = 0f, bestArea = float.PositiveInfinity;
+        for (int i = 0; i < Directions / 2; i++)
+        {
+            float a = high[i] - low[i], b = high[i + Directions / 2] - low[i + Directions / 2];
+            if (a * b >= bestArea) continue;
+            bestArea = a * b;
+            width = MathF.Max(a, b);
+        }
+        return width;
     }
 
     private static UiRect ScreenRect(in CameraView camera, Bounds box)

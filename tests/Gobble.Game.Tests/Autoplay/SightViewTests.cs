@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Input;
+using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
@@ -84,26 +85,45 @@ public sealed class SightViewTests
         Assert.Contains(view.Objects, o => o.Id == far.Id);
     }
 
-    [Fact]
-    public void A_footprint_is_the_drawn_width_in_the_objects_own_turn()
+    public static TheoryData<string, float> Footprints() => new()
+    {
+        // Standing as spawned (the tent's root leans 35 degrees under an upright drawing, the bush's
+        // and the well's lie on their side), then turned on the ground by a yaw.
+        { "tent", 0f }, { "tent", 45f }, { "tent", 100f },
+        { "bush", 0f }, { "bush", 45f },
+        { "well", 0f }, { "well", 30f },
+        { "mushroom", 0f }, { "flower", 45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footprints))]
+    public void A_footprint_is_the_drawn_width_seen_from_above_whatever_the_turn_or_lean(string name, float yaw)
     {
         using var game = new GameScene(seed: 4);
         game.Host.StepSeconds(2f);
         var disc = Steering.Disc(game).Object.Position;
-        var barrelLike = game.World.FindAll<Feed>().First(f => f.isAlive && f.feedType is FeedType.Bush or FeedType.Flower).Object;
-        var builder = new SightViewBuilder();
+        var t = game.Assets.Island;
+        var template = name switch
+        {
+            "tent" => t.Tent,
+            "bush" => t.Bush,
+            "well" => t.Well,
+            "mushroom" => t.Mushroom,
+            "flower" => t.Flower,
+            _ => throw new ArgumentException(name),
+        };
+        var o = game.World.Instantiate(template, disc + new Vector3(2f, 0f, 2f), t.Upright(template, 0f));
+        o.GetComponent<Rigidbody>()!.IsKinematic = true;
+        // Standing as spawned, unturned: the width the game's own fit rule measures.
+        float atRest = DrawnSize.Of(o).Width;
+        Assert.InRange(atRest, 0.05f, 6f);
+
+        o.Rotation = t.Upright(template, yaw);
+        game.Host.Step();
         var view = new SightView();
-        barrelLike.Position = disc + new Vector3(2f, 0f, 2f);
-        barrelLike.Rotation = Quaternion.Identity;
-        game.Host.Step();
-        builder.BuildForPlayer(game.World, view);
-        float straight = view.Objects.Single(o => o.Id == barrelLike.Id).Footprint;
-        barrelLike.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-        game.Host.Step();
-        builder.BuildForPlayer(game.World, view);
-        float turned = view.Objects.Single(o => o.Id == barrelLike.Id).Footprint;
-        Assert.InRange(straight, 0.05f, 5f);
-        Assert.InRange(turned, straight * 0.97f, straight * 1.03f);
+        new SightViewBuilder().BuildForPlayer(game.World, view);
+        float seen = view.Objects.Single(s => s.Id == o.Id).Footprint;
+        Assert.InRange(seen, atRest * 0.97f, atRest * 1.03f);
     }
 
     [Fact]
