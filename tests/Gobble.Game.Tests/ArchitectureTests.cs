@@ -22,16 +22,6 @@ public sealed partial class ArchitectureTests
     /// <summary>Folders that wire or drive the game: they may use every folder, and no folder uses them.</summary>
     private static readonly string[] Drivers = ["Content", "Autoplay"];
 
-    /// <summary>
-    /// Uses of one subsystem by another that are still to go, each through the level flow or a shared
-    /// type. The list only shrinks: a use not on it fails, and so does an entry no longer needed.
-    /// </summary>
-    private static readonly (string From, string To)[] StillToGo =
-    [
-        ("Quests", "Play"),
-        ("World", "Play"),
-    ];
-
     [Fact]
     public void No_two_game_folders_use_each_other()
     {
@@ -56,13 +46,11 @@ public sealed partial class ArchitectureTests
             {
                 if (!allowed.Contains(to)) faults.Add($"{from} is shared and may use only {string.Join(", ", allowed)}, but uses {to}: {files[0]}");
             }
-            else if (!Shared.ContainsKey(to) && !StillToGo.Contains((from, to)))
+            else if (!Shared.ContainsKey(to))
             {
                 faults.Add($"{from} uses the subsystem {to}; reach it through the level flow or a shared type: {files[0]}");
             }
         }
-        foreach (var edge in StillToGo)
-            if (!uses.ContainsKey(edge)) faults.Add($"{edge.From} no longer uses {edge.To}: take it off the list of uses still to go");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -10,4 +10,7 @@ public interface IEdible
 
     /// <summary>False once the object has gone through an opening.</summary>
     bool IsAlive { get; }
+
+    /// <summary>Readies a placed (or reused) object to be eaten at <paramref name="value"/>, with its overlap rank.</summary>
+    void Ready(int value, int special);
 }

@@ -36,6 +36,13 @@ public sealed class Feed : Component, IEdible
 
     bool IEdible.IsAlive => isAlive;
 
+    void IEdible.Ready(int value, int special)
+    {
+        ResetFeed();
+        Value = value;
+        Special = special;
+    }
+
     private Collider? _collider;
     private Rigidbody? _body;
     private Removal? _removal;

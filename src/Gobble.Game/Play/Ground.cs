@@ -15,7 +15,7 @@ namespace Gobble.Game.Play;
 /// The disc: one-finger steering with an on-screen stick, the suction tick, growth driven by the
 /// stomach, the eating streak, the level-start lock of the edible bodies and the level's end.
 /// </summary>
-public sealed partial class Ground : Component, IPlayDisc
+public sealed partial class Ground : Component, IQuestDisc, IIslandDisc
 {
     public const string EdgeTag1 = "R1";
     public const string EdgeTag2 = "R2";
@@ -72,8 +72,17 @@ public sealed partial class Ground : Component, IPlayDisc
     /// </summary>
     public float IslandRadius;
 
+    float IIslandDisc.IslandRadius
+    {
+        get => IslandRadius;
+        set => IslandRadius = value;
+    }
+
     public SceneObject? Cylinder;
     public FollowCamera CameraAngler = null!;
+
+    FollowCamera IQuestDisc.Camera => CameraAngler;
+
     public ParticleEffect? windParticle;
 
     /// <summary>The island's edge markers: R1 and R2 the −x and +x edges, R4 and R3 the −z and +z edges.</summary>
@@ -106,6 +115,7 @@ public sealed partial class Ground : Component, IPlayDisc
         _pause = World.Services.TryGet<Screens>();
         _flow = LevelFlow.Of(World);
         World.Services.Register<IPlayDisc>(this);
+        World.Services.Register<IIslandDisc>(this);
         _devKeys = Core.GameOptions.Of(World).DevKeys;
 
         _markersFound = true;
@@ -128,6 +138,7 @@ public sealed partial class Ground : Component, IPlayDisc
         World.Interpolation.Untrack(Object);
         World.Services.Unregister(this);
         World.Services.Unregister<IPlayDisc>(this);
+        World.Services.Unregister<IIslandDisc>(this);
     }
 
     protected override void BeforeFirstFrame()
@@ -385,6 +396,13 @@ public sealed partial class Ground : Component, IPlayDisc
     private readonly Random _screenshotNames = new();
 
     /// <summary>Freezes (true) or frees (false) the rotation of every edible body; the lock lifts itself 1.5 s later.</summary>
+    /// <summary>After a fill: the new objects join the suction's list and stay locked until play starts.</summary>
+    public void SettleIsland()
+    {
+        triggerList.Refresh();
+        LockAndUnlockAllObjects(true);
+    }
+
     public void LockAndUnlockAllObjects(bool lockk)
     {
         _feedObjects.Clear();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
-using Gobble.Game.Play;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Quests;
@@ -30,7 +29,7 @@ public sealed class QuestGuidance : Component
 
     public QuestLayout quests = null!;
 
-    public Ground ground = null!;
+    public IQuestDisc ground = null!;
 
     /// <summary>The pointers, one per goal slot; child 0 of each is the goal's picture.</summary>
     public UiImage[] arrows = [];
@@ -51,9 +50,9 @@ public sealed class QuestGuidance : Component
         CameraView? view = null;
         if (quest is not null)
         {
-            view = CameraView.Of(ground.CameraAngler, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
+            view = CameraView.Of(ground.Camera, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
             _found.Clear();
-            World.FindAllWithTag(Feed.FeedTag, _found);
+            World.FindAllWithTag(LevelFlow.FeedTag, _found);
         }
         for (int slot = 0; slot < arrows.Length; slot++)
         {
@@ -84,12 +83,12 @@ public sealed class QuestGuidance : Component
     private bool Nearest(FeedType kind, in CameraView view, out Vector3 target)
     {
         target = default;
-        var disc = ground.Object.Position;
-        float reach = ground.IslandBound + ground.Object.LocalScale.X + 1f;
+        var disc = ground.Position;
+        float reach = ground.IslandBound + ground.Radius + 1f;
         float best = float.PositiveInfinity;
         foreach (var o in _found)
         {
-            if (o.IsDestroyed || o.GetComponent<Feed>() is not { isAlive: true } feed || feed.feedType != kind) continue;
+            if (o.IsDestroyed || o.GetComponent<IEdible>() is not { IsAlive: true } feed || feed.Kind != kind) continue;
             var p = o.Position;
             if (p.X * p.X + p.Z * p.Z > reach * reach || p.Y < -1f) continue;
             if (InView(view, p)) return false;
@@ -124,7 +123,7 @@ public sealed class QuestGuidance : Component
 
     private void Aim(UiImage arrow, Vector3 target, FeedType kind)
     {
-        var disc = ground.Object.Position;
+        var disc = ground.Position;
         var dir = new Vector2(target.X - disc.X, -(target.Z - disc.Z));
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0f, -1f);
         dir = Vector2.Normalize(dir);
@@ -145,9 +144,9 @@ public sealed class QuestGuidance : Component
     /// <summary>The disc's centre in the picture: the camera looks at it, so the middle unless it is off the rig.</summary>
     private Vector2 HoleOnScreen()
     {
-        var view = CameraView.Of(ground.CameraAngler, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
+        var view = CameraView.Of(ground.Camera, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
         var middle = new Vector2(UiRoot.VirtualWidth * 0.5f, UiRoot.VirtualHeight * 0.5f);
-        if (!TryProject(view, ground.Object.Position, out var s)) return middle;
+        if (!TryProject(view, ground.Position, out var s)) return middle;
         return new Vector2(Math.Clamp(s.X, lane.X, lane.X + lane.Width), Math.Clamp(s.Y, lane.Y, lane.Y + lane.Height));
     }
 

@@ -4,7 +4,6 @@ using Gobble.Engine.Ui;
 using Gobble.Engine.Scene;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 
@@ -32,7 +31,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     /// <summary>Makes one goal panel: child 0 the picture, child 1 the counter text.</summary>
     public Func<UiElement> QuestPanel = null!;
 
-    public Ground ground = null!;
+    public IQuestDisc ground = null!;
 
     /// <summary>The goal panels' container.</summary>
     public UiElement questLayout = null!;

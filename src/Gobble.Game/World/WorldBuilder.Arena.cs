@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 
 namespace Gobble.Game.Worlds;
 
@@ -64,18 +63,17 @@ public sealed partial class WorldBuilder : IArenaIsland
                 break;
         }
         _arenaStarts.Clear();
-        if (Ground.Of(World) is { } ground)
+        if (Disc is { } disc)
         {
-            ground.IslandRadius = ArenaRadius;
-            ground.triggerList.Refresh();
-            ground.LockAndUnlockAllObjects(true);
+            disc.IslandRadius = ArenaRadius;
+            disc.SettleIsland();
         }
     }
 
     /// <summary>Gives the holes the whole island again; the next level's fill follows.</summary>
     public void EndArena()
     {
-        if (Ground.Of(World) is { } ground) ground.IslandRadius = 0f;
+        if (Disc is { } disc) disc.IslandRadius = 0f;
     }
 
     private bool InArenaStart(Vector2 flat, float reach)

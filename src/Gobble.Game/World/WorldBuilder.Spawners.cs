@@ -2,7 +2,7 @@ using System.Numerics;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
-using Gobble.Game.Play;
+using Gobble.Game.Flow;
 
 namespace Gobble.Game.Worlds;
 
@@ -26,10 +26,7 @@ public sealed partial class WorldBuilder
 
     private static void SetFeed(SceneObject? o, int value, int special)
     {
-        if (o?.GetComponent<Feed>() is not { } feed) return;
-        feed.ResetFeed();
-        feed.Value = value;
-        feed.Special = special;
+        o?.GetComponent<IEdible>()?.Ready(value, special);
     }
 
     private static void SetMass(SceneObject? o, float mass)
@@ -81,14 +78,8 @@ public sealed partial class WorldBuilder
             {
                 o = Spawn(prototype, position, Angles.Euler(rotationX, R(0, 360), 0f));
             }
-            var feed = o?.GetComponent<Feed>();
-            feed?.ResetFeed();
             int value = R(valMin, valMax);
-            if (feed is not null)
-            {
-                feed.Value = value;
-                feed.Special = isSpecial;
-            }
+            o?.GetComponent<IEdible>()?.Ready(value, isSpecial);
             a += s;
         }
     }
@@ -163,14 +154,8 @@ public sealed partial class WorldBuilder
                 o.Rotation = rotation;
                 o.Position = position;
             }
-            var feed = o?.GetComponent<Feed>();
-            feed?.ResetFeed();
             int value = R(1000, 1300);
-            if (feed is not null)
-            {
-                feed.Value = value;
-                feed.Special = 1;
-            }
+            o?.GetComponent<IEdible>()?.Ready(value, 1);
         }
     }
 

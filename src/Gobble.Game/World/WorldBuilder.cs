@@ -5,7 +5,6 @@ using Gobble.Engine.Scene;
 using Gobble.Engine.Services;
 using Gobble.Game.Audio;
 using Gobble.Game.Core;
-using Gobble.Game.Play;
 using Gobble.Game.Save;
 using Gobble.Game.Flow;
 
@@ -109,11 +108,7 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
             crash.SetCustomKey("Level no:", level);
         }
         fillWorldCh1();
-        if (Ground.Of(World) is { } ground)
-        {
-            ground.triggerList.Refresh();
-            ground.LockAndUnlockAllObjects(true);
-        }
+        Disc?.SettleIsland();
     }
 
     /// <summary>The layout number of <paramref name="level"/>: 1 to 30.</summary>
@@ -290,10 +285,10 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         _placed.Clear();
 
         _found.Clear();
-        World.FindAllWithTag(Feed.FeedTag, _found);
+        World.FindAllWithTag(LevelFlow.FeedTag, _found);
         foreach (var o in _found)
         {
-            if (o.IsDestroyed || o.GetComponent<Feed>() is null) continue;
+            if (o.IsDestroyed || o.GetComponent<IEdible>() is null) continue;
             if (pool is not null && pool.Owns(o)) pool.ReturnObject(o);
             else Remove(o);
         }
@@ -306,6 +301,8 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         World.Destroy(o);
     }
 
+    private IIslandDisc? Disc => World.Services.TryGet<IIslandDisc>();
+
     private PoolService.ObjectPool? TreePool => PoolService.Of(World)?.treePool;
 
     private void Place(SceneObject o) => _placed.Add(o);
@@ -317,10 +314,10 @@ public sealed partial class WorldBuilder : Component, StartChainPiece, IProgress
         var flat = new Vector2(position.X, position.Z);
         if (flat.LengthSquared() < r * r) return true;
         if (_arenaStarts.Count > 0 && InArenaStart(flat, reach)) return true;
-        if (Ground.Of(World) is { } ground)
+        if (Disc is { } disc)
         {
-            var d = ground.Object.Position;
-            float rr = r + ground.Object.LocalScale.X;
+            var d = disc.Position;
+            float rr = r + disc.Radius;
             if ((flat - new Vector2(d.X, d.Z)).LengthSquared() < rr * rr) return true;
         }
         return false;

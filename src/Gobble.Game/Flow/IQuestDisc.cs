@@ -1,0 +1,22 @@
+using Gobble.Engine.Rendering;
+
+namespace Gobble.Game.Flow;
+
+/// <summary>The disc as the quest and its guidance read it: whether play runs, where the disc is, and who hears of eaten objects.</summary>
+public interface IQuestDisc : IPlayDisc
+{
+    /// <summary>Whether play runs; the level flow alone decides it.</summary>
+    bool gameEnabled { get; }
+
+    /// <summary>The disc's radius on the ground.</summary>
+    float Radius { get; }
+
+    /// <summary>How far from the island's centre objects still count as on the island.</summary>
+    float IslandBound { get; }
+
+    /// <summary>The camera that follows the disc.</summary>
+    FollowCamera Camera { get; }
+
+    /// <summary>Hears of every eaten object and of the disc's growth.</summary>
+    IQuestSink? QuestSink { get; set; }
+}
