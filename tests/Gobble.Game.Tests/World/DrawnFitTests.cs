@@ -52,7 +52,7 @@ public sealed class DrawnFitTests
         var disc = Ground.Of(game.World)!;
         LevelFlow.Of(game.World)!.HoldPlay(); // only the physics matters here
         var templates = game.Assets.Island;
-        var template = Template(templates, name);
+        var template = TemplateNames.Of(templates, name);
         var faults = new List<string>();
         foreach (float r in GrowthSteps)
         {
@@ -114,26 +114,4 @@ public sealed class DrawnFitTests
                 foreach (var v in mesh.Vertices) box = box.Encapsulate(Vector3.Transform(v, r.Object.LocalToWorld));
         return MathF.Max(box.Size.X, box.Size.Z);
     }
-
-    private static Template Template(WorldTemplates t, string name) => name switch
-    {
-        "flower" => t.Flower,
-        "bush" => t.Bush,
-        "barrel" => t.Barrel,
-        "egg" => t.Egg,
-        "nest" => t.Nest,
-        "adam" => t.Adam,
-        "mushroom" => t.Mushroom,
-        "well" => t.Well,
-        "tree" => t.Tree,
-        "rock" => t.Rock,
-        "rock2" => t.Rock2,
-        "house" => t.House,
-        "tent" => t.Tent,
-        "camel" => t.Camel,
-        "slime" => t.Slime,
-        "soda" => t.BonusSodaFeed,
-        "coins" => t.BonusMoneyFeed,
-        _ => throw new ArgumentException(name),
-    };
 }

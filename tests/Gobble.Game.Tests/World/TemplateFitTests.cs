@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gobble.Engine.Scene;
-using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
@@ -55,7 +53,7 @@ public sealed class TemplateFitTests
         game.Host.StepSeconds(0.1f);
 
         var templates = game.Assets.Island;
-        var template = Template(templates, name);
+        var template = TemplateNames.Of(templates, name);
         var o = game.World.Instantiate(template, new Vector3(0f, 0.02f, 0f), templates.Upright(template, 25f));
         o.LocalScale = new Vector3(scale, scale, scale);
         // Walkers stand still here: the fit is a matter of size, not of where they would wander.
@@ -65,23 +63,4 @@ public sealed class TemplateFitTests
 
         Assert.Equal(falls, o.Position.Y < Feed.EatenHeight);
     }
-
-    private static Template Template(WorldTemplates t, string name) => name switch
-    {
-        "flower" => t.Flower,
-        "bush" => t.Bush,
-        "barrel" => t.Barrel,
-        "egg" => t.Egg,
-        "adam" => t.Adam,
-        "mushroom" => t.Mushroom,
-        "well" => t.Well,
-        "tree" => t.Tree,
-        "rock" => t.Rock,
-        "rock2" => t.Rock2,
-        "house" => t.House,
-        "tent" => t.Tent,
-        "camel" => t.Camel,
-        "slime" => t.Slime,
-        _ => throw new ArgumentException(name),
-    };
 }
