@@ -342,13 +342,17 @@ public sealed class ArenaRound : Component
     {
         _ranked.Clear();
         _ranked.AddRange(_entrants);
-        _ranked.Sort((x, y) =>
-        {
-            int c = y.RankSize.CompareTo(x.RankSize);
-            if (c != 0) return c;
-            c = y.Hole.Eaten.CompareTo(x.Hole.Eaten);
-            return c != 0 ? c : _entrants.IndexOf(x).CompareTo(_entrants.IndexOf(y));
-        });
+        _ranked.Sort(_bySize ??= BySize);
+    }
+
+    private Comparison<ArenaEntrant>? _bySize;
+
+    private int BySize(ArenaEntrant x, ArenaEntrant y)
+    {
+        int c = y.RankSize.CompareTo(x.RankSize);
+        if (c != 0) return c;
+        c = y.Hole.Eaten.CompareTo(x.Hole.Eaten);
+        return c != 0 ? c : _entrants.IndexOf(x).CompareTo(_entrants.IndexOf(y));
     }
 
     private void GoHome()
