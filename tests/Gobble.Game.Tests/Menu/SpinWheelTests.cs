@@ -88,7 +88,7 @@ public sealed class SpinWheelTests
     }
 
     private static TrophyCardStyle StyleOf(Tests.Scene.GameScene game) =>
-        game.World.FindFirst<Content.Scene.SpinHud>()!.CardStyle;
+        Hub.Of(game).Gallery.DefaultSkin!.Style;
 
     public static TheoryData<int, int, double, bool> Stops()
     {

@@ -70,7 +70,7 @@ internal static class HubContent
         var levelRow = LevelProgressContent.BuildHubRow(world, assets.Progress, hud.LevelRow);
         // The disc's level set-up and the hub's start rebuild the row through the results panel.
         if (EndGame.Of(world) is { } endGame) endGame.LevelPanel = levelRow;
-        SpinContent.Wire(world, builder, hub, ground);
+        SpinContent.Build(world, hub, ground);
         ShopContent.Build(world, hub, hud.StartOverlay);
         builder.CreateChild("Wallet").AddComponent(new Wallet { record = assets.Progress, overlay = hud.StartOverlay });
         hud.StartOverlay.WorldBuilder = hub;
