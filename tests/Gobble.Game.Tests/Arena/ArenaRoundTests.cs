@@ -1,3 +1,4 @@
+using Gobble.Game.Menu;
 using System.Numerics;
 using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
@@ -218,7 +219,7 @@ public sealed class ArenaRoundTests : IDisposable
         Assert.Equal(left, round.SecondsLeft);
         Assert.Equal(at, rivals.Select(r => r.Position));
 
-        Player.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HubHud>()!.SettingsClose);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.SettingsClose!);
         game.Host.StepSeconds(1f);
         Assert.True(round.SecondsLeft < left - 0.9f);
         Assert.NotEqual(at, rivals.Select(r => r.Position));
