@@ -177,7 +177,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         SetShown(Overlay.NewGalleryButton, true);
         SetShown(Overlay.NewSettingsButton, true);
 
-        World.Services.TryGet<IResultsSink>()?.RefreshLevelPanel();
+        Flow.RefreshLevelPanel();
 
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;

@@ -90,13 +90,13 @@ internal static class ArenaContent
         round.BeforeRound = () =>
         {
             if (hub is not null) hub.Overlay.pauseMenu.Visible = false;
-            ground.QuestSink = null;
+            if (LevelFlow.Of(world) is { } flow) flow.QuestSink = null;
             if (world.FindFirst<StomachFullAnim>() is { } full) full.Enabled = false;
             Screens.Of(world).Refresh();
         };
         round.Home = () =>
         {
-            if (QuestLayout.Of(world) is { } quest) ground.QuestSink = quest;
+            if (QuestLayout.Of(world) is { } quest && LevelFlow.Of(world) is { } flow) flow.QuestSink = quest;
             if (world.FindFirst<StomachFullAnim>() is { } full) full.Enabled = true;
             if (hub is not null) hub.ReturnToGame();
         };
