@@ -232,11 +232,11 @@ internal static class HandMadeLayouts
     private static void Orchard(LayoutPen p)
     {
         var t = p.T;
-        p.Row(t.Tree, -4.5f, 8f, 4.5f, 8f, SaplingCount, 400, SaplingScale);
-        p.Row(t.Tree, -7f, 13.5f, 7f, 13.5f, YoungTreeCount, 700, YoungTreeScale);
+        p.Row(t.Tree, -4.5f, 6.5f, 4.5f, 6.5f, SaplingCount, 400, SaplingScale);
+        p.Row(t.Tree, -7f, 11f, 7f, 11f, YoungTreeCount, 700, YoungTreeScale);
         for (int row = 0; row < 4; row++)
         {
-            float z = 19f + row * 5.5f;
+            float z = 16.5f + row * 5.5f;
             p.Row(t.Tree, -12f, z, 12f, z, 7, 1100);
             p.Row(t.Bush, -10f, z + 2.75f, 10f, z + 2.75f, 6, scale: 1.3f);
         }
