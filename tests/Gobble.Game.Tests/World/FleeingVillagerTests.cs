@@ -6,7 +6,6 @@ using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Worlds;
-using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Worlds;
 
