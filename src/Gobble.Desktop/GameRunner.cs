@@ -293,25 +293,17 @@ public static class GameRunner
     {
         var log = RunLogFor(options);
         var startWatch = StartPhases.Begin();
-        using var window = new GameWindow(quietLog: !options.Verbose);
-        startWatch.Mark("window");
-        if (!window.IsReady)
-        {
-            Console.Error.WriteLine("play: cannot open the game window (is there a display?)");
-            return 1;
-        }
         using var signals = new ShutdownSignals();
-        using var renderer = new RaylibRenderer(log);
-        startWatch.Mark("renderer");
         bool replay = script is not null;
         var (start, zone) = replay ? ReplayClockStart(options) : (options.Game.WallClockStart ?? DateTimeOffset.Now, TimeZoneInfo.Local);
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
         if (replay) BeginRecord(recorder, options, start);
-        var host = new GameHost(new HostOptions
+        var late = new LateRenderer();
+        var hostOptions = new HostOptions
         {
             Seed = options.Seed,
-            Renderer = renderer,
-            Input = script ?? (IInputSource)new WindowInput(() => renderer.Letterbox),
+            Renderer = late,
+            Input = script ?? (IInputSource)new WindowInput(() => late.Letterbox),
             Timing = clock is not null ? FrameTiming.Replay(steps ?? [], FrameTiming.DefaultStep, clock) : FrameTiming.Measured(),
             Recorder = recorder,
             Lifecycle = signals.Wrap(new WindowLifecycle()),
@@ -321,20 +313,35 @@ public static class GameRunner
             CatchCallbackExceptions = true,
             Configure = world =>
             {
-                world.App.DeviceName = GraphicsInfo.DeviceName();
                 world.App.VersionText = GraphicsInfo.VersionText();
                 world.App.UrlOpener = url => UrlOpener.Open(url, world.Log);
                 world.AddSystem(new AudioSystem(new RaylibAudioBackend(world.Log)));
                 GobbleGame.Configure(world, options.Game);
             },
-        });
-        var spriteCache = UseSpriteCache(host.World);
-        startWatch.Mark("host");
+        };
+        // The host and its first scene need no window: a worker builds them while the window opens.
+        GameWindow.SetLogLevel(quietLog: !options.Verbose);
+        var building = Task.Run(() => BuildWindowHost(hostOptions, options, bot));
+        using var window = new GameWindow(quietLog: !options.Verbose);
+        startWatch.Mark("window");
+        if (!window.IsReady)
+        {
+            // Let the worker finish its files before the process ends.
+            try { building.Wait(); }
+            catch (AggregateException) { }
+            Console.Error.WriteLine("play: cannot open the game window (is there a display?)");
+            return 1;
+        }
+        using var renderer = new RaylibRenderer(log);
+        startWatch.Mark("renderer");
+        var (host, spriteCache, hostMs, sceneMs) = building.GetAwaiter().GetResult();
+        startWatch.Mark("waiting for the scene");
+        startWatch.Beside("host", hostMs);
+        startWatch.Beside("scene", sceneMs);
+        // The device's name is read from the window's graphics context, on this thread, before the first frame.
+        host.World.App.DeviceName = GraphicsInfo.DeviceName();
+        late.Use(renderer);
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
-        ReportSaveFailures(host.World);
-        bot?.Attach(host.World);
-        host.Start(world => BuildFirstScene(world, options));
-        startWatch.Mark("scene");
         if (!replay)
         {
             // A live clock ran on through the start-up; a replay's first frame must see the moment
@@ -395,6 +402,22 @@ public static class GameRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The window's host with its first scene built, apart from the window: on a worker, beside the
+    /// window's opening. Returns the milliseconds the host and the scene took.
+    /// </summary>
+    private static (GameHost Host, string? SpriteCache, double HostMs, double SceneMs) BuildWindowHost(HostOptions hostOptions, CommandLine options, AutoplayBot? bot)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var host = new GameHost(hostOptions);
+        var spriteCache = UseSpriteCache(host.World);
+        double hostMs = watch.Elapsed.TotalMilliseconds;
+        ReportSaveFailures(host.World);
+        bot?.Attach(host.World);
+        host.Start(world => BuildFirstScene(world, options));
+        return (host, spriteCache, hostMs, watch.Elapsed.TotalMilliseconds - hostMs);
     }
 
     /// <summary>

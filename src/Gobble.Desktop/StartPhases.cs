@@ -6,11 +6,12 @@ namespace Gobble.Desktop;
 
 /// <summary>
 /// The milliseconds each phase of the window's start took, from the process's start, for the log:
-/// "start: runtime 80, window 120, host 60, ...".
+/// "start: runtime 80, window 120, ...", then the phases a worker ran beside them.
 /// </summary>
 internal sealed class StartPhases
 {
     private readonly StringBuilder _text = new("start:");
+    private readonly StringBuilder _beside = new();
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private double _last;
 
@@ -40,5 +41,12 @@ internal sealed class StartPhases
         _last = now;
     }
 
-    public override string ToString() => _text.ToString() + " ms";
+    /// <summary>A phase of <paramref name="milliseconds"/> that a worker ran beside the main thread's.</summary>
+    public void Beside(string phase, double milliseconds) =>
+        _beside.Append(_beside.Length == 0 ? "; beside them: " : ", ").Append(CultureInfo.InvariantCulture, $"{phase} {milliseconds:F0}");
+
+    /// <summary>The phases, then how many methods the JIT compiled on the way and the time it took.</summary>
+    public override string ToString() =>
+        _text.ToString() + " ms" + _beside + (_beside.Length == 0 ? "" : " ms") + FormattableString.Invariant(
+            $"; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
 }

@@ -19,7 +19,12 @@ public sealed partial class ArchitectureTests
         ["Core"] = ["Save", "Audio", "Flow"],
     };
 
-    /// <summary>Folders that wire or drive the game: they may use every folder, and no folder uses them.</summary>
+    /// <summary>
+    /// Folders that wire or drive the game: they may use every folder, and no folder uses them.
+    /// Content builds the scene. Autoplay is the bot, a tool that plays from outside as a player
+    /// would: it reads what every subsystem shows and presses their buttons, and reports on the run.
+    /// Routing that through the flow would make the flow expose each subsystem for the bot alone.
+    /// </summary>
     private static readonly string[] Drivers = ["Content", "Autoplay"];
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(bool quietLog)
     {
-        Raylib.SetTraceLogLevel(quietLog ? TraceLogLevel.Warning : TraceLogLevel.Info);
+        SetLogLevel(quietLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         // The icon is painted on a worker while the window opens, which takes longer.
         var icon = Task.Run(() => Gobble.Game.Content.Sprites.GameIcon.Paint(IconSize));
@@ -34,6 +34,10 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool IsReady { get; }
+
+    /// <summary>How much raylib logs, for the window and for the sound device alike: warnings only when quiet.</summary>
+    public static void SetLogLevel(bool quietLog) =>
+        Raylib.SetTraceLogLevel(quietLog ? TraceLogLevel.Warning : TraceLogLevel.Info);
 
     private const int IconSize = 64;
 

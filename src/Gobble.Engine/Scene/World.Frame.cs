@@ -170,12 +170,68 @@ public sealed partial class World
 
     private void Dispatch(Callback callback, bool requireStarted = true)
     {
-        int count = _components.Count;
+        var components = ListFor(callback);
+        int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = components[i];
             if (!c.IsActiveAndEnabled || (requireStarted && !c.IsStarted)) continue;
             Call(c, callback);
+        }
+    }
+
+    // The frame callbacks go only to components whose type overrides them, kept in creation order,
+    // so the thousands of objects with nothing to do each frame are not walked three times.
+    private readonly List<Component> _updates = [];
+    private readonly List<Component> _lateUpdates = [];
+    private readonly List<Component> _physicsSteps = [];
+    private readonly Dictionary<Type, FrameCallbacks> _frameCallbacks = [];
+
+    [Flags]
+    private enum FrameCallbacks
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        PhysicsStep = 4,
+    }
+
+    private List<Component> ListFor(Callback callback) => callback switch
+    {
+        Callback.Update => _updates,
+        Callback.LateUpdate => _lateUpdates,
+        Callback.PhysicsStep => _physicsSteps,
+        _ => _components,
+    };
+
+    private void AddToFrameLists(Component c)
+    {
+        var type = c.GetType();
+        if (!_frameCallbacks.TryGetValue(type, out var overridden))
+        {
+            overridden = FrameCallbacks.None;
+            if (Overrides(type, nameof(Component.Update))) overridden |= FrameCallbacks.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) overridden |= FrameCallbacks.LateUpdate;
+            if (Overrides(type, nameof(Component.PhysicsStep))) overridden |= FrameCallbacks.PhysicsStep;
+            _frameCallbacks[type] = overridden;
+        }
+        if ((overridden & FrameCallbacks.Update) != 0) _updates.Add(c);
+        if ((overridden & FrameCallbacks.LateUpdate) != 0) _lateUpdates.Add(c);
+        if ((overridden & FrameCallbacks.PhysicsStep) != 0) _physicsSteps.Add(c);
+    }
+
+    private static bool Overrides(Type type, string callback)
+    {
+        const System.Reflection.BindingFlags Instance =
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        // Only a type none of whose classes declares the callback is left out; when unsure, it is kept.
+        try
+        {
+            return type.GetMethod(callback, Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        }
+        catch (System.Reflection.AmbiguousMatchException)
+        {
+            return true;
         }
     }
 
@@ -235,6 +291,9 @@ public sealed partial class World
         if (_anyComponentRemoved)
         {
             _components.RemoveAll(static c => c.IsRemoved);
+            _updates.RemoveAll(static c => c.IsRemoved);
+            _lateUpdates.RemoveAll(static c => c.IsRemoved);
+            _physicsSteps.RemoveAll(static c => c.IsRemoved);
             _objects.RemoveAll(static o => o.IsRemoved);
             _anyComponentRemoved = false;
         }

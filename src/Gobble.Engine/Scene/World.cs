@@ -340,6 +340,7 @@ public sealed partial class World
     internal void ComponentAdded(Component c)
     {
         _components.Add(c);
+        AddToFrameLists(c);
         if (c.Object.IsLive && c.Object.ActiveInHierarchy) ActivateComponent(c);
     }
 

@@ -67,6 +67,7 @@ public sealed class AutoplayBot : IInputSource
     private readonly SightViewBuilder? _sight;
     private readonly SightView _view = new();
     private int _brainLevel = -1;
+    private readonly double[] _modeSeconds = new double[Enum.GetValues<SightedMode>().Length];
 
     /// <param name="takeAds">Take the rewarded offers.</param>
     /// <param name="sighted">
@@ -326,6 +327,7 @@ public sealed class AutoplayBot : IInputSource
         var record = world.Services.Get<TrophySObject>();
         if (record.Level != _brainLevel)
         {
+            if (_brainLevel >= 0) LogModes(world);
             // A new island: what was seen on the last one means nothing here.
             _brain!.Reset();
             _brainLevel = record.Level;
@@ -335,9 +337,20 @@ public sealed class AutoplayBot : IInputSource
         float radius = disc.Object.LocalScale.X;
         var self = new DiscState(new Vector2(position.X, position.Z), radius, disc.IslandBound + radius);
         var push = _brain!.Steer(_view, self, dt);
+        _modeSeconds[(int)_brain.Mode] += dt;
         // Screen right is world +x, screen up is world +z.
         _pointer = _touch + new Vector2(push.X, -push.Y) * DragDistance;
         state.MovePointer(_pointer);
+    }
+
+    /// <summary>Where the sighted bot's time on the last island went, one log line.</summary>
+    private void LogModes(World world)
+    {
+        var line = new System.Text.StringBuilder($"autoplay: level {_brainLevel} sighted seconds");
+        foreach (var mode in Enum.GetValues<SightedMode>())
+            line.Append(' ').Append(mode.ToString().ToLowerInvariant()).Append(' ').Append(Math.Round(_modeSeconds[(int)mode], 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        world.Log.Info(line.ToString());
+        Array.Clear(_modeSeconds);
     }
 
     private static Vector2 FreeTouchPoint(UiRoot root)

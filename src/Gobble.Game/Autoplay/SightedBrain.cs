@@ -58,6 +58,15 @@ public sealed class SightedBrain
     /// <summary>How much the search prefers ground nearer the island's centre, per unit of distance from it.</summary>
     public const float SearchInwards = 0.5f;
 
+    /// <summary>
+    /// While an arrow shows, a remembered object out of sight is still gone for when it is this near
+    /// (world units, plus the opening's width) or lies within the cone of an arrow.
+    /// </summary>
+    public const float RecallNear = 6f;
+
+    /// <summary>The cosine of the half-angle of an arrow's cone.</summary>
+    public const float ArrowCone = 0.7f;
+
     /// <summary>A remembered spot this far in from the picture's edges that shows no object has lost it.</summary>
     private const float LostMargin = 24f;
 
@@ -224,9 +233,12 @@ public sealed class SightedBrain
         int best = -1, bestWanted = -1;
         float bestScore = float.MinValue;
         bool wantedTooBig = false;
+        bool arrows = view.Guidance.Count > 0;
         foreach (var (id, m) in _memory)
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
+            // An arrow on screen says more than a memory of something far off the other way.
+            if (arrows && !_seenNow.Contains(id) && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {
@@ -279,6 +291,16 @@ public sealed class SightedBrain
     }
 
     private Vector2 _searchHeading = Vector2.UnitY;
+
+    /// <summary>Whether a remembered spot <paramref name="offset"/> away is near, or roughly the way one of the arrows points.</summary>
+    private static bool Along(IReadOnlyList<Vector2> arrows, Vector2 offset, float near)
+    {
+        float distance = offset.Length();
+        if (distance <= near) return true;
+        foreach (var a in arrows)
+            if (Vector2.Dot(a, offset) >= ArrowCone * distance) return true;
+        return false;
+    }
 
     private void Retarget(int id)
     {

@@ -11,6 +11,9 @@ public interface IEdible
     /// <summary>False once the object has gone through an opening.</summary>
     bool IsAlive { get; }
 
+    /// <summary>The longer side of its drawn footprint as placed, in world units: an opening at least this wide takes it; 0 until measured.</summary>
+    float DrawnWidth { get; }
+
     /// <summary>Readies a placed (or reused) object to be eaten at <paramref name="value"/>, with its overlap rank.</summary>
     void Ready(int value, int special);
 }

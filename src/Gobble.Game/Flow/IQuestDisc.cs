@@ -2,7 +2,7 @@ using Gobble.Engine.Rendering;
 
 namespace Gobble.Game.Flow;
 
-/// <summary>The disc as the quest and its guidance read it: whether play runs, where the disc is, and who hears of eaten objects.</summary>
+/// <summary>The disc as the quest and its guidance read it: whether play runs and where the disc is.</summary>
 public interface IQuestDisc : IPlayDisc
 {
     /// <summary>Whether play runs; the level flow alone decides it.</summary>
@@ -16,7 +16,4 @@ public interface IQuestDisc : IPlayDisc
 
     /// <summary>The camera that follows the disc.</summary>
     FollowCamera Camera { get; }
-
-    /// <summary>Hears of every eaten object and of the disc's growth.</summary>
-    IQuestSink? QuestSink { get; set; }
 }

@@ -6,8 +6,10 @@ namespace Gobble.Game.Flow;
 /// <summary>
 /// The way between levels: one per world, with an explicit <see cref="Stage"/>, and the only place
 /// that says whether play runs (<see cref="gameEnabled"/>). The start chain, the disc, the results
-/// panel and the hub ask it to move on; it builds the island, starts play, and tells the hub, the
-/// quests and the shop what they need. A world without a start chain plays from the first frame.
+/// panel and the hub ask it to move on; it builds the island, starts play, and makes every
+/// hand-over: eaten objects to the quest, a level's end to the results panel, the panel's
+/// advertisements to the placements, payouts to the shop. A world without a start chain plays from
+/// the first frame.
 /// </summary>
 public sealed class LevelFlow
 {
@@ -29,6 +31,9 @@ public sealed class LevelFlow
 
     /// <summary>Play is running: the disc steers, sucks and eats, and the level's timers count.</summary>
     public bool gameEnabled => Stage == LevelStage.Playing && !_held;
+
+    /// <summary>The level's quest, which hears of every eaten object; null while there is none (an arena round sets it aside).</summary>
+    public IQuestSink? QuestSink { get; set; }
 
     /// <summary>Counts every change of stage, so a test or a watcher can tell one visit of a stage from the next.</summary>
     public int StageChanges { get; private set; }
@@ -84,10 +89,45 @@ public sealed class LevelFlow
     /// <summary>The quest is complete: play stops and the level progress screen shows.</summary>
     public void LevelCompleted() => MoveTo(LevelStage.ProgressScreen);
 
-    /// <summary>The level has ended and the results panel is asked to open (it may let an interstitial play first).</summary>
+    /// <summary>The level has ended: play stops, and the disc's <see cref="OpenEndGamePanel"/> follows.</summary>
     public void LevelEnded() => MoveTo(LevelStage.Results);
 
-    public void InterstitialShown() => MoveTo(LevelStage.Interstitial);
+    // Hand-overs ----------------------------------------------------------------------------
+
+    /// <summary>An eaten object of <paramref name="feedType"/> worth <paramref name="value"/> goes to the quest; true when it completed the quest.</summary>
+    public bool PushFeedToQuest(FeedType feedType, int value) => QuestSink?.PushFeedToQuest(feedType, value) ?? false;
+
+    /// <summary>The level's quest, or null before one is chosen or while it is set aside.</summary>
+    public Quest? CurrentQuest => QuestSink?.CurrentQuest;
+
+    /// <summary>
+    /// The disc's level end hands over: the results panel opens for <paramref name="playedLevel"/>
+    /// with the level's score (it may let an interstitial play first), then the quest's progress is cleared.
+    /// </summary>
+    public void OpenEndGamePanel(int score, int exp, bool win, int playedLevel)
+    {
+        Get<IResultsSink>()?.OpenEndGamePanel(score, exp, win, playedLevel);
+        QuestSink?.RefreshProgresses();
+    }
+
+    /// <summary>The hub's level panel is refreshed for the level about to start.</summary>
+    public void RefreshLevelPanel() => Get<IResultsSink>()?.RefreshLevelPanel();
+
+    /// <summary>An interstitial is loaded and can be shown now; never without placements.</summary>
+    public bool IsInterstitialReady() => Get<IAdPlacements>()?.IsInterstitialReady() ?? false;
+
+    /// <summary>The interstitial plays before the results panel; its closing opens the panel.</summary>
+    public void ShowInterstitial()
+    {
+        MoveTo(LevelStage.Interstitial);
+        Get<IAdPlacements>()?.ShowInterstitial();
+    }
+
+    /// <summary>A rewarded video is loaded and can be shown now; never without placements.</summary>
+    public bool IsRewardedReady() => Get<IAdPlacements>()?.IsRewardedReady() ?? false;
+
+    /// <summary>Shows a rewarded video; an earned reward comes back through the results panel's reward for <paramref name="code"/>.</summary>
+    public void ShowRewarded(RewardCode code) => Get<IAdPlacements>()?.ShowRewarded(code);
 
     /// <summary>The results panel shows, after an interstitial or without one.</summary>
     public void ResultsShown() => MoveTo(LevelStage.Results);

@@ -14,14 +14,19 @@ public sealed class RateUs : Component
     /// <summary>The prompt's panel; shown while the prompt is offered.</summary>
     public UiElement panel = null!;
 
-    /// <summary>The star images, left to right.</summary>
-    public UiImage[] buttons = [];
+    /// <summary>The stars, left to right: images that take a press.</summary>
+    public UiButton[] buttons = [];
+
+    /// <summary>The prompt's submit and close buttons.</summary>
+    public UiButton? submitButton, closeButton;
 
     public Sprite starSprite = null!;
     public Sprite emptyStar = null!;
 
     /// <summary>The last star chosen, counted from 0.</summary>
     public int stars;
+
+    protected override void Destroyed() => panel?.RemoveFromParent();
 
     public bool IsShown => panel.IsVisibleInHierarchy;
 

@@ -2,13 +2,16 @@ using Gobble.Engine.Ui;
 
 namespace Gobble.Game.Menu;
 
-// The hub's face for the shop, the wheel and the gallery: their components hold the widgets and
-// the work; callers keep asking the hub.
+// The hub's face for its overlay, the shop, the wheel and the gallery: their components hold the
+// widgets and the work; callers keep asking the hub.
 public sealed partial class SpinScreen
 {
+    private HubOverlay? _overlay;
     private UpgradeShop? _shop;
     private SpinWheel? _wheel;
     private TrophyGallery? _gallery;
+
+    public HubOverlay Overlay => _overlay ??= Sibling<HubOverlay>();
 
     public UpgradeShop Shop => _shop ??= Sibling<UpgradeShop>();
 
@@ -18,6 +21,16 @@ public sealed partial class SpinScreen
 
     private T Sibling<T>() where T : class =>
         Object.GetComponent<T>() ?? throw new InvalidOperationException($"the hub's object has no {typeof(T).Name}");
+
+    public void OpenSettings() => Overlay.OpenSettings();
+
+    public void CloseSettings() => Overlay.CloseSettings();
+
+    public void SoundSwitch() => Overlay.SoundSwitch();
+
+    public void MusicSwitch() => Overlay.MusicSwitch();
+
+    public void VibrationSwitch() => Overlay.VibrationSwitch();
 
     public void BuyFeed() => Shop.BuyFeed();
 

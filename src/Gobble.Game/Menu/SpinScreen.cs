@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Storage;
@@ -12,10 +11,10 @@ namespace Gobble.Game.Menu;
 
 /// <summary>
 /// The menu hub: the flow between levels (start, the start overlay, restart, the return after the
-/// results), the first-run set-up of the record, the settings panel and the one-time panels
-/// (privacy, tutorial, seasonal gift, rate-us, game finished). One per scene, found with <see cref="Of"/>.
-/// The shop, the wheel and the gallery are components of their own on the hub's object; the hub
-/// hands their operations on.
+/// results), the first-run set-up of the record and the one-time panels (privacy, tutorial,
+/// seasonal gift, rate-us, game finished). One per scene, found with <see cref="Of"/>. Its screens'
+/// widgets and the settings are its <see cref="HubOverlay"/>'s; the shop, the wheel and the gallery
+/// are components of their own on the hub's object too. The hub hands their operations on.
 /// </summary>
 public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, IProgressRecordHolder
 {
@@ -33,35 +32,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public IPlayDisc ground = null!;
     public SC? SoundController;
 
-    /// <summary>The start overlay shown between levels while the disc waits.</summary>
-    public UiElement pauseMenu = null!;
-
-    /// <summary>The start overlay's level number.</summary>
-    public UiText? LevelText;
-
-    public UiElement SettingsPanel = null!;
-    public UiButton MusicButton = null!, SoundButton = null!, VibButton = null!;
-    public UiElement? SettingsButton, GalleryButton;
-
-    /// <summary>The settings' restart button, offered only when the settings cover a level in play.</summary>
-    public UiElement? RestartButton;
-    public UiElement? NewSettingsButton, NewGalleryButton;
-
-    public UiElement PrivacyPanel = null!;
-    public UiToggle TogglePolicy = null!;
-    public UiButton AcceptPolicy = null!;
-
-    public UiElement SantaPanel = null!, TutorialGifPanel = null!, gameFinishedPanel = null!;
-
     /// <summary>The timed chest's button; null until the chest exists.</summary>
     public UiElement? ABChest;
 
-    /// <summary>The level strip shown over play; its filling follows the level panel.</summary>
-    public UiElement? ABlevelPanel;
-
     public RateUs rateUsScript = null!;
-
-    public Sprite soundOn = null!, soundOff = null!, musicOn = null!, musicOff = null!, vibOn = null!, vibOff = null!;
 
     /// <summary>The default skin: what a first run and a new version put on the disc.</summary>
     public Sprite DefaultSkinSprite = null!;
@@ -71,7 +45,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     // Run-time -----------------------------------------------------------------------------
 
-    public bool soundBool, musicBool, vibrationBool;
     public bool restartInterFix;
 
     private PreferencesStore _prefs = null!;
@@ -79,7 +52,6 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     private LevelFlow _flow = null!;
 
     private LevelFlow Flow => _flow;
-    private bool _settingsOverOverlay;
     private bool _santaDue;
 
     protected override void Created()
@@ -93,7 +65,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
         if (PrefKeys.FirstIn.Read(_prefs) != 0)
         {
-            PrivacyPanel.Visible = false;
+            Overlay.PrivacyPanel.Visible = false;
         }
         else if (MainService.Of(World)?.myTrophies?.FoundSavedRecords == true)
         {
@@ -108,11 +80,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
             SaveRecord();
         }
 
-        soundBool = saveFile.sound;
-        musicBool = saveFile.music;
-        vibrationBool = saveFile.vibration;
-        TogglePolicy.SetIsOnWithoutNotify(false);
-        AcceptPolicy.Interactable = false;
+        var o = Overlay;
+        (o.soundBool, o.musicBool, o.vibrationBool) = (saveFile.sound, saveFile.music, saveFile.vibration);
+        Overlay.TogglePolicy.SetIsOnWithoutNotify(false);
+        Overlay.AcceptPolicy.Interactable = false;
         RegisterScreens();
     }
 
@@ -164,7 +135,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         bool back = input.KeyDown(Engine.Input.Key.Escape) || input.KeyDown(Engine.Input.Key.PadB);
         if (!pause && !back) return;
         if (pause && Flow.gameEnabled && Screens.Of(World).Top == ScreenNames.Play) OpenSettings();
-        else if (SettingsPanel.Visible) CloseSettings();
+        else if (Overlay.SettingsPanel.Visible) CloseSettings();
         else if (!back) return;
         else if (rateUsScript.IsShown) rateUsScript.Hide();
         else Wheel.WheelBackKey();
@@ -197,16 +168,16 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         Quests?.FillQuests();
 
         SetShown(ABChest, true);
-        SantaPanel.Visible = false;
-        SetShown(SettingsButton, false);
-        SetShown(GalleryButton, false);
-        SetShown(ABlevelPanel, true);
-        TutorialGifPanel.Visible = false;
-        gameFinishedPanel.Visible = false;
-        SetShown(NewGalleryButton, true);
-        SetShown(NewSettingsButton, true);
+        Overlay.SantaPanel.Visible = false;
+        SetShown(Overlay.SettingsButton, false);
+        SetShown(Overlay.GalleryButton, false);
+        SetShown(Overlay.ABlevelPanel, true);
+        Overlay.TutorialGifPanel.Visible = false;
+        Overlay.gameFinishedPanel.Visible = false;
+        SetShown(Overlay.NewGalleryButton, true);
+        SetShown(Overlay.NewSettingsButton, true);
 
-        World.Services.TryGet<IResultsSink>()?.RefreshLevelPanel();
+        Flow.RefreshLevelPanel();
 
         // The gift opens from the hub only: at start-up play begins, so it waits for the start overlay.
         _santaDue = saveFile.Level > SantaAfterLevel;
@@ -214,11 +185,11 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         if (GameOptions.Of(World).OpenScreen is not { } asked || asked == ScreenNames.Daily)
         {
             // A new player agrees to the policy and learns to steer first: one panel at a time.
-            if (PrivacyPanel.Visible) _dailyWaits = true;
+            if (Overlay.PrivacyPanel.Visible) _dailyWaits = true;
             else dailyReward?.DailyRewardStart();
         }
-        TutorialGifPanel.SetAsLastSibling();
-        PrivacyPanel.SetAsLastSibling();
+        Overlay.TutorialGifPanel.SetAsLastSibling();
+        Overlay.PrivacyPanel.SetAsLastSibling();
     }
 
     /// <summary>The daily offer waits for the privacy agreement and the tutorial to close.</summary>
@@ -230,14 +201,14 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>The next first-run panel, once the one before it has closed.</summary>
     private void ShowNextFirstRunPanel()
     {
-        if (PrivacyPanel.Visible) return;
+        if (Overlay.PrivacyPanel.Visible) return;
         if (_tutorialWaits)
         {
             _tutorialWaits = false;
             OpenTutorial();
             return;
         }
-        if (TutorialGifPanel.Visible || !_dailyWaits) return;
+        if (Overlay.TutorialGifPanel.Visible || !_dailyWaits) return;
         _dailyWaits = false;
         dailyReward?.DailyRewardStart();
         _pause?.Refresh();
@@ -247,14 +218,14 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void StartGame()
     {
         Flow.StartPlay();
-        pauseMenu.Visible = false;
+        Overlay.pauseMenu.Visible = false;
         World.Physics.Gravity = new Vector3(0f, GravityFor(saveFile.Speed, saveFile.SpeedBonus), 0f);
 
         if (saveFile.Level == TutorialLevel && PrefKeys.TutorialGif.Read(_prefs) == 0)
         {
             // Under the privacy agreement it waits, so the two never show through each other.
-            if (PrivacyPanel.Visible) _tutorialWaits = true;
-            else TutorialGifPanel.Visible = true;
+            if (Overlay.PrivacyPanel.Visible) _tutorialWaits = true;
+            else Overlay.TutorialGifPanel.Visible = true;
             Flow.HoldPlay();
             PrefKeys.TutorialGif.Write(_prefs, 1);
         }
@@ -273,7 +244,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void CloseTutorialGifPanel()
     {
-        TutorialGifPanel.Visible = false;
+        Overlay.TutorialGifPanel.Visible = false;
         Flow.ResumePlay();
         _pause?.Refresh();
         ShowNextFirstRunPanel();
@@ -291,7 +262,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         SetShown(Gallery.gallery, false);
         Flow.BuildLevel();
         FillButtons();
-        ShowPauseMenu();
+        Overlay.ShowPauseMenu();
         ground.RefreshValues();
         if (wheel.duplicateScreen is { Visible: true }) wheel.duplicateScreen.Visible = false;
         HideTipUnderOverlay();
@@ -321,7 +292,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         PlaySound(SoundSlot.Button);
         Flow.ShowStartOverlay();
         ground.RefreshValues();
-        ShowPauseMenu();
+        Overlay.ShowPauseMenu();
         Flow.BuildLevel();
         HideTipUnderOverlay();
         _pause?.Refresh();
@@ -329,7 +300,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     public void PrestigeGameFinished()
     {
-        gameFinishedPanel.Visible = false;
+        Overlay.gameFinishedPanel.Visible = false;
         saveFile.Level = 1;
         SaveRecord();
         ReturnToGame();
@@ -338,7 +309,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     /// <summary>Shows the game-finished panel; the level flow calls it when the level after the last one is built.</summary>
     public void ShowGameFinished()
     {
-        gameFinishedPanel.Visible = true;
+        Overlay.gameFinishedPanel.Visible = true;
         _pause?.Refresh();
     }
 
@@ -346,7 +317,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     public void PlayOnAfterFinished()
     {
         PlaySound(SoundSlot.Button);
-        gameFinishedPanel.Visible = false;
+        Overlay.gameFinishedPanel.Visible = false;
         Flow.FinishedClosed();
         _pause?.Refresh();
     }
@@ -361,86 +332,27 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     // Settings ----------------------------------------------------------------------------
 
-    /// <summary>
-    /// Opens the settings over the start overlay or over play; over play, play waits under them and
-    /// carries on when they close.
-    /// </summary>
-    public void OpenSettings()
-    {
-        PlaySound(SoundSlot.Button);
-        _settingsOverOverlay = pauseMenu.Visible;
-        SetShown(RestartButton, !_settingsOverOverlay);
-        SettingsPanel.Visible = true;
-        pauseMenu.Visible = false;
-        ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
-        saveFile.sound = soundBool;
-        ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
-        saveFile.music = musicBool;
-        ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
-        saveFile.vibration = vibrationBool;
-        _pause?.Refresh();
-    }
-
-    public void CloseSettings()
-    {
-        PlaySound(SoundSlot.Button);
-        SettingsPanel.Visible = false;
-        if (_settingsOverOverlay) ShowPauseMenu();
-        _pause?.Refresh();
-    }
-
     /// <summary>The settings' restart: the level's island is built afresh and waits under the start overlay.</summary>
     public void RestartFromSettings()
     {
-        SettingsPanel.Visible = false;
+        Overlay.SettingsPanel.Visible = false;
         RestartGame();
     }
-
-    public void SoundSwitch()
-    {
-        PlaySound(SoundSlot.Button);
-        soundBool = !soundBool;
-        ShowSwitch(SoundButton, soundBool, soundOn, soundOff);
-        saveFile.sound = soundBool;
-        SaveRecord();
-    }
-
-    public void VibrationSwitch()
-    {
-        PlaySound(SoundSlot.Button);
-        vibrationBool = !vibrationBool;
-        ShowSwitch(VibButton, vibrationBool, vibOn, vibOff);
-        saveFile.vibration = vibrationBool;
-        SaveRecord();
-    }
-
-    public void MusicSwitch()
-    {
-        PlaySound(SoundSlot.Button);
-        musicBool = !musicBool;
-        ShowSwitch(MusicButton, musicBool, musicOn, musicOff);
-        saveFile.music = musicBool;
-        SaveRecord();
-        SoundController?.MusicToggle();
-    }
-
-    private static void ShowSwitch(UiButton button, bool on, Sprite onSprite, Sprite offSprite) =>
-        button.Sprite = on ? onSprite : offSprite;
 
     // Privacy ------------------------------------------------------------------------------
 
     public void PolicyAcceptSwitch()
     {
         PlaySound(SoundSlot.Button);
-        AcceptPolicy.Interactable = TogglePolicy.IsOn;
+        Overlay.AcceptPolicy.Interactable = Overlay.TogglePolicy.IsOn;
     }
 
     public void AgreePolicy()
     {
         PlaySound(SoundSlot.Button);
-        TogglePolicy.SetIsOnWithoutNotify(false);
-        AcceptPolicy.Interactable = false;
-        PrivacyPanel.Visible = false;
+        Overlay.TogglePolicy.SetIsOnWithoutNotify(false);
+        Overlay.AcceptPolicy.Interactable = false;
+        Overlay.PrivacyPanel.Visible = false;
         PrefKeys.Policy.Write(_prefs, 1);
         _pause?.Refresh();
         ShowNextFirstRunPanel();
@@ -467,14 +379,14 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         if (PrefKeys.Santa.Read(_prefs) != 0) return;
         PrefKeys.Santa.Write(_prefs, 1);
-        SantaPanel.Visible = true;
+        Overlay.SantaPanel.Visible = true;
         _pause?.Refresh();
     }
 
     /// <summary>The gift is one spin of the wheel.</summary>
     public void GiveSantaReward()
     {
-        SantaPanel.Visible = false;
+        Overlay.SantaPanel.Visible = false;
         PlaySound(SoundSlot.SpinGranted);
         SetShown(Gallery.gallery, false);
         SetShown(Wheel.spinScreen, true);
@@ -516,16 +428,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
         _pause?.Refresh();
     }
 
-    private void ShowPauseMenu()
-    {
-        if (LevelText is not null) LevelText.Text = "LEVEL " + saveFile.Level.ToString(CultureInfo.InvariantCulture);
-        pauseMenu.Visible = true;
-    }
-
     /// <summary>The disc's steering tip belongs to play; the start overlay has its own call to play.</summary>
     private void HideTipUnderOverlay()
     {
-        if (pauseMenu.Visible) ground.DisableTip();
+        if (Overlay.pauseMenu.Visible) ground.DisableTip();
     }
 
     private IHubQuests? Quests => World.Services.TryGet<IHubQuests>();
@@ -551,16 +457,16 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     private void RegisterScreens()
     {
         var screens = _pause;
-        screens.Register(ScreenNames.Hub, this, () => pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
-        screens.Register(ScreenNames.Tutorial, this, () => TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
-        screens.Register(ScreenNames.Gift, this, () => SantaPanel.IsVisibleInHierarchy, () => Show(SantaPanel));
+        screens.Register(ScreenNames.Hub, this, () => Overlay.pauseMenu.IsVisibleInHierarchy, OpenStartOverlay);
+        screens.Register(ScreenNames.Tutorial, this, () => Overlay.TutorialGifPanel.IsVisibleInHierarchy, OpenTutorial);
+        screens.Register(ScreenNames.Gift, this, () => Overlay.SantaPanel.IsVisibleInHierarchy, () => Show(Overlay.SantaPanel));
         screens.Register(ScreenNames.RateUs, this, () => rateUsScript.IsShown, rateUsScript.Show);
-        screens.Register(ScreenNames.Settings, this, () => SettingsPanel.IsVisibleInHierarchy, OpenSettings);
-        screens.Register(ScreenNames.Finished, this, () => gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
-        screens.Register(ScreenNames.Privacy, this, () => PrivacyPanel.IsVisibleInHierarchy, () => Show(PrivacyPanel));
+        screens.Register(ScreenNames.Settings, this, () => Overlay.SettingsPanel.IsVisibleInHierarchy, Overlay.OpenSettings);
+        screens.Register(ScreenNames.Finished, this, () => Overlay.gameFinishedPanel.IsVisibleInHierarchy, ShowGameFinished);
+        screens.Register(ScreenNames.Privacy, this, () => Overlay.PrivacyPanel.IsVisibleInHierarchy, () => Show(Overlay.PrivacyPanel));
         // --open shop: the start overlay with the shop filled from the record. It sits under the
         // hub's own layer, so the summary still names the hub while the overlay shows.
-        screens.Register(ScreenNames.Shop, this, () => pauseMenu.IsVisibleInHierarchy, () =>
+        screens.Register(ScreenNames.Shop, this, () => Overlay.pauseMenu.IsVisibleInHierarchy, () =>
         {
             OpenStartOverlay();
             FillButtons();
@@ -578,13 +484,13 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
     {
         Flow.ShowStartOverlay();
         ground.RefreshValues();
-        ShowPauseMenu();
+        Overlay.ShowPauseMenu();
         HideTipUnderOverlay();
     }
 
     private void OpenTutorial()
     {
-        TutorialGifPanel.Visible = true;
+        Overlay.TutorialGifPanel.Visible = true;
         Flow.HoldPlay();
         _pause?.Refresh();
     }

@@ -52,6 +52,9 @@ public sealed class SpinWheel : Component
     public UiElement? duplicateFrame;
     public UiText? duplicateNameText;
 
+    /// <summary>The new-trophy panel's ways out (wear the prize, or just close) and the duplicate panel's.</summary>
+    public UiButton? winGalleryButton, winCloseButton, duplicateCloseButton;
+
     // Run-time -----------------------------------------------------------------------------
 
     public float spinSpeed = 10f;
@@ -82,7 +85,13 @@ public sealed class SpinWheel : Component
         _screens.Register(ScreenNames.Duplicate, this, () => duplicateScreen?.IsVisibleInHierarchy == true, ShowDuplicateOfCardUnderCursor);
     }
 
-    protected override void Destroyed() => _screens.Unregister(this);
+    protected override void Destroyed()
+    {
+        _screens.Unregister(this);
+        spinScreen?.RemoveFromParent();
+        wintrophyUI?.RemoveFromParent();
+        duplicateScreen?.RemoveFromParent();
+    }
 
     private TrophySObject saveFile => _hub.saveFile;
 

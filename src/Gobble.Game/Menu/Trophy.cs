@@ -28,6 +28,9 @@ public sealed class Trophy : UiImage
     public static readonly Color GhostIcon = Color.FromBytes(255, 255, 255, 30);
 
     private readonly TrophyCardStyle _style;
+
+    /// <summary>The look this card was made with, which its copies share.</summary>
+    public TrophyCardStyle Style => _style;
     private readonly UiText _nameText;
     private Sprite? _imageTrophy;
 

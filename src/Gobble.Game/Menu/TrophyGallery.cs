@@ -18,6 +18,9 @@ public sealed class TrophyGallery : Component
 {
     public const int CollectionBonusPerTrophy = 2;
 
+    /// <summary>How far left of the bar's middle the best-skin button sits beside the free spin.</summary>
+    public const float BestSkinOffset = 165f;
+
     // Content ------------------------------------------------------------------------------
 
     /// <summary>The gallery's panel.</summary>
@@ -42,6 +45,11 @@ public sealed class TrophyGallery : Component
     public UiScrollView? GalleryScroll;
 
     public UiButton? freeSpinButton;
+
+    /// <summary>Wears the best owned skin; it takes the middle of the bar while the free spin is not on offer.</summary>
+    public UiButton? bestSkinButton;
+
+    public UiButton? galleryCloseButton;
 
     /// <summary>The collection bonus, the worn skin's bonus and their sum.</summary>
     public UiText? BonusSpeedPercent, SkinSpeedValue, TotalSpeedValue;
@@ -68,7 +76,18 @@ public sealed class TrophyGallery : Component
         _screens.Register(ScreenNames.Gallery, this, () => gallery?.IsVisibleInHierarchy == true, OpenGallery);
     }
 
-    protected override void Destroyed() => _screens.Unregister(this);
+    protected override void Destroyed()
+    {
+        _screens.Unregister(this);
+        gallery?.RemoveFromParent();
+    }
+
+    protected override void Update()
+    {
+        if (bestSkinButton is null || freeSpinButton is null) return;
+        float x = freeSpinButton.Visible ? -BestSkinOffset : 0f;
+        if (bestSkinButton.Position.X != x) bestSkinButton.Position = new Vector2(x, bestSkinButton.Position.Y);
+    }
 
     private SpinWheel Wheel => _wheel ??= Object.GetComponent<SpinWheel>() ?? throw new InvalidOperationException("the gallery needs the wheel on the hub's object");
 

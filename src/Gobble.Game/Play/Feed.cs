@@ -110,7 +110,7 @@ public sealed class Feed : Component, IEdible
     {
         int i = Value;
         Value = GameMath.ScaleByLevel(Value, ground.saveFile.feedLevel);
-        bool completed = ground.QuestSink?.PushFeedToQuest(feedType, Value) ?? false;
+        bool completed = LevelFlow.Of(World)?.PushFeedToQuest(feedType, Value) ?? false;
         if (!completed) ground.Grow(i, Value);
         ShowFlyingText();
     }

@@ -284,7 +284,7 @@ public sealed partial class Ground
             TutorialTip.Visible = false;
         }
 
-        ResultsSink?.RefreshLevelPanel();
+        _flow?.RefreshLevelPanel();
     }
 
     private void CheckHardnessLevels()
@@ -330,8 +330,7 @@ public sealed partial class Ground
         _flow?.LevelEnded();
         StopPlay();
         if (win) SCORE = AddSaturated(SCORE, (int)Math.Clamp((long)saveFile.Level * WinBonusPerLevel, int.MinValue, int.MaxValue));
-        ResultsSink?.OpenEndGamePanel(SCORE, exp, win, PlayedLevel);
-        QuestSink?.RefreshProgresses();
+        _flow?.OpenEndGamePanel(SCORE, exp, win, PlayedLevel);
         SCORE = 0;
     }
 

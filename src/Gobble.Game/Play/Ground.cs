@@ -91,12 +91,6 @@ public sealed partial class Ground : Component, IQuestDisc, IIslandDisc
     public TrophySObject saveFile = null!;
     public TriggerList triggerList = null!;
 
-    /// <summary>The level's quest; null while there is none.</summary>
-    public IQuestSink? QuestSink { get; set; }
-
-    /// <summary>The results panel and level panel; null until they exist.</summary>
-    public IResultsSink? ResultsSink { get; set; }
-
     private readonly List<SceneObject> _feedObjects = [];
     private bool _markersFound;
     private Screens? _pause;

@@ -78,7 +78,7 @@ public sealed class StomachFullAnim : Component
         _timer += World.Time.DeltaTime;
         if (_timer < CheckInterval) return;
         _timer = 0f;
-        if (GROUND.QuestSink?.CurrentQuest is not { } quest || QuestReach.IsComplete(quest)) return;
+        if (LevelFlow.Of(World)?.CurrentQuest is not { } quest || QuestReach.IsComplete(quest)) return;
         if (QuestReach.CanStillComplete(quest, World, GROUND)) return;
         Play();
     }

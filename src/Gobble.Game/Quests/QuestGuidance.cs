@@ -7,10 +7,13 @@ using Gobble.Game.Flow;
 namespace Gobble.Game.Quests;
 
 /// <summary>
-/// Edge-of-screen pointers to what the quest still asks for: while no object of an unmet goal's kind
-/// is in the picture, that goal's pointer sits at the edge in the direction of the nearest one, with
-/// the goal's picture on it, and fades out as soon as one comes into view. The direction is the one
-/// to drag: screen right is world +x and screen up world +z, as the stick steers.
+/// Edge-of-screen pointers to what the quest still asks for, each with its goal's picture on it. A
+/// kind goal's pointer shows while no object of its kind that the hole can take is in the picture,
+/// towards the nearest such one (or, while none of that kind fits yet, while none shows at all,
+/// towards the nearest of the kind). A score goal's pointer shows while nothing the hole can take is
+/// in the picture, towards the richest nearby cluster of what it can. Each fades out as soon as what
+/// it points to comes into view. The direction is the one to drag: screen right is world +x and
+/// screen up world +z, as the stick steers.
 /// </summary>
 public sealed class QuestGuidance : Component
 {
@@ -27,6 +30,18 @@ public sealed class QuestGuidance : Component
     /// <summary>The top of the pointers' lane: a pointer's top edge stays under the score, the quest row and the combo call-out.</summary>
     public const float LaneTop = 440f;
 
+    /// <summary>The side of the ground patches a score pointer sums worth over, in world units; a cluster is a patch and its eight neighbours.</summary>
+    public const float ClusterCell = 4f;
+
+    /// <summary>
+    /// A cluster's worth is divided by its distance plus this (world units): at twice this distance a
+    /// cluster must be worth about three times as much as one next to the hole to be chosen.
+    /// </summary>
+    public const float ClusterReach = 8f;
+
+    /// <summary>How much more the cluster already pointed at must be worth to keep it, so the pointer does not swap between near equals.</summary>
+    public const float ClusterKeep = 1.25f;
+
     public QuestLayout quests = null!;
 
     public IQuestDisc ground = null!;
@@ -42,6 +57,14 @@ public sealed class QuestGuidance : Component
 
     private readonly List<SceneObject> _found = [];
     private readonly float[] _alpha = new float[3];
+
+    // The score pointer's patches: worth and worth-weighted position of what fits, per patch.
+    private double[] _worth = [];
+    private double[] _worthX = [];
+    private double[] _worthZ = [];
+    private int _side;
+    private float _gridRadius;
+    private int _cluster = -1;
 
     protected override void LateUpdate()
     {
@@ -61,10 +84,12 @@ public sealed class QuestGuidance : Component
             if (quest is not null && slot < quest.parts.Count && slot < _alpha.Length)
             {
                 var goal = quest.parts[slot];
-                if (!goal.IsScoreGoal && goal.progress < goal.value && Nearest(goal.type, view!.Value, out var target))
+                if (goal.progress < goal.value)
                 {
-                    show = true;
-                    Aim(arrow, target, goal.type);
+                    show = goal.IsScoreGoal
+                        ? RichestCluster(goal.value - goal.progress, view!.Value, out var target)
+                        : Nearest(goal.type, view!.Value, out target);
+                    if (show) Aim(arrow, target, goal.type);
                 }
             }
             float a = slot < _alpha.Length ? _alpha[slot] : 0f;
@@ -76,30 +101,139 @@ public sealed class QuestGuidance : Component
         _found.Clear();
     }
 
+    /// <summary>The opening takes an object no wider than itself; one not yet measured counts as fitting.</summary>
+    private bool Fits(IEdible feed) => feed.DrawnWidth <= 2f * ground.Radius;
+
+    /// <summary>A live object on the island, above the ground; its position in <paramref name="p"/>.</summary>
+    private bool OnIsland(SceneObject o, float reach, out IEdible feed, out Vector3 p)
+    {
+        p = default;
+        feed = null!;
+        if (o.IsDestroyed || o.GetComponent<IEdible>() is not { IsAlive: true } f) return false;
+        feed = f;
+        p = o.Position;
+        return p.X * p.X + p.Z * p.Z <= reach * reach && p.Y >= -1f;
+    }
+
+    private float Reach => ground.IslandBound + ground.Radius + 1f;
+
     /// <summary>
-    /// The nearest live object of <paramref name="kind"/> on the island, in world x and z; false when
-    /// there is none, or when one of them is already in the picture.
+    /// The nearest live object of <paramref name="kind"/> the hole can take, in world x and z, or the
+    /// nearest of the kind while none fits; false when there is none, or when such an object is
+    /// already in the picture.
     /// </summary>
     private bool Nearest(FeedType kind, in CameraView view, out Vector3 target)
     {
-        target = default;
         var disc = ground.Position;
-        float reach = ground.IslandBound + ground.Radius + 1f;
-        float best = float.PositiveInfinity;
+        float reach = Reach;
+        float bestFit = float.PositiveInfinity, bestAny = float.PositiveInfinity;
+        Vector3 fit = default, any = default;
+        bool fitInView = false, anyInView = false;
         foreach (var o in _found)
         {
-            if (o.IsDestroyed || o.GetComponent<IEdible>() is not { IsAlive: true } feed || feed.Kind != kind) continue;
-            var p = o.Position;
-            if (p.X * p.X + p.Z * p.Z > reach * reach || p.Y < -1f) continue;
-            if (InView(view, p)) return false;
-            float d = (p.X - disc.X) * (p.X - disc.X) + (p.Z - disc.Z) * (p.Z - disc.Z);
-            if (d < best)
+            if (!OnIsland(o, reach, out var feed, out var p) || feed.Kind != kind) continue;
+            bool fits = Fits(feed);
+            if (InView(view, p))
             {
-                best = d;
-                target = p;
+                anyInView = true;
+                fitInView |= fits;
+                continue;
+            }
+            float d = (p.X - disc.X) * (p.X - disc.X) + (p.Z - disc.Z) * (p.Z - disc.Z);
+            if (d < bestAny)
+            {
+                bestAny = d;
+                any = p;
+            }
+            if (fits && d < bestFit)
+            {
+                bestFit = d;
+                fit = p;
             }
         }
-        return best < float.PositiveInfinity;
+        if (fitInView || (bestFit == float.PositiveInfinity && anyInView))
+        {
+            target = default;
+            return false;
+        }
+        target = bestFit < float.PositiveInfinity ? fit : any;
+        return bestAny < float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Where a score goal's pointer leads while nothing the hole can take is in the picture: the
+    /// cluster of what fits whose worth (up to the <paramref name="left"/> points still wanted),
+    /// over its distance plus <see cref="ClusterReach"/>, is largest. False when something that fits
+    /// is in view, or nothing fits anywhere.
+    /// </summary>
+    private bool RichestCluster(int left, in CameraView view, out Vector3 target)
+    {
+        target = default;
+        float reach = Reach;
+        if (_gridRadius != reach || _worth.Length == 0)
+        {
+            _gridRadius = reach;
+            _side = Math.Max(1, (int)MathF.Ceiling(2f * reach / ClusterCell));
+            _worth = new double[_side * _side];
+            _worthX = new double[_worth.Length];
+            _worthZ = new double[_worth.Length];
+            _cluster = -1;
+        }
+        Array.Clear(_worth);
+        Array.Clear(_worthX);
+        Array.Clear(_worthZ);
+        bool any = false;
+        foreach (var o in _found)
+        {
+            if (!OnIsland(o, reach, out var feed, out var p) || !Fits(feed)) continue;
+            if (InView(view, p)) return false;
+            int cx = Math.Clamp((int)((p.X + reach) / ClusterCell), 0, _side - 1);
+            int cz = Math.Clamp((int)((p.Z + reach) / ClusterCell), 0, _side - 1);
+            int i = cz * _side + cx;
+            double w = Math.Max(1, feed.Value);
+            _worth[i] += w;
+            _worthX[i] += w * p.X;
+            _worthZ[i] += w * p.Z;
+            any = true;
+        }
+        if (!any)
+        {
+            _cluster = -1;
+            return false;
+        }
+        var disc = ground.Position;
+        int best = -1;
+        double bestScore = double.MinValue;
+        Vector3 bestAt = default;
+        for (int i = 0; i < _worth.Length; i++)
+        {
+            if (_worth[i] <= 0) continue;
+            int cx = i % _side, cz = i / _side;
+            double worth = 0, x = 0, z = 0;
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if (nx < 0 || nz < 0 || nx >= _side || nz >= _side) continue;
+                int j = nz * _side + nx;
+                worth += _worth[j];
+                x += _worthX[j];
+                z += _worthZ[j];
+            }
+            var at = new Vector3((float)(x / worth), 0f, (float)(z / worth));
+            float distance = MathF.Sqrt((at.X - disc.X) * (at.X - disc.X) + (at.Z - disc.Z) * (at.Z - disc.Z));
+            double score = Math.Min(worth, Math.Max(1, left)) / (distance + ClusterReach);
+            if (i == _cluster) score *= ClusterKeep;
+            if (score > bestScore)
+            {
+                best = i;
+                bestScore = score;
+                bestAt = at;
+            }
+        }
+        _cluster = best;
+        target = bestAt;
+        return true;
     }
 
     /// <summary>Whether a world point lands inside the picture, <see cref="InViewMargin"/> in from its edges.</summary>

@@ -84,7 +84,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         _run = World.Services.TryGet<RunTally>() ?? new RunTally();
         World.Services.Register(_run);
         _devKeys = GameOptions.Of(World).DevKeys;
-        if (ground is not null) ground.QuestSink = this;
+        if (LevelFlow.Of(World) is { } flow) flow.QuestSink = this;
         FillQuests();
     }
 
@@ -92,7 +92,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
     {
         if (Of(World) == this) World.Services.Unregister(this);
         World.Services.Unregister<IHubQuests>(this);
-        if (ground is not null && ground.QuestSink == this) ground.QuestSink = null;
+        if (LevelFlow.Of(World) is { } flow && flow.QuestSink == this) flow.QuestSink = null;
     }
 
     protected override void Update()

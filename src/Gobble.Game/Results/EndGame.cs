@@ -206,12 +206,11 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         exp = exp2;
         win = win2;
         playedLevel = playedLevel2;
-        var ads = World.Services.TryGet<IAdPlacements>();
-        if (ads is not null && ads.IsInterstitialReady() && adCounter > AdPeriod())
+        var flow = LevelFlow.Of(World);
+        if (flow is not null && flow.IsInterstitialReady() && adCounter > AdPeriod())
         {
             adCounter = 0;
-            LevelFlow.Of(World)?.InterstitialShown();
-            ads.ShowInterstitial();
+            flow.ShowInterstitial();
             return;
         }
         OpenEndGamePanelAfterInters(score2, exp2, win2);
@@ -515,15 +514,15 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     public void ShowRewardedVideo(RewardCode adNumber)
     {
         if (adNumber is < RewardCode.MoneyMultiplier or > RewardCode.VacuumUpgrade) return;
-        var ads = World.Services.TryGet<IAdPlacements>();
-        if (ads is null || !ads.IsRewardedReady())
+        var flow = LevelFlow.Of(World);
+        if (flow is null || !flow.IsRewardedReady())
         {
             ShowVideoNotLoaded();
             return;
         }
         if (adNumber == RewardCode.MoneyMultiplier) sliderActive = false;
         rewardNo = adNumber;
-        ads.ShowRewarded(adNumber);
+        flow.ShowRewarded(adNumber);
     }
 
     /// <summary>The multiplier reward: the level pays its score times the pointer's multiplier in all.</summary>

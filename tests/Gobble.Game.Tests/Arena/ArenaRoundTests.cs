@@ -1,3 +1,4 @@
+using Gobble.Game.Menu;
 using System.Numerics;
 using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
@@ -71,7 +72,7 @@ public sealed class ArenaRoundTests : IDisposable
 
             Assert.Equal(ScreenNames.Play, Screens.Of(world).Top);
             Assert.Equal("arena", WorldBuilder.Of(world)!.CurrentLayout);
-            Assert.Null(disc.QuestSink);
+            Assert.Null(LevelFlow.Of(world)!.QuestSink);
             Assert.True(disc.gameEnabled);
             Assert.Equal(5, round.Entrants.Count);
             // Every hole starts apart from the others, at the start size.
@@ -107,7 +108,7 @@ public sealed class ArenaRoundTests : IDisposable
             Player.Tap(game, round.HomeButton!);
             Assert.Equal(ScreenNames.Hub, Screens.Of(world).Top);
             Assert.Equal(ArenaRound.RoundPhase.Idle, round.Phase);
-            Assert.Same(quest, disc.QuestSink);
+            Assert.Same(quest, LevelFlow.Of(world)!.QuestSink);
             Assert.Equal(0f, disc.IslandRadius);
             Assert.NotEqual("arena", WorldBuilder.Of(world)!.CurrentLayout);
             Assert.Equal(levelLayout, WorldBuilder.Of(world)!.CurrentLayout);
@@ -218,7 +219,7 @@ public sealed class ArenaRoundTests : IDisposable
         Assert.Equal(left, round.SecondsLeft);
         Assert.Equal(at, rivals.Select(r => r.Position));
 
-        Player.Tap(game, game.World.FindFirst<Gobble.Game.Content.Scene.HubHud>()!.SettingsClose);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.SettingsClose!);
         game.Host.StepSeconds(1f);
         Assert.True(round.SecondsLeft < left - 0.9f);
         Assert.NotEqual(at, rivals.Select(r => r.Position));

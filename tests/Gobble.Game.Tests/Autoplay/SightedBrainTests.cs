@@ -152,6 +152,31 @@ public sealed class SightedBrainTests
         Assert.Equal(8, brain.TargetId);
     }
 
+    public static TheoryData<string, Vector2, Vector2, int> RecallCases => new()
+    {
+        // Seen at (-3, 4); the hole has moved on and an arrow shows.
+        { "far off the other way: the arrow wins", new Vector2(12f, 0f), Vector2.UnitX, -1 },
+        { "far off but the way the arrow points", new Vector2(12f, 0f), -Vector2.UnitX, 3 },
+        { "just off screen behind: still worth the turn", new Vector2(4f, 4f), Vector2.UnitX, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecallCases))]
+    public void While_an_arrow_shows_it_goes_back_only_for_what_it_remembers_near_by_or_the_arrow_s_way(string name, Vector2 hole, Vector2 arrow, int chosen)
+    {
+        var brain = new SightedBrain(seed: 8);
+        var flower = Thing(3, FeedType.Flower, new Vector2(-3f, 4f));
+        double t = 0;
+        for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, Vector2.Zero, Flowers, null, flower), Self(Vector2.Zero), Dt);
+        Assert.Equal(3, brain.TargetId);
+        Assert.False(Picture(t, hole, Flowers, null).Shows(flower.Ground), $"{name}: the flower is still in view");
+        // Held in place, so nothing moves but the brain's mind.
+        for (int i = 0; i < 60; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [arrow]), Self(hole), Dt);
+        Assert.True(chosen == brain.TargetId, $"{name}: went for {brain.TargetId}, not {chosen}");
+        Assert.Equal(chosen < 0 ? SightedMode.Guided : SightedMode.Chasing, brain.Mode);
+        Assert.Equal(1, brain.Remembered);
+    }
+
     [Fact]
     public void Without_guidance_the_search_moves_on_to_ground_it_has_not_looked_at()
     {

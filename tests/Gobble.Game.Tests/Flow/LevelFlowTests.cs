@@ -1,4 +1,3 @@
-using Gobble.Game.Content.Scene;
 using Gobble.Engine.Storage;
 using Gobble.Game.Core;
 using Gobble.Game.Save;
@@ -66,7 +65,7 @@ public sealed class LevelFlowTests
         Assert.False(disc.gameEnabled);
         Assert.Equal(ScreenNames.Hub, Screens.Of(game.World).Top);
 
-        Player.Tap(game, SpinScreen.Of(game.World)!.pauseMenu);
+        Player.Tap(game, SpinScreen.Of(game.World)!.Overlay.pauseMenu);
         Assert.Equal((LevelStage.Playing, true), (flow.Stage, disc.gameEnabled));
         Assert.Equal(3, QuestLayout.Of(game.World)!.currentLevel);
     }
@@ -77,18 +76,18 @@ public sealed class LevelFlowTests
         using var game = Start(LevelFlow.LastLevel);
         var flow = FlowOf(game);
         var hub = SpinScreen.Of(game.World)!;
-        var hud = game.World.FindFirst<HubHud>()!;
-        Assert.False(hub.gameFinishedPanel.Visible);
+        var hud = game.World.FindFirst<HubOverlay>()!;
+        Assert.False(hub.Overlay.gameFinishedPanel.Visible);
 
         FinishLevel(game);
         Assert.Equal(LevelFlow.LastLevel + 1, game.Assets.Progress.Level);
         Assert.Equal(LevelStage.Finished, flow.Stage);
         Assert.Equal(ScreenNames.Finished, Screens.Of(game.World).Top);
-        Assert.True(hud.PlayOn.IsVisibleInHierarchy && hud.PlayAgain.IsVisibleInHierarchy);
+        Assert.True(hud.PlayOn!.IsVisibleInHierarchy && hud.PlayAgain!.IsVisibleInHierarchy);
 
-        Player.Tap(game, hud.PlayOn);
+        Player.Tap(game, hud.PlayOn!);
         Assert.Equal((LevelStage.StartOverlay, ScreenNames.Hub), (flow.Stage, Screens.Of(game.World).Top));
-        Player.Tap(game, hub.pauseMenu);
+        Player.Tap(game, hub.Overlay.pauseMenu);
         Assert.Equal(LevelStage.Playing, flow.Stage);
         Assert.Equal(ScreenNames.Play, Screens.Of(game.World).Top);
         var quests = QuestLayout.Of(game.World)!;
@@ -99,7 +98,7 @@ public sealed class LevelFlowTests
         FinishLevel(game);
         Assert.Equal(LevelFlow.LastLevel + 2, game.Assets.Progress.Level);
         Assert.Equal(LevelStage.Finished, flow.Stage);
-        Player.Tap(game, hud.PlayAgain);
+        Player.Tap(game, hud.PlayAgain!);
         Assert.Equal(1, game.Assets.Progress.Level);
         Assert.Equal((LevelStage.StartOverlay, ScreenNames.Hub), (flow.Stage, Screens.Of(game.World).Top));
     }
@@ -113,7 +112,7 @@ public sealed class LevelFlowTests
         Assert.Equal(ScreenNames.Finished, Screens.Of(game.World).Top);
         Assert.True(game.World.Time.PhysicsPaused, "the panel holds the level still");
 
-        Player.Tap(game, game.World.FindFirst<HubHud>()!.PlayOn);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.PlayOn!);
         Assert.Equal((LevelStage.Playing, true, ScreenNames.Play), (flow.Stage, disc.gameEnabled, Screens.Of(game.World).Top));
         Assert.False(game.World.Time.PhysicsPaused);
         Assert.Equal(LevelFlow.LastLevel + 5, game.Assets.Progress.Level);

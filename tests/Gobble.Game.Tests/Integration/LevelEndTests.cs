@@ -49,7 +49,7 @@ public sealed class LevelEndTests
         // The hub takes over: level 2's island waits under the start overlay until it is tapped.
         Assert.Equal(ScreenNames.Hub, Screens.Of(game.World).Top);
         Assert.False(disc.gameEnabled);
-        c = Gobble.Game.Menu.SpinScreen.Of(game.World)!.pauseMenu.Rect.Center;
+        c = Gobble.Game.Menu.SpinScreen.Of(game.World)!.Overlay.pauseMenu.Rect.Center;
         host.Input.Down(host.Frame + 1, c.X, c.Y).Up(host.Frame + 2, c.X, c.Y);
         host.StepFrames(3);
 

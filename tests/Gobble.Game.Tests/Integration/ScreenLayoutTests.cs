@@ -1,6 +1,7 @@
 using Gobble.Engine.Services;
 using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
+using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Rewards;
 using Gobble.Game.Tests.Menu;
@@ -50,7 +51,7 @@ public sealed class ScreenLayoutTests
         var chest = world.FindFirst<ABchestScript>()!.ABChest;
         var elements = new List<UiElement>
         {
-            world.FindFirst<HubHud>()!.NewSettingsButton,
+            world.FindFirst<HubOverlay>()!.NewSettingsButton!,
             world.FindFirst<PlayHud>()!.ScorePill,
             chest,
         };

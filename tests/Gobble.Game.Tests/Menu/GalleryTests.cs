@@ -227,7 +227,7 @@ public sealed class WheelBackKeyTests
         hub.OpenGallery();
         hub.OpenSettings();
         Esc();
-        Assert.False(hub.SettingsPanel.Visible);
+        Assert.False(hub.Overlay.SettingsPanel.Visible);
         Assert.True(hub.Gallery.gallery!.Visible);
         Esc();
         Assert.False(hub.Gallery.gallery.Visible);

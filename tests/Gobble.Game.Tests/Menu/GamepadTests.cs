@@ -1,6 +1,6 @@
 using Gobble.Engine.Input;
 using Gobble.Engine.Ui;
-using Gobble.Game.Content.Scene;
+using Gobble.Game.Menu;
 using Gobble.Game.Flow;
 
 namespace Gobble.Game.Tests.Menu;
@@ -62,13 +62,13 @@ public sealed class GamepadTests
         Assert.Equal(ScreenNames.Hub, s.Top);
 
         // The settings open with A on their button and close with B, back to the start overlay.
-        FocusOn(s, s.Hub.NewSettingsButton!);
+        FocusOn(s, s.Hub.Overlay.NewSettingsButton!);
         Tap(s, Key.PadA);
         Assert.Equal(ScreenNames.Settings, s.Top);
-        FocusOn(s, s.Game.World.FindFirst<HubHud>()!.SettingsContinue);
+        FocusOn(s, s.Game.World.FindFirst<HubOverlay>()!.SettingsContinue!);
         Tap(s, Key.PadB);
         Assert.Equal(ScreenNames.Hub, s.Top);
-        Assert.True(s.Hub.pauseMenu.IsVisibleInHierarchy);
+        Assert.True(s.Hub.Overlay.pauseMenu.IsVisibleInHierarchy);
 
         // Start on the start overlay plays the level.
         Tap(s, Key.PadStart);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Physics;
-using Gobble.Game.Content.Scene;
+using Gobble.Game.Menu;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Play;
 using Gobble.Game.Results.LevelProgress;
@@ -22,7 +22,7 @@ public sealed class HubFlowTests
         var hub = Hub.Of(game);
         var daily = game.World.FindFirst<Gobble.Game.Rewards.ABdailyReward>()!;
         string[] Shown() =>
-            [.. new[] { ("privacy", hub.PrivacyPanel), ("tutorial", hub.TutorialGifPanel), ("daily", daily.DailyRewardPanel) }
+            [.. new[] { ("privacy", hub.Overlay.PrivacyPanel), ("tutorial", hub.Overlay.TutorialGifPanel), ("daily", daily.DailyRewardPanel) }
                 .Where(p => p.Item2.IsVisibleInHierarchy).Select(p => p.Item1)];
         var disc = Hub.Disc(game);
         var record = game.Assets.Progress;
@@ -38,19 +38,19 @@ public sealed class HubFlowTests
 
         Assert.Equal(["privacy"], Shown());
         Assert.Equal(ScreenNames.Privacy, Hub.Top(game));
-        Assert.False(hub.AcceptPolicy.Interactable);
+        Assert.False(hub.Overlay.AcceptPolicy.Interactable);
 
         // Dragging over the panels moves nothing, and the accept button waits for the tick.
         var start = disc.Object.Position;
         Hub.Drag(game, new Vector2(360f, 700f));
-        Player.Tap(game, hub.AcceptPolicy);
-        Assert.True(hub.PrivacyPanel.Visible);
-        Player.Tap(game, hub.TogglePolicy);
-        Assert.True(hub.AcceptPolicy.Interactable);
-        Player.Tap(game, hub.AcceptPolicy);
-        Assert.False(hub.PrivacyPanel.Visible);
+        Player.Tap(game, hub.Overlay.AcceptPolicy);
+        Assert.True(hub.Overlay.PrivacyPanel.Visible);
+        Player.Tap(game, hub.Overlay.TogglePolicy);
+        Assert.True(hub.Overlay.AcceptPolicy.Interactable);
+        Player.Tap(game, hub.Overlay.AcceptPolicy);
+        Assert.False(hub.Overlay.PrivacyPanel.Visible);
         Assert.Equal(1, PrefKeys.Policy.Read(Hub.Prefs(game)));
-        Assert.False(hub.TogglePolicy.IsOn);
+        Assert.False(hub.Overlay.TogglePolicy.IsOn);
 
         Assert.Equal(["tutorial"], Shown());
         Assert.Equal(ScreenNames.Tutorial, Hub.Top(game));
@@ -58,7 +58,7 @@ public sealed class HubFlowTests
         Assert.Equal(start, disc.Object.Position);
         Assert.False(disc.gameEnabled);
 
-        var close = game.World.FindFirst<HubHud>()!.TutorialClose;
+        var close = game.World.FindFirst<HubOverlay>()!.TutorialClose!;
         Player.Tap(game, close);
         Assert.Equal(["daily"], Shown());
         Assert.Equal(1, daily.OfferedDay);
@@ -86,8 +86,8 @@ public sealed class HubFlowTests
             using var second = new GameScene(dataPath: data, firstRunDone: false);
             second.Host.StepFrames(2);
             var hub = Hub.Of(second);
-            Assert.False(hub.PrivacyPanel.Visible);
-            Assert.False(hub.TutorialGifPanel.Visible);
+            Assert.False(hub.Overlay.PrivacyPanel.Visible);
+            Assert.False(hub.Overlay.TutorialGifPanel.Visible);
             Assert.True(Hub.Disc(second).gameEnabled);
             Assert.Equal(999, second.Assets.Progress.money); // no second first-run reset
         }
@@ -114,7 +114,7 @@ public sealed class HubFlowTests
             using var again = new GameScene(dataPath: data, firstRunDone: false);
             again.Host.Step();
             Assert.Equal((98765, 9), (again.Assets.Progress.money, again.Assets.Progress.Level));
-            Assert.True(Hub.Of(again).PrivacyPanel.Visible);
+            Assert.True(Hub.Of(again).Overlay.PrivacyPanel.Visible);
             Assert.Equal(1, PrefKeys.FirstIn.Read(Hub.Prefs(again)));
         }
         finally
@@ -137,7 +137,7 @@ public sealed class HubFlowTests
         Assert.True(Hub.Disc(game).gameEnabled);
         Assert.True(Hub.Disc(game).SpecialFeedControl); // the fill's lock runs into play
         Assert.True(Hub.Disc(game).GamePanel!.Visible);
-        Assert.False(Hub.Of(game).pauseMenu.Visible);
+        Assert.False(Hub.Of(game).Overlay.pauseMenu.Visible);
         Assert.Equal(-123.24f, game.World.Physics.Gravity.Y, 3);
     }
 
@@ -168,10 +168,10 @@ public sealed class HubFlowTests
 
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         Assert.False(disc.gameEnabled);
-        Assert.Equal("LEVEL 2", hub.LevelText!.Text);
+        Assert.Equal("LEVEL 2", hub.Overlay.LevelText!.Text);
         Assert.All(firstIsland, o => Assert.True(o.IsDestroyed || !o.ActiveSelf || o.Position.Y > -4f));
         Assert.Equal(Vector3.Zero, disc.Object.Position);
-        Assert.False(game.World.FindFirst<HubHud>()!.StartOverlay.Rect.Width == 0f);
+        Assert.False(game.World.FindFirst<HubOverlay>()!.pauseMenu.Rect.Width == 0f);
         // The overlay shows the world's row of levels with the next one current.
         var row = game.World.FindAll<Confetti3D>().Single(c => c.isOnMenu);
         Assert.True(row.IsShown);
@@ -202,7 +202,7 @@ public sealed class HubFlowTests
         Hub.Drag(game, new Vector2(360f, 900f));
 
         // The tap opens the settings on its release; from then on the level stands still.
-        Player.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.Overlay.NewSettingsButton!);
         Assert.Equal(ScreenNames.Settings, Hub.Top(game));
         int score = disc.SCORE;
         float timer = disc.timer;
@@ -216,10 +216,10 @@ public sealed class HubFlowTests
         Hub.Drag(game, new Vector2(100f, 1200f));
         Assert.Equal(score, disc.SCORE);
 
-        var hud = game.World.FindFirst<HubHud>()!;
-        Player.Tap(game, hud.SettingsContinue);
+        var hud = game.World.FindFirst<HubOverlay>()!;
+        Player.Tap(game, hud.SettingsContinue!);
         Assert.Equal(ScreenNames.Play, Hub.Top(game));
-        Assert.False(hub.pauseMenu.Visible);
+        Assert.False(hub.Overlay.pauseMenu.Visible);
         Assert.True(disc.gameEnabled);
         Assert.Equal(score, disc.SCORE);
         game.Host.StepFrames(5);
@@ -238,8 +238,8 @@ public sealed class HubFlowTests
         Hub.Drag(game, new Vector2(360f, 900f));
         Assert.True(disc.SCORE > 0);
 
-        Player.Tap(game, hub.NewSettingsButton!);
-        var restart = game.World.FindFirst<HubHud>()!.SettingsRestart;
+        Player.Tap(game, hub.Overlay.NewSettingsButton!);
+        var restart = game.World.FindFirst<HubOverlay>()!.RestartButton!;
         Player.Tap(game, restart);
         Assert.Equal(1, builder.Builds);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
@@ -247,7 +247,7 @@ public sealed class HubFlowTests
         Assert.False(disc.gameEnabled);
 
         // Over the start overlay there is no level to restart.
-        Player.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.Overlay.NewSettingsButton!);
         Assert.False(restart.IsVisibleInHierarchy);
     }
 
@@ -263,7 +263,7 @@ public sealed class HubFlowTests
         game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
         game.Host.Step();
         Assert.Equal(ScreenNames.Settings, Hub.Top(game));
-        Assert.True(game.World.FindFirst<HubHud>()!.SettingsRestart.IsVisibleInHierarchy);
+        Assert.True(game.World.FindFirst<HubOverlay>()!.RestartButton!.IsVisibleInHierarchy);
         Assert.True(game.World.Time.PhysicsPaused);
 
         // Paused: a drag on the dimmed play above the card moves nothing.
@@ -290,18 +290,18 @@ public sealed class HubFlowTests
         var hub = Hub.Of(game);
         hub.RestartGame();
         game.Host.Step();
-        Player.Tap(game, hub.NewSettingsButton!);
-        Assert.False(hub.pauseMenu.Visible);
-        Player.Tap(game, game.World.FindFirst<HubHud>()!.SettingsClose);
-        Assert.True(hub.pauseMenu.Visible);
+        Player.Tap(game, hub.Overlay.NewSettingsButton!);
+        Assert.False(hub.Overlay.pauseMenu.Visible);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.SettingsClose!);
+        Assert.True(hub.Overlay.pauseMenu.Visible);
         Assert.False(Hub.Disc(game).gameEnabled);
 
         // Esc is the way back too.
-        Player.Tap(game, hub.NewSettingsButton!);
+        Player.Tap(game, hub.Overlay.NewSettingsButton!);
         game.Host.Input.Press(game.Host.Frame, Gobble.Engine.Input.Key.Escape);
         game.Host.Step();
-        Assert.False(hub.SettingsPanel.Visible);
-        Assert.True(hub.pauseMenu.Visible);
+        Assert.False(hub.Overlay.SettingsPanel.Visible);
+        Assert.True(hub.Overlay.pauseMenu.Visible);
     }
 
     [Fact]
@@ -317,29 +317,29 @@ public sealed class HubFlowTests
                 var record = game.Assets.Progress;
                 var sc = Gobble.Game.Audio.SC.Of(game.World)!;
                 Hub.RecordSounds(game);
-                Player.Tap(game, hub.NewSettingsButton!);
+                Player.Tap(game, hub.Overlay.NewSettingsButton!);
                 Assert.Equal((true, true, true), (record.sound, record.music, record.vibration));
-                Assert.Same(hub.soundOn, hub.SoundButton.Sprite);
+                Assert.Same(hub.Overlay.soundOn, hub.Overlay.SoundButton.Sprite);
 
                 // Sound off clicks under the old setting; sound back on is silent.
                 int clicks = Hub.Plays(game, SoundSlot.Button);
-                Player.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.Overlay.SoundButton);
                 Assert.False(record.sound);
-                Assert.Same(hub.soundOff, hub.SoundButton.Sprite);
+                Assert.Same(hub.Overlay.soundOff, hub.Overlay.SoundButton.Sprite);
                 Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
-                Player.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.Overlay.SoundButton);
                 Assert.True(record.sound);
                 Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
-                Player.Tap(game, hub.SoundButton);
+                Player.Tap(game, hub.Overlay.SoundButton);
 
-                Player.Tap(game, hub.MusicButton);
+                Player.Tap(game, hub.Overlay.MusicButton);
                 Assert.False(record.music);
                 Assert.Equal(0f, sc.musicSource.Volume);
-                Assert.Same(hub.musicOff, hub.MusicButton.Sprite);
+                Assert.Same(hub.Overlay.musicOff, hub.Overlay.MusicButton.Sprite);
 
-                Player.Tap(game, hub.VibButton);
+                Player.Tap(game, hub.Overlay.VibButton);
                 Assert.False(record.vibration);
-                Assert.Same(hub.vibOff, hub.VibButton.Sprite);
+                Assert.Same(hub.Overlay.vibOff, hub.Overlay.VibButton.Sprite);
                 var vibration = game.World.Services.Get<Gobble.Engine.Services.IVibrationService>();
                 new Gobble.Game.Audio.Vibration1(game.World).Vibrate(100);
                 Assert.Equal(0, CountBuzzes(vibration));
@@ -350,10 +350,10 @@ public sealed class HubFlowTests
             var again = Hub.Of(next);
             Assert.Equal((false, false, false), (next.Assets.Progress.sound, next.Assets.Progress.music, next.Assets.Progress.vibration));
             Assert.Equal(0f, Gobble.Game.Audio.SC.Of(next.World)!.musicSource.Volume);
-            Player.Tap(next, again.NewSettingsButton!);
-            Assert.Same(again.soundOff, again.SoundButton.Sprite);
-            Assert.Same(again.musicOff, again.MusicButton.Sprite);
-            Assert.Same(again.vibOff, again.VibButton.Sprite);
+            Player.Tap(next, again.Overlay.NewSettingsButton!);
+            Assert.Same(again.Overlay.soundOff, again.Overlay.SoundButton.Sprite);
+            Assert.Same(again.Overlay.musicOff, again.Overlay.MusicButton.Sprite);
+            Assert.Same(again.Overlay.vibOff, again.Overlay.VibButton.Sprite);
         }
         finally
         {

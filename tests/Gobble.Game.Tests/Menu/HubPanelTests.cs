@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gobble.Engine.Input;
 using Gobble.Engine.Ui;
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
 using Gobble.Game.Rewards;
@@ -59,12 +58,12 @@ public sealed class HubPanelTests
         var hub = Hub.Of(game);
         UiElement panel = screen switch
         {
-            ScreenNames.Hub => hub.pauseMenu,
-            ScreenNames.Settings => hub.SettingsPanel,
-            ScreenNames.Privacy => hub.PrivacyPanel,
-            ScreenNames.Tutorial => hub.TutorialGifPanel,
-            ScreenNames.Gift => hub.SantaPanel,
-            ScreenNames.Finished => hub.gameFinishedPanel,
+            ScreenNames.Hub => hub.Overlay.pauseMenu,
+            ScreenNames.Settings => hub.Overlay.SettingsPanel,
+            ScreenNames.Privacy => hub.Overlay.PrivacyPanel,
+            ScreenNames.Tutorial => hub.Overlay.TutorialGifPanel,
+            ScreenNames.Gift => hub.Overlay.SantaPanel,
+            ScreenNames.Finished => hub.Overlay.gameFinishedPanel,
             ScreenNames.RateUs => hub.rateUsScript.panel,
             ScreenNames.Results => Gobble.Game.Results.EndGame.Of(game.World)!.endGamePanel,
             "chest" => game.World.FindFirst<ABchestScript>()!.chestPanel,
@@ -73,7 +72,7 @@ public sealed class HubPanelTests
             ScreenNames.Spin => hub.Wheel.spinScreen!,
             ScreenNames.Gallery => hub.Gallery.gallery!,
             ScreenNames.Duplicate => hub.Wheel.duplicateScreen!,
-            ScreenNames.Shop => hub.pauseMenu,
+            ScreenNames.Shop => hub.Overlay.pauseMenu,
             ScreenNames.NoVideo => Gobble.Game.Results.EndGame.Of(game.World)!.VideoNotLoaded,
             Gobble.Game.Arena.ArenaRound.ScreenName => Gobble.Game.Arena.ArenaRound.Of(game.World)!.ResultsPanel!,
             _ => throw new ArgumentOutOfRangeException(nameof(screen)),
@@ -136,7 +135,7 @@ public sealed class HubPanelTests
         hub.RestartGameAfterInstersti();
         Assert.Equal(1, builder.Builds);
         Assert.Equal(clicks + 1, Hub.Plays(game, SoundSlot.Button));
-        Assert.True(hub.pauseMenu.Visible);
+        Assert.True(hub.Overlay.pauseMenu.Visible);
         Assert.False(Hub.Disc(game).gameEnabled);
 
         hub.RestartGame();
@@ -187,25 +186,25 @@ public sealed class HubPanelTests
         game.Host.Step();
         var hub = Hub.Of(game);
         // Never over live play.
-        Assert.False(hub.SantaPanel.Visible);
+        Assert.False(hub.Overlay.SantaPanel.Visible);
         Assert.True(Hub.Disc(game).gameEnabled);
 
         hub.ReturnToGame();
-        Assert.Equal(offered, hub.SantaPanel.Visible);
+        Assert.Equal(offered, hub.Overlay.SantaPanel.Visible);
         Assert.Equal(offered ? 1 : 0, PrefKeys.Santa.Read(Hub.Prefs(game)));
         if (!offered) return;
 
         Assert.Equal(ScreenNames.Gift, Hub.Top(game));
         Hub.RecordSounds(game);
         int spins = Hub.Plays(game, SoundSlot.SpinGranted);
-        Player.Tap(game, game.World.FindFirst<HubHud>()!.SantaOpen);
-        Assert.False(hub.SantaPanel.Visible);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.SantaOpen!);
+        Assert.False(hub.Overlay.SantaPanel.Visible);
         Assert.Equal(spins + 1, Hub.Plays(game, SoundSlot.SpinGranted));
         Assert.Equal(ScreenNames.Spin, Hub.Top(game));
         Assert.True(hub.Wheel.SpinGranted);
 
         hub.ReturnToGame();
-        Assert.False(hub.SantaPanel.Visible);
+        Assert.False(hub.Overlay.SantaPanel.Visible);
     }
 
     [Theory]
@@ -216,16 +215,16 @@ public sealed class HubPanelTests
         using var game = new GameScene(storePage: "https://example.org/gobble-isle");
         game.Host.Step();
         var hub = Hub.Of(game);
-        var hud = game.World.FindFirst<HubHud>()!;
+        var rate = hub.rateUsScript;
         game.Assets.Progress.Level = 3;
         hub.ReturnToGame();
         game.Host.Step();
         Assert.Equal(ScreenNames.RateUs, Hub.Top(game));
 
-        Player.Tap(game, hud.Stars[starIndex]);
-        for (int i = 0; i < hud.Stars.Length; i++)
-            Assert.Same(i <= starIndex ? game.World.Ui.Kit.Star : game.World.Ui.Kit.StarEmpty, hud.Stars[i].Sprite);
-        Player.Tap(game, hud.RateSubmit);
+        Player.Tap(game, rate.buttons[starIndex]);
+        for (int i = 0; i < rate.buttons.Length; i++)
+            Assert.Same(i <= starIndex ? game.World.Ui.Kit.Star : game.World.Ui.Kit.StarEmpty, rate.buttons[i].Sprite);
+        Player.Tap(game, rate.submitButton!);
         Assert.False(hub.rateUsScript.IsShown);
         Assert.Equal(opens ? ["https://example.org/gobble-isle"] : [], game.World.App.OpenedUrls);
         Assert.Equal(opens ? 1 : 0, game.CountLines("Rate Triggered"));
@@ -260,11 +259,11 @@ public sealed class HubPanelTests
         game.Host.Step();
         Assert.Equal(ScreenNames.Finished, Hub.Top(game));
 
-        Player.Tap(game, game.World.FindFirst<HubHud>()!.PlayAgain);
+        Player.Tap(game, game.World.FindFirst<HubOverlay>()!.PlayAgain!);
         Assert.Equal(1, game.Assets.Progress.Level);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         hub.StartGame();
-        Assert.False(hub.TutorialGifPanel.Visible);
+        Assert.False(hub.Overlay.TutorialGifPanel.Visible);
         Assert.True(Hub.Disc(game).gameEnabled);
     }
 

@@ -115,7 +115,7 @@ public sealed class ShopTests
         Assert.Equal(PopButton.PopTrigger, button.LastTrigger);
         Assert.Equal(sounds + 1, Hub.Plays(s.Game, SoundSlot.Upgrade));
         // The press bought; it did not start the level under the shop.
-        Assert.True(s.Hub.pauseMenu.IsVisibleInHierarchy);
+        Assert.True(s.Hub.Overlay.pauseMenu.IsVisibleInHierarchy);
         Assert.False(Hub.Disc(s.Game).gameEnabled);
         Assert.Equal(nextPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), CostText(s.Hub, upgrade));
     }

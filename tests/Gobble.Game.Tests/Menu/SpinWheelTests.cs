@@ -88,7 +88,7 @@ public sealed class SpinWheelTests
     }
 
     private static TrophyCardStyle StyleOf(Tests.Scene.GameScene game) =>
-        game.World.FindFirst<Content.Scene.SpinHud>()!.CardStyle;
+        Hub.Of(game).Gallery.DefaultSkin!.Style;
 
     public static TheoryData<int, int, double, bool> Stops()
     {
@@ -343,7 +343,7 @@ public sealed class CursorFollowTests
         var hub = Hub.Of(game);
         hub.OpenSettings();
         host.Step();
-        var close = game.World.FindFirst<Content.Scene.HubHud>()!.SettingsContinue;
+        var close = game.World.FindFirst<HubOverlay>()!.SettingsContinue!;
         var at = close.Rect.Center;
         host.Input.Move(host.Frame, at.X - 30f, at.Y).Down(host.Frame + 1, at.X, at.Y);
         host.StepFrames(2);
@@ -355,7 +355,7 @@ public sealed class CursorFollowTests
         host.StepFrames(20);
         Assert.Equal(1f, follow.cursor.VisualScale, 2);
         // The press went through the finger to the button under it.
-        Assert.False(hub.SettingsPanel.Visible);
+        Assert.False(hub.Overlay.SettingsPanel.Visible);
 
         // A reloaded scene takes its finger along and brings one of its own.
         host.Input.Press(host.Frame, Engine.Input.Key.Space);

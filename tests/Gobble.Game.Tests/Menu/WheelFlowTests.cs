@@ -1,4 +1,3 @@
-using Gobble.Game.Content.Scene;
 using Gobble.Game.Flow;
 using Gobble.Game.Tests.Scene;
 
@@ -26,8 +25,7 @@ public sealed class WheelFlowTests
         int index = Wheel.IndexOf(hub, won.name);
         Assert.True(record.trophyBool[index]);
 
-        var spin = game.World.FindFirst<SpinHud>()!;
-        Player.Tap(game, spin.WinGallery);
+        Player.Tap(game, hub.Wheel.winGalleryButton!);
         Assert.Equal(ScreenNames.Gallery, Hub.Top(game));
         var card = hub.Gallery.Chapter1[index];
         Assert.True(card.isOwned);
@@ -38,11 +36,11 @@ public sealed class WheelFlowTests
         Assert.Single(hub.Gallery.Chapter1, c => c.tickIcon.Visible);
         // In view: its whole card lies inside the gallery's scrolled area.
         game.World.Ui.Root.Layout();
-        var view = spin.GalleryScroll.Rect;
+        var view = hub.Gallery.GalleryScroll!.Rect;
         Assert.True(card.Rect.Y >= view.Y && card.Rect.Y + card.Rect.Height <= view.Y + view.Height, $"the worn card at {card.Rect} is outside {view}");
         Assert.Equal(card.imageTrophy!.Id, Wheel.Saved(game).Skin?.Id);
 
-        Player.Tap(game, spin.GalleryClose);
+        Player.Tap(game, hub.Gallery.galleryCloseButton!);
         Assert.Equal(ScreenNames.Hub, Hub.Top(game));
         Assert.Equal(2, record.Level);
         var saved = Wheel.Saved(game);

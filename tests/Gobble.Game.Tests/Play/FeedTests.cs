@@ -34,7 +34,7 @@ public sealed class FeedTests
     {
         using var field = new PlayField(feedLevel: feedLevel, ground: false);
         var quest = new FakeQuest(completes: false);
-        field.Disc.QuestSink = quest;
+        field.Flow.QuestSink = quest;
         var feed = field.Place(field.Templates.Rock, new Vector3(2f, -4.5f, 3f));
         feed.Value = value;
 
@@ -109,7 +109,7 @@ public sealed class FeedTests
     {
         using var field = new PlayField(ground: false);
         var quest = new FakeQuest(completes: true);
-        field.Disc.QuestSink = quest;
+        field.Flow.QuestSink = quest;
         field.Place(field.Templates.Flower, new Vector3(0f, -4.5f, 0f));
 
         field.Host.Step();

@@ -198,8 +198,8 @@ public sealed class GrowthTests
         field.Host.Step();
         var disc = field.Disc;
         disc.TutorialTip = tip;
-        disc.ResultsSink = results;
-        disc.QuestSink = quest;
+        field.World.Services.Register<IResultsSink>(results);
+        field.Flow.QuestSink = quest;
         disc.Object.Position = new Vector3(3f, 0f, 1f);
         disc.SCORE = 77;
 

@@ -4,6 +4,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using Gobble.Game.Tests.Scene;
 using Gobble.Game.Tests.Worlds;
 using Gobble.Game.Flow;
 
@@ -55,16 +56,8 @@ public sealed class QuestGuidanceTests
     }
 
     [Fact]
-    public void Score_goals_met_goals_and_stopped_play_show_no_pointer()
+    public void Met_goals_and_stopped_play_show_no_pointer()
     {
-        // Level 1's quest is a score goal: any object on screen serves it.
-        using (var game = Levels.Start(1))
-        {
-            game.Host.StepSeconds(1f);
-            var quest = QuestLayout.Of(game.World)!.CurrentQuest!;
-            Assert.All(quest.parts, p => Assert.True(p.IsScoreGoal));
-            Assert.All(game.World.FindFirst<PlayHud>()!.GuideArrows, a => Assert.False(a.IsVisibleInHierarchy));
-        }
         using (var game = Levels.Start(3))
         {
             game.Host.StepSeconds(1f);
@@ -83,5 +76,144 @@ public sealed class QuestGuidanceTests
             game.Host.StepSeconds(0.5f);
             Assert.All(arrows, a => Assert.False(a.IsVisibleInHierarchy));
         }
+    }
+
+    [Fact]
+    public void A_score_pointer_shows_only_while_nothing_that_fits_is_in_view_and_leads_to_the_richest_reachable_cluster()
+    {
+        // Level 1's quest is a score goal; it starts with things to eat in view, and no suction moves them.
+        using var game = Levels.Start(1);
+        var canvas = new RecordingCanvas();
+        game.Host.Renderer.UiCanvas = canvas;
+        // Past the start's overlap clean-up, which would take objects set side by side.
+        game.Host.StepSeconds(2f);
+        var quests = QuestLayout.Of(game.World)!;
+        var goal = quests.CurrentQuest!.parts.Single();
+        Assert.True(goal.IsScoreGoal);
+        var arrow = game.World.FindFirst<PlayHud>()!.GuideArrows[0];
+        var disc = game.World.FindFirst<Ground>()!;
+        var view = CameraView.Of(disc.CameraAngler, Aspect);
+        var p = disc.Object.Position;
+        var feeds = Levels.Feeds(game);
+        Assert.Contains(feeds, f => QuestGuidance.InView(view, f.Object.Position));
+        Assert.False(arrow.IsVisibleInHierarchy);
+
+        // Three that fit, far right; one that fits, nearer left; the rest gone.
+        var small = feeds.Where(f => f.DrawnWidth > 0f && f.DrawnWidth < disc.Radius).Take(5).ToList();
+        Assert.Equal(5, small.Count);
+        foreach (var f in feeds.Except(small)) game.World.Destroy(f.Object);
+        var right = small.Take(3).ToList();
+        var left = small[3];
+        var spare = small[4];
+        for (int i = 0; i < right.Count; i++) Put(right[i], p + new Vector3(14f, 0f, i - 1f), 100);
+        Put(left, p + new Vector3(-8f, 0f, 0f), 100);
+        Put(spare, p + new Vector3(-40f, 0f, 0f), 100);
+        game.Host.Step();
+        Assert.DoesNotContain(small, f => QuestGuidance.InView(view, f.Object.Position));
+
+        // It fades in, towards the three: worth three times as much, under twice as far.
+        var alphas = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            canvas.Clear();
+            game.Host.Step();
+            alphas.Add(Drawn(canvas, arrow)?.Color.A ?? 0f);
+        }
+        Assert.True(alphas[0] > 0f && alphas[0] < 0.5f, $"first frame drawn at alpha {alphas[0]}");
+        Assert.Equal(alphas.Order(), alphas);
+        Assert.Equal(1f, alphas[^1], 2);
+        AssertPoints(game, view, arrow, p + new Vector3(14f, 0f, 0f));
+        // The score goal's own picture rides on it.
+        var icon = (UiImage)arrow.GetChild(0);
+        Assert.Same(quests.findImage(FeedType.None), icon.Sprite);
+        Assert.Contains(canvas.Images, d => ReferenceEquals(d.Image, icon));
+
+        // With only a hundred points left, one object is all the goal wants: the nearer one wins.
+        goal.progress = goal.value - 100;
+        game.Host.Step();
+        AssertPoints(game, view, arrow, left.Object.Position);
+
+        // Something that fits comes into view: the pointer fades out within a quarter of a second.
+        Put(spare, p + new Vector3(2.5f, 0f, 1.5f), 10);
+        game.Host.Step();
+        Assert.True(QuestGuidance.InView(view, spare.Object.Position));
+        Assert.InRange(arrow.Alpha, 0.01f, 0.99f);
+        game.Host.StepSeconds(0.3f);
+        Assert.False(arrow.IsVisibleInHierarchy);
+
+        // Something in view that the hole cannot take does not count: the pointer comes back.
+        spare.Object.LocalScale *= 8f;
+        game.Host.StepSeconds(0.5f);
+        Assert.True(spare.DrawnWidth > 2f * disc.Radius, $"scaled to {spare.DrawnWidth} against an opening of {2f * disc.Radius}");
+        Assert.True(arrow.IsVisibleInHierarchy);
+        AssertPoints(game, view, arrow, left.Object.Position);
+    }
+
+    [Fact]
+    public void A_kind_pointer_leads_to_what_the_hole_can_take_and_while_none_fits_to_the_nearest_of_the_kind()
+    {
+        // Level 3 asks for bushes; keep two of them: one made too big, one that fits.
+        using var game = Levels.Start(3);
+        game.Host.StepSeconds(2f);
+        var quests = QuestLayout.Of(game.World)!;
+        int slot = quests.CurrentQuest!.parts.FindIndex(g => g.type == FeedType.Bush);
+        var arrow = game.World.FindFirst<PlayHud>()!.GuideArrows[slot];
+        var disc = game.World.FindFirst<Ground>()!;
+        var view = CameraView.Of(disc.CameraAngler, Aspect);
+        var p = disc.Object.Position;
+        var bushes = Levels.Feeds(game, FeedType.Bush);
+        var (big, fits) = (bushes[0], bushes[1]);
+        foreach (var b in bushes.Skip(2)) game.World.Destroy(b.Object);
+        big.Object.LocalScale *= 6f;
+        Put(big, p + new Vector3(8f, 0f, 0f), big.Value);
+        Put(fits, p + new Vector3(-12f, 0f, 0f), fits.Value);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(big.DrawnWidth > 2f * disc.Radius && fits.DrawnWidth <= 2f * disc.Radius, $"bushes {big.DrawnWidth} and {fits.DrawnWidth} wide, opening {2f * disc.Radius}");
+
+        var cases = new (string What, Vector3 Big, bool FitsLeft, Vector3? PointsAt)[]
+        {
+            ("the nearer bush is too big: past it to the one that fits", p + new Vector3(8f, 0f, 0f), true, fits.Object.Position),
+            ("a bush too big in view does not hide the way to one that fits", p + new Vector3(1.5f, 0f, 3f), true, fits.Object.Position),
+            ("none fits and one is in view: nothing to point to", p + new Vector3(1.5f, 0f, 3f), false, null),
+            ("none fits and none in view: to the nearest bush", p + new Vector3(10f, 0f, 0f), false, p + new Vector3(10f, 0f, 0f)),
+        };
+        foreach (var c in cases)
+        {
+            Put(big, c.Big, big.Value);
+            if (!c.FitsLeft && !fits.Object.IsDestroyed) game.World.Destroy(fits.Object);
+            game.Host.StepSeconds(0.5f);
+            if (c.PointsAt is { } at)
+            {
+                Assert.True(arrow.IsVisibleInHierarchy, c.What);
+                AssertPoints(game, view, arrow, at, c.What);
+            }
+            else
+            {
+                Assert.False(arrow.IsVisibleInHierarchy, c.What);
+            }
+        }
+    }
+
+    private static void Put(Feed f, Vector3 at, int value)
+    {
+        f.Object.Position = new Vector3(at.X, f.Object.Position.Y, at.Z);
+        f.Value = value;
+    }
+
+    private static (UiImage Image, UiRect Dest, Color Color)? Drawn(RecordingCanvas canvas, UiImage image)
+    {
+        foreach (var d in canvas.Images)
+            if (ReferenceEquals(d.Image, image)) return d;
+        return null;
+    }
+
+    /// <summary>The pointer lies on the way from the hole to <paramref name="target"/>, as the stick steers (screen up is world +z).</summary>
+    private static void AssertPoints(GameScene game, CameraView view, UiImage arrow, Vector3 target, string what = "")
+    {
+        var p = game.World.FindFirst<Ground>()!.Object.Position;
+        var want = Vector2.Normalize(new Vector2(target.X - p.X, -(target.Z - p.Z)));
+        Assert.True(QuestGuidance.TryProject(view, p, out var hole));
+        var got = Vector2.Normalize(arrow.Rect.Center - hole);
+        Assert.True(Vector2.Dot(want, got) > 0.99f, $"{what}: pointer towards {got}, target towards {want}");
     }
 }

@@ -74,7 +74,7 @@ public sealed class EndGameTests
         Assert.All(feeds, o => Assert.Contains(builder.Placed, p => p == o || o.IsDescendantOf(p)));
         Assert.All(feeds, o => Assert.True(o.GetComponent<Feed>()!.isAlive));
         Assert.Equal(money + paid, s.Record.money);
-        Player.Tap(s.Game, s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!.pauseMenu);
+        Player.Tap(s.Game, s.Game.World.FindFirst<Gobble.Game.Menu.SpinScreen>()!.Overlay.pauseMenu);
         Assert.Equal(ScreenNames.Play, Top(s));
         Assert.True(s.Disc.gameEnabled);
     }

@@ -110,12 +110,12 @@ public sealed class LevelProgressTests
         host.Input.Press(host.Frame + 1, Engine.Input.Key.B);
         host.StepFrames(3);
         Assert.True(scene.Progress.IsShown);
-        Assert.True(hub.NewSettingsButton!.IsVisibleInHierarchy); // under the screen, as play left it
+        Assert.True(hub.Overlay.NewSettingsButton!.IsVisibleInHierarchy); // under the screen, as play left it
 
         scene.Game.World.Ui.Root.Layout();
-        Player.Tap(scene.Game, hub.NewSettingsButton.Rect.Center); // where the button is, under the screen
+        Player.Tap(scene.Game, hub.Overlay.NewSettingsButton.Rect.Center); // where the button is, under the screen
 
-        Assert.False(hub.SettingsPanel.Visible);
+        Assert.False(hub.Overlay.SettingsPanel.Visible);
         Assert.Equal(ScreenNames.Progress, Screens.Of(scene.Game.World).Top);
     }
 
@@ -156,7 +156,7 @@ public sealed class LevelProgressTests
 
         // The hub takes over: level 2's island waits under the start overlay until it is tapped.
         Assert.Equal(ScreenNames.Hub, Screens.Of(scene.Game.World).Top);
-        Player.Tap(scene.Game, Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!.pauseMenu);
+        Player.Tap(scene.Game, Gobble.Game.Menu.SpinScreen.Of(scene.Game.World)!.Overlay.pauseMenu);
 
         Assert.Equal(2, scene.Game.Assets.Progress.Level);
         Assert.True(scene.Disc.gameEnabled);

@@ -336,8 +336,8 @@ public sealed class ChestTests : IDisposable
         chest.ShowChest();
         r.Step(60);
         var hub = Gobble.Game.Tests.Menu.Hub.Of(r.Game);
-        Player.Tap(r.Game, hub.NewSettingsButton!);
-        Assert.True(hub.SettingsPanel.Visible);
+        Player.Tap(r.Game, hub.Overlay.NewSettingsButton!);
+        Assert.True(hub.Overlay.SettingsPanel.Visible);
         Assert.True(r.Game.World.Time.PhysicsPaused);
 
         var labels = new List<string>();
@@ -348,7 +348,7 @@ public sealed class ChestTests : IDisposable
             Assert.Equal(left <= TimeSpan.Zero ? ABchestScript.ReadyText : RewardMath.Countdown(left), chest.chestTimer.Text);
             if (labels.Count == 0 || labels[^1] != chest.chestTimer.Text) labels.Add(chest.chestTimer.Text);
         }
-        Assert.True(hub.SettingsPanel.Visible);
+        Assert.True(hub.Overlay.SettingsPanel.Visible);
         Assert.True(chest.isChestReady);
         Assert.Equal(ABchestScript.ReadyText, labels[^1]);
         Assert.Contains("0:10", labels);

@@ -3,6 +3,8 @@ using Gobble.Engine.Animation;
 using Gobble.Engine.Hosting;
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Templates;
+using Gobble.Game.Play;
+using Gobble.Game.Tests.Integration;
 using Gobble.Game.Worlds;
 
 namespace Gobble.Game.Tests.Worlds;
@@ -147,5 +149,44 @@ public sealed class FleeingVillagerTests
             highest = MathF.Max(highest, figure.LocalPosition.Y);
         }
         Assert.InRange(highest - lowest, 0.04f, 0.07f);
+    }
+
+    /// <summary>
+    /// The starting disc steered at a villager as a player would, the finger pointing at where the
+    /// villager is now, catches it within a few seconds wherever it stands, also when it runs for the island's rim.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(-5f, -3f)]
+    [InlineData(8f, 1f)]
+    [InlineData(0f, 52f)]
+    public void A_starting_disc_steered_straight_at_a_villager_catches_it_within_a_few_seconds(float x, float z)
+    {
+        using var game = Levels.Start(2);
+        Levels.Builder(game).ClearIsland();
+        game.Host.StepSeconds(Ground.UnlockDelay + 0.2f);
+        var disc = Steering.Disc(game);
+        var start = new Vector3(x, 0f, z);
+        // Start the disc a little short of the villager, facing it.
+        disc.Object.Position = start - 5f * Vector3.Normalize(start);
+        var villager = game.World.Instantiate(game.Assets.Island.Adam, start, Quaternion.Identity).GetComponent<Feed>()!;
+        game.Host.StepSeconds(0.3f);
+
+        var host = game.Host;
+        var touch = Steering.TouchPoint;
+        host.Input.Down(host.Frame, touch.X, touch.Y);
+        host.Step();
+        long began = host.Frame;
+        while (villager.isAlive && !villager.Object.IsDestroyed && host.Frame - began < 60 * 20)
+        {
+            var d = villager.Object.Position - disc.Object.Position;
+            var dir = new Vector2(d.X, d.Z);
+            if (dir.LengthSquared() > 1e-6f) dir = Vector2.Normalize(dir);
+            host.Input.Move(host.Frame, touch.X + 80f * dir.X, touch.Y - 80f * dir.Y);
+            host.Step();
+        }
+        float seconds = (host.Frame - began) / 60f;
+        Assert.True(!villager.isAlive || villager.Object.IsDestroyed, $"still running after {seconds:0.0} s, at {villager.Object.Position}, the disc at {disc.Object.Position}");
+        Assert.True(seconds <= 4f, $"caught only after {seconds:0.0} s");
     }
 }

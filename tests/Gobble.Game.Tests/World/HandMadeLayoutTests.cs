@@ -79,6 +79,39 @@ public sealed class HandMadeLayoutTests
         }
     }
 
+    /// <summary>How near the start a goal's first objects lie, and how near all it asks for.</summary>
+    private const float FirstReach = 20f, WholeReach = 35f;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(40)]
+    public void Every_goal_of_a_hand_made_level_starts_near_the_disc_with_objects_it_swallows_and_ends_without_a_far_search(int level)
+    {
+        using var game = Levels.Start(level);
+        Assert.StartsWith("test:", Levels.Builder(game).CurrentLayout);
+        var disc = Ground.Of(game.World)!;
+        float opening = 2f * disc.Object.LocalScale.X;
+        var faults = new List<string>();
+        foreach (var (kind, count) in QuestGoals.Of(level))
+        {
+            if (kind == FeedType.None) continue;
+            var distances = Levels.Feeds(game, kind)
+                .Select(f => (Distance: new Vector2(f.Object.Position.X, f.Object.Position.Z).Length(), f.DrawnWidth))
+                .OrderBy(f => f.Distance).ToList();
+            int first = Math.Min(count, 3);
+            int near = distances.Count(f => f.Distance <= FirstReach && f.DrawnWidth <= opening);
+            if (near < first) faults.Add($"{kind}: {near} a starting disc swallows within {FirstReach} of the start, {first} wanted");
+            if (distances.Count < count) faults.Add($"{kind}: only {distances.Count} on the island for a goal of {count}");
+            else if (distances[count - 1].Distance > WholeReach) faults.Add($"{kind}: the {count}th nearest lies {distances[count - 1].Distance:0.0} from the start");
+        }
+        Assert.True(faults.Count == 0, $"level {level}: " + string.Join("; ", faults));
+    }
+
     [Fact]
     public void A_trail_runs_evenly_between_its_ends_and_leaves_room_round_what_is_already_placed()
     {

@@ -7,7 +7,7 @@ namespace Gobble.Game.Tests.Worlds;
 
 /// <summary>
 /// Which objects tip into the opening at which disc size: a flower into the starting disc, a
-/// well or a tree into a disc grown to about twice its start, a house or a big rock only later.
+/// well or a tree into a disc grown to about twice its start, a house a little later, a big rock or a big slime later still.
 /// </summary>
 public sealed class TemplateFitTests
 {
@@ -29,13 +29,14 @@ public sealed class TemplateFitTests
         { "rock2", 18f, 0.7f, false },
         { "rock2", 18f, 1.6f, true },
         { "house", 1f, 0.9f, false },
-        { "house", 1f, 1.8f, true },
+        { "house", 1f, 1.05f, true },
         { "tent", 1f, 0.5f, false },
         { "tent", 1f, 1.6f, true },
         { "camel", 1f, 0.5f, false },
         { "camel", 1f, 1.2f, true },
-        { "slime", 7.5f, 1f, false },
-        { "slime", 7.5f, 1.9f, true },
+        { "slime", 2.4f, 0.5f, true },
+        { "slime", 7.5f, 0.9f, false },
+        { "slime", 7.5f, 1.05f, true },
     };
 
     [Theory]

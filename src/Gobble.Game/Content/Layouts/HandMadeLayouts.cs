@@ -29,6 +29,11 @@ internal static class HandMadeLayouts
         return layouts;
     }
 
+    /// <summary>Level 7's saplings, which the starting disc swallows, and its young trees, for a disc grown two steps.</summary>
+    public const int SaplingCount = 4, YoungTreeCount = 5;
+
+    public const float SaplingScale = 0.6f, YoungTreeScale = 0.78f;
+
     /// <summary>The point <paramref name="radius"/> from the centre in the direction <paramref name="degrees"/>.</summary>
     private static (float X, float Z) At(float radius, float degrees)
     {
@@ -177,13 +182,16 @@ internal static class HandMadeLayouts
         p.Ring(t.Tree, 0f, 0f, 24f, 16, 0f);
     }
 
+    /// <summary>How far from the start level 6's spiral of nests begins: the first two nests lie a short walk away.</summary>
+    private const float NestSpiralStart = 12f;
+
     /// <summary>Level 6: nests hidden in flower beds along a spiral out from the start, flower trails leading from one to the next.</summary>
     private static void EggHunt(LayoutPen p)
     {
         var t = p.T;
         for (int i = 0; i < 10; i++)
         {
-            var (x, z) = At(18f + 5f * i, 90f + i * 60f);
+            var (x, z) = At(NestSpiralStart + 5f * i, 90f + i * 60f);
             p.Put(t.Nest, x, z, i * 40f);
             p.Put(t.Egg, x, z, i * 70f, y: 0.1f);
             p.Ring(t.Flower, x, z, 1.1f, 8, i * 10f);
@@ -191,8 +199,8 @@ internal static class HandMadeLayouts
         p.Patch(t.Flower, 0f, -5f, 10, 0.6f);
         for (int i = 1; i < 5; i++)
         {
-            var (x0, z0) = At(18f + 5f * (i - 1), 90f + (i - 1) * 60f);
-            var (x1, z1) = At(18f + 5f * i, 90f + i * 60f);
+            var (x0, z0) = At(NestSpiralStart + 5f * (i - 1), 90f + (i - 1) * 60f);
+            var (x1, z1) = At(NestSpiralStart + 5f * i, 90f + i * 60f);
             p.Trail(t.Flower, x0, z0, x1, z1, 2.5f, 2.2f);
         }
         p.Ring(t.Bush, 0f, 0f, 70f, 18, 0f, scale: 1.4f);
@@ -206,25 +214,31 @@ internal static class HandMadeLayouts
         p.Pebbles(-5f, 1.5f, 5);
         p.Pebbles(5f, 1.5f, 5);
         p.Ring(t.Bush, 0f, 0f, 9f, 8, 22.5f, scale: 0.8f);
-        var (nx, nz) = At(18f, 90f);
+        var (nx, nz) = At(NestSpiralStart, 90f);
         p.PebbleTrail(0f, -5f, nx, nz, 1.8f, 1.6f);
         for (int i = 5; i < 10; i++)
         {
-            var (x0, z0) = At(18f + 5f * (i - 1), 90f + (i - 1) * 60f);
-            var (x1, z1) = At(18f + 5f * i, 90f + i * 60f);
+            var (x0, z0) = At(NestSpiralStart + 5f * (i - 1), 90f + (i - 1) * 60f);
+            var (x1, z1) = At(NestSpiralStart + 5f * i, 90f + i * 60f);
             p.Trail(t.Bush, x0, z0, x1, z1, 3.5f, 2.2f);
         }
     }
 
-    /// <summary>Level 7: flower rings round the start, an orchard of tree rows up the island, more trees behind.</summary>
+    /// <summary>
+    /// Level 7: flower rings round the start, then a tree nursery up the island: saplings a starting
+    /// disc can swallow just ahead of it, young trees past them for a disc grown a little, then the
+    /// orchard's full-grown rows, more trees behind.
+    /// </summary>
     private static void Orchard(LayoutPen p)
     {
         var t = p.T;
+        p.Row(t.Tree, -4.5f, 6.5f, 4.5f, 6.5f, SaplingCount, 400, SaplingScale);
+        p.Row(t.Tree, -7f, 11f, 7f, 11f, YoungTreeCount, 700, YoungTreeScale);
         for (int row = 0; row < 4; row++)
         {
-            float z = 22f + row * 6f;
+            float z = 16.5f + row * 5.5f;
             p.Row(t.Tree, -12f, z, 12f, z, 7, 1100);
-            p.Row(t.Bush, -10f, z + 3f, 10f, z + 3f, 6, scale: 1.3f);
+            p.Row(t.Bush, -10f, z + 2.75f, 10f, z + 2.75f, 6, scale: 1.3f);
         }
         p.Ring(t.Flower, 0f, 0f, 3.6f, 14, 0f);
         p.Ring(t.Flower, 0f, 0f, 4.4f, 18, 10f);
@@ -246,11 +260,12 @@ internal static class HandMadeLayouts
             var (x, z) = At(r, a);
             p.Patch(t.Mushroom, x, z, 8, 0.8f);
         }
-        (float r, float a)[] hedges = [(15f, 90f), (38f, 215f), (38f, 335f)];
-        foreach (var (r, a) in hedges)
+        // The hedge nearest the start holds more than the quest's bushes, so none has to be fetched from afar.
+        (float r, float a, int n)[] hedges = [(15f, 90f, 8), (38f, 215f, 5), (38f, 335f, 5)];
+        foreach (var (r, a, n) in hedges)
         {
             var (x, z) = At(r, a);
-            p.Patch(t.Bush, x, z, 5, 1f, minScale: 1.2f, maxScale: 1.2f);
+            p.Patch(t.Bush, x, z, n, 1f, minScale: 1.2f, maxScale: 1.2f);
         }
         p.Ring(t.Tent, 0f, 0f, 21f, 10, 18f, 1800);
         p.Ring(t.House, 0f, 0f, 25.5f, 12, 0f, 4000);

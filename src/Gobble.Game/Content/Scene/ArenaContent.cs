@@ -89,14 +89,14 @@ internal static class ArenaContent
 
         round.BeforeRound = () =>
         {
-            if (hub is not null) hub.pauseMenu.Visible = false;
-            ground.QuestSink = null;
+            if (hub is not null) hub.Overlay.pauseMenu.Visible = false;
+            if (LevelFlow.Of(world) is { } flow) flow.QuestSink = null;
             if (world.FindFirst<StomachFullAnim>() is { } full) full.Enabled = false;
             Screens.Of(world).Refresh();
         };
         round.Home = () =>
         {
-            if (QuestLayout.Of(world) is { } quest) ground.QuestSink = quest;
+            if (QuestLayout.Of(world) is { } quest && LevelFlow.Of(world) is { } flow) flow.QuestSink = quest;
             if (world.FindFirst<StomachFullAnim>() is { } full) full.Enabled = true;
             if (hub is not null) hub.ReturnToGame();
         };
@@ -224,7 +224,7 @@ internal static class ArenaContent
 
     private static void AddEntryButton(World world, ArenaRound round, SpinScreen hub)
     {
-        var button = Pill(world, hub.pauseMenu, "ArenaButton", "ARENA", Grape);
+        var button = Pill(world, hub.Overlay.pauseMenu, "ArenaButton", "ARENA", Grape);
         button.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(260f, 92f));
         button.Clicked += _ => round.StartRound();
         round.EntryButton = button;

@@ -29,7 +29,6 @@ public static class SceneZero
         var island = IslandContent.Build(world);
         var hud = world.CreateObject("PlayHud").AddComponent<PlayHud>();
         var ground = DiscContent.Build(world, assets, hud);
-        ground.ResultsSink = EndGame.Of(world);
         ground.GroundToCut = SeabedContent.Build(world);
         StomachFullContent.Build(world, ground);
         // A reloaded scene brings a new island; the surviving builder tints its ground from now on.
