@@ -64,4 +64,27 @@ public sealed class TemplateFitTests
 
         Assert.Equal(falls, o.Position.Y < Feed.EatenHeight);
     }
+
+    /// <summary>
+    /// The snowy world's bare trees, stripped of their crowns, read as narrower than the starting
+    /// opening, and one drops in when the starting disc is steered under it.
+    /// </summary>
+    [Fact]
+    public void A_bare_tree_is_clearly_narrower_than_the_starting_opening_and_drops_into_it()
+    {
+        using var game = Levels.Start(15);
+        game.Host.StepSeconds(Ground.UnlockDelay + 0.2f);
+        var disc = Ground.Of(game.World)!;
+        float opening = 2f * disc.Object.LocalScale.X;
+        var trees = Levels.Feeds(game, FeedType.Tree);
+        Assert.NotEmpty(trees);
+        var widest = trees.MaxBy(f => f.DrawnWidth)!;
+        Assert.True(widest.DrawnWidth <= 0.9f * opening, $"a bare tree {widest.DrawnWidth:0.00} wide against a {opening:0.00} opening");
+
+        var tree = trees.MinBy(f => f.Object.Position.Length())!;
+        LevelFlow.Of(game.World)!.HoldPlay(); // only the physics matters here
+        disc.Object.Position = new Vector3(tree.Object.Position.X, 0f, tree.Object.Position.Z);
+        game.Host.StepSeconds(3f);
+        Assert.True(tree.Object.IsDestroyed || tree.Object.Position.Y < Feed.EatenHeight, $"the tree stayed at {tree.Object.Position}");
+    }
 }

@@ -110,12 +110,12 @@ public sealed class WorldTemplates
         {
             // Child 0 the eyes, child 1 the body whose first material the jelly world colours.
             var eyes = o.CreateChild("Eyes");
-            eyes.LocalScale = new Vector3(SlimeSize);
+            eyes.LocalScale = SlimeShape;
             eyes.AddComponent(new MeshRenderer(SlimeEyesMesh, _solid)).CastsShadow = false;
             var body = o.CreateChild("Body");
-            body.LocalScale = new Vector3(SlimeSize);
+            body.LocalScale = SlimeShape;
             body.AddComponent(new MeshRenderer(SlimeBodyMesh, new Material(new Color(0.4f, 0.85f, 0.5f), "slime")));
-            Box(o, SlimeSize * new Vector3(0f, 0.12f, 0f), SlimeSize * new Vector3(0.32f, 0.24f, 0.32f), inv);
+            Box(o, SlimeShape * new Vector3(0f, 0.12f, 0f), SlimeShape * new Vector3(0.32f, 0.24f, 0.32f), inv);
             o.AddComponent<Walking>();
         });
         BonusSodaFeed = Build("bonusSodaFeed", FeedType.BonusSoda, 1000, 10, 0.5f, 0f, 0f, (o, inv) =>
@@ -244,10 +244,13 @@ public sealed class WorldTemplates
     public const float HouseSize = 0.85f;
 
     /// <summary>
-    /// The slime's size against its meshes: the jelly world scales slimes up to 8.9 times, and at this
-    /// size the biggest still need a disc grown well past twice its start, the small ones drop into a starting disc.
+    /// The slime's width against its meshes: the jelly world scales slimes up to 8.9 times, and this
+    /// narrower, rounder blob lets a disc grown a little over twice its start take the biggest,
+    /// while its height, which is what makes a small slime readable from afar, stays.
     /// </summary>
-    public const float SlimeSize = 0.8f;
+    public const float SlimeWidth = 0.8f;
+
+    private static readonly Vector3 SlimeShape = new(SlimeWidth, 1f, SlimeWidth);
 
     private readonly Mesh[] HouseMeshes =
     [
