@@ -176,7 +176,7 @@ public sealed class SightViewTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Objects_off_screen_never_reach_the_sighted_bot(bool sighted)
+    public async Task Objects_off_screen_never_reach_the_sighted_bot(bool sighted)
     {
         const int seed = 6;
         var folders = new List<string>();
@@ -194,7 +194,7 @@ public sealed class SightViewTests
                 GobbleGame.StartAtLevel(first.World, 2);
                 // Its dependency check ends on a worker by writing the crash report: wait for it, so
                 // no file of the folder is still being written while it is copied.
-                Assert.True(MainService.Of(first.World)!.DependencyCheckHandled.Wait(TimeSpan.FromSeconds(20)));
+                await MainService.Of(first.World)!.DependencyCheckHandled.WaitAsync(TimeSpan.FromSeconds(20));
             }
             var traces = new List<Vector2>[2];
             var views = new List<string>[2];
