@@ -170,7 +170,9 @@ public sealed partial class PhysicsWorld
     {
         var o = body.Object;
         var rotation = o.Rotation;
-        b.Orientation = rotation.ToJitter();
+        // Both setters move the body in the broad phase; the orientation is stored straight away so
+        // that setting the position moves it once, to the whole new pose.
+        b.Data.Orientation = rotation.ToJitter();
         b.Position = (o.Position + Vector3.Transform(body.CenterOfMass, rotation)).ToJitter();
         b.SetActivationState(true);
         if (body.Sunk && _grounds.Count > 0 && body.Shapes.Count > 0 && body.CurrentBounds().Min.Y >= _grounds[0].GroundTop - SinkDepth)

@@ -160,7 +160,8 @@ public sealed class AutoplayBot : IInputSource
         _buttons.Clear();
         UiElement? overlay = null;
         Collect(root.Root, ref overlay);
-        bool chestReady = world.FindFirst<ABchestScript>()?.isChestReady ?? false;
+        // Looked up only for the chest's own button: the search walks every component in the world.
+        bool? chestReady = null;
 
         UiButton? best = null;
         int bestRank = int.MaxValue;
@@ -168,7 +169,8 @@ public sealed class AutoplayBot : IInputSource
         {
             if (!Reachable(root, b)) continue;
             if (_ignored.TryGetValue(b, out double until) && until > world.Time.Time) continue;
-            int? rank = b.Name == BotButtons.ArenaPlayAgain ? (PlaysArenaAgain ? 14 : null) : BotButtons.Rank(b, _takeAds, chestReady);
+            bool chest = b.Name == BotButtons.Chest && (chestReady ??= world.FindFirst<ABchestScript>()?.isChestReady ?? false);
+            int? rank = b.Name == BotButtons.ArenaPlayAgain ? (PlaysArenaAgain ? 14 : null) : BotButtons.Rank(b, _takeAds, chest);
             if (rank is null && overlay is not null && IsShopButton(b, record, out bool free) && (!free || TakeFreeUpgrade(record)))
                 rank = 20;
             if (rank is { } r && r < bestRank)

@@ -21,6 +21,9 @@ internal static class BotButtons
     /// <summary>The arena results' PLAY AGAIN, pressed only when the run asks for more rounds.</summary>
     public const string ArenaPlayAgain = "ArenaPlayAgain";
 
+    /// <summary>The timed chest, pressed once it is ready.</summary>
+    public const string Chest = "ABChest";
+
     /// <summary>The shop's buttons with the record's price of each.</summary>
     public static readonly (string Name, Func<TrophySObject, int> Price)[] Shop =
     [
@@ -52,7 +55,7 @@ internal static class BotButtons
             case "WinGallery": return 8; // wear the newly won skin
             case "WinClose" or "DuplicateClose" or "SpinClose": return 9;
             case "ClaimButton": return 10; // the chest's
-            case "ABChest": return chestReady ? 11 : null; // its picture says when it is ready
+            case Chest: return chestReady ? 11 : null; // its picture says when it is ready
             case "CloseButton": return 13; // the daily reward's, after its claim
             case "Close" or "SettingsContinue" or "PlayOn": return 14;
         }

@@ -1,8 +1,8 @@
 namespace Gobble.Game.Flow;
 
 /// <summary>
-/// What the results panel asks of the advertisement placements. With none registered in the
-/// world's services no advertisement is ever ready, and the panel goes on without one.
+/// What the results panel asks of the advertisement placements, through the level flow. With none
+/// registered in the world's services no advertisement is ever ready, and the panel goes on without one.
 /// </summary>
 public interface IAdPlacements
 {

@@ -1,8 +1,8 @@
 namespace Gobble.Game.Flow;
 
 /// <summary>
-/// The menu hub's side of a level's end: the results panel hands over here, to return to the start
-/// overlay with the next island built, or to open the spin wheel.
+/// The menu hub's side of a level's end: the level flow hands the results over here, to return to
+/// the start overlay with the next island built, to open the spin wheel, or to pay a video's reward.
 /// </summary>
 public interface IHubFlow : StartChainPiece
 {

@@ -8,7 +8,7 @@ namespace Gobble.Game.Flow;
 /// that says whether play runs (<see cref="gameEnabled"/>). The start chain, the disc, the results
 /// panel and the hub ask it to move on; it builds the island, starts play, and makes every
 /// hand-over: eaten objects to the quest, a level's end to the results panel, the panel's
-/// advertisements to the placements, payouts to the shop. A world without a start chain plays from
+/// advertisements to the placements, the results to the hub, payouts to the shop. A world without a start chain plays from
 /// the first frame.
 /// </summary>
 public sealed class LevelFlow
@@ -132,8 +132,47 @@ public sealed class LevelFlow
     /// <summary>The results panel shows, after an interstitial or without one.</summary>
     public void ResultsShown() => MoveTo(LevelStage.Results);
 
-    /// <summary>The results hand over to the spin wheel.</summary>
-    public void SpinOpened() => MoveTo(LevelStage.Spin);
+    // The results' hand-overs to the hub --------------------------------------------------
+
+    /// <summary>There is a hub to take the results' hand-overs: the start overlay, the spin wheel and the shop.</summary>
+    public bool HasHub => Get<IHubFlow>() is not null;
+
+    /// <summary>
+    /// The results hand back: the hub returns to the start overlay with the next island built.
+    /// Without a hub the island is filled again and the next level plays at once.
+    /// </summary>
+    public void ReturnToGame()
+    {
+        if (Get<IHubFlow>() is { } hub)
+        {
+            hub.ReturnToGame();
+            return;
+        }
+        BuildLevel();
+        StartPlay();
+    }
+
+    /// <summary>The results hand over to the spin wheel, whose panel they show: a fresh band, fitted to the screen.</summary>
+    public void OpenSpin()
+    {
+        if (Get<IHubFlow>() is not { } hub) return;
+        MoveTo(LevelStage.Spin);
+        hub.PrepareSpin();
+        hub.FixSizes();
+    }
+
+    /// <summary>A watched video's reward that the hub pays: the gallery's free spin, or an upgrade without payment.</summary>
+    public void GiveHubReward(RewardCode code)
+    {
+        if (Get<IHubFlow>() is not { } hub) return;
+        switch (code)
+        {
+            case RewardCode.GallerySpin: hub.ShowSpinWheel(); break;
+            case RewardCode.FeedUpgrade: hub.UpgradeFeed(); break;
+            case RewardCode.StomachUpgrade: hub.UpgradeStomach(); break;
+            case RewardCode.VacuumUpgrade: hub.UpgradeVacuum(); break;
+        }
+    }
 
     /// <summary>
     /// Money changed outside the shop (a chest, a daily reward): the shop rewrites its prices, so an

@@ -80,10 +80,10 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
             SaveRecord();
         }
 
-        var o = Overlay;
-        (o.soundBool, o.musicBool, o.vibrationBool) = (saveFile.sound, saveFile.music, saveFile.vibration);
-        Overlay.TogglePolicy.SetIsOnWithoutNotify(false);
-        Overlay.AcceptPolicy.Interactable = false;
+        var overlay = Overlay;
+        (overlay.soundBool, overlay.musicBool, overlay.vibrationBool) = (saveFile.sound, saveFile.music, saveFile.vibration);
+        overlay.TogglePolicy.SetIsOnWithoutNotify(false);
+        overlay.AcceptPolicy.Interactable = false;
         RegisterScreens();
     }
 

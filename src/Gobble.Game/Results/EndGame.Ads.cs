@@ -189,9 +189,7 @@ public sealed partial class EndGame : IAdPlacements
             case RewardCode.MoneyMultiplier: GiveRewardEarnMore(true); break;
             case RewardCode.ResultsSpin: GiveRewardSpinNow(true); break;
             case RewardCode.GallerySpin: GiveRewardFreeSpin(true); break;
-            case RewardCode.FeedUpgrade: CurrentHub?.UpgradeFeed(); break;
-            case RewardCode.StomachUpgrade: CurrentHub?.UpgradeStomach(); break;
-            case RewardCode.VacuumUpgrade: CurrentHub?.UpgradeVacuum(); break;
+            case RewardCode.FeedUpgrade or RewardCode.StomachUpgrade or RewardCode.VacuumUpgrade: LevelFlow.Of(World)?.GiveHubReward(rewardNo); break;
         }
     }
 
@@ -201,7 +199,7 @@ public sealed partial class EndGame : IAdPlacements
         if (!rewarded) return;
         soundController?.PlaySound(SoundSlot.SpinGranted);
         spinNow.Visible = false;
-        CurrentHub?.ShowSpinWheel();
+        LevelFlow.Of(World)?.GiveHubReward(RewardCode.GallerySpin);
     }
 
     // IAdPlacements: what the panel's own steps ask ----------------------------------------------------

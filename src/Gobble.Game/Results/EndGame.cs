@@ -90,9 +90,6 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
     public int adCounter;
     public RewardCode rewardNo;
 
-    /// <summary>The hub the panel hands over to; null until the hub exists (then the world's <see cref="IHubFlow"/> service is asked).</summary>
-    public IHubFlow? Hub { get; set; }
-
     /// <summary>The shown layout, for tests and screenshots.</summary>
     public ResultsPanel Panel { get; private set; } = null!;
 
@@ -569,37 +566,20 @@ public sealed partial class EndGame : Component, IResultsSink, IRewardedVideos
         VideoNotLoaded.Visible = false;
     }
 
-    private IHubFlow? CurrentHub => Hub ?? World.Services.TryGet<IHubFlow>();
+    private void ReturnToGame() => LevelFlow.Of(World)?.ReturnToGame();
 
-    private void ReturnToGame()
-    {
-        if (CurrentHub is { } hub) hub.ReturnToGame();
-        else GoOnToNextLevelWithoutHub();
-    }
-
+    /// <summary>Shows the wheel's panel and hands over to it; in a world without the hub the next level plays at once.</summary>
     private void OpenSpin()
     {
-        if (CurrentHub is { } hub)
+        if (LevelFlow.Of(World) is not { } flow) return;
+        if (flow.HasHub)
         {
-            LevelFlow.Of(World)?.SpinOpened();
             if (spinScreen is not null) spinScreen.Visible = true;
-            hub.PrepareSpin();
-            hub.FixSizes();
+            flow.OpenSpin();
             return;
         }
         World.Log.Info("results: no spin wheel in this build; on to the next level");
-        GoOnToNextLevelWithoutHub();
-    }
-
-    /// <summary>
-    /// In a world without the menu hub the panel starts the next level itself: the island is filled
-    /// again and play resumes at once.
-    /// </summary>
-    public void GoOnToNextLevelWithoutHub()
-    {
-        if (LevelFlow.Of(World) is not { } flow) return;
-        flow.BuildLevel();
-        flow.StartPlay();
+        flow.ReturnToGame();
     }
 
     private void Save() => MainService.Of(World)?.myTrophies?.SaveData();

@@ -105,6 +105,26 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void SettingTheObjectsPoseTeleportsTheBodyTurnedAndItLandsSoTurned()
+    {
+        var s = new PhysicsScene();
+        var rb = s.Box(new Vector3(0f, 0.5f, 0f), size: new Vector3(4f, 1f, 1f));
+        s.Frames(30);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rb.Object.Rotation = turned;
+        rb.Object.Position = new Vector3(-5f, 2f, 3f);
+        s.Frames(100);
+        Assert.InRange(rb.Object.Position.X, -5.01f, -4.99f);
+        Assert.InRange(rb.Object.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(rb.Object.Position.Z, 2.99f, 3.01f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, rb.Object.Rotation)) > 0.9999f);
+        // Its long side now runs along z.
+        var bounds = rb.GetComponent<Collider>()!.Bounds;
+        Assert.InRange(bounds.Max.Z - bounds.Min.Z, 3.9f, 4.1f);
+        Assert.InRange(bounds.Max.X - bounds.Min.X, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void AHiddenBodyLeavesTheSimulationAndComesBackWhenShown()
     {
         var s = new PhysicsScene();

@@ -5,6 +5,7 @@ using Gobble.Game.Autoplay;
 using Gobble.Game.Tests.Integration;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Flow;
+using Gobble.Game.Rewards;
 
 namespace Gobble.Game.Tests.Autoplay;
 
@@ -56,6 +57,29 @@ public sealed class AutoplayBotTests
             Assert.Equal(vacuum, record.vacuumLevel);
             Assert.Equal(0, bot.Presses.GetValueOrDefault("VacumButton"));
             Assert.Empty(game.Log.Errors);
+        }
+    }
+
+    [Fact]
+    public void The_bot_opens_the_chest_only_once_it_is_ready_and_claims_what_it_holds()
+    {
+        var (game, bot) = Start();
+        using (game)
+        {
+            var chest = game.World.FindFirst<ABchestScript>(includeInactive: true)!;
+            int pressedWhileFilling = 0, last = 0;
+            bool wasReady = false;
+            game.Host.StepUntil(() =>
+            {
+                int presses = bot.Presses.GetValueOrDefault(BotButtons.Chest);
+                if (presses > last && !wasReady) pressedWhileFilling++;
+                last = presses;
+                wasReady = chest.isChestReady;
+                return bot.Presses.GetValueOrDefault("ClaimButton") >= 1;
+            }, 60 * 300, "the chest claimed");
+            Assert.Equal(1, bot.Presses.GetValueOrDefault(BotButtons.Chest));
+            Assert.Equal(0, pressedWhileFilling);
+            Assert.False(chest.isChestReady);
         }
     }
 

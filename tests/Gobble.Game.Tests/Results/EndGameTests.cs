@@ -233,7 +233,7 @@ public sealed class EndGameTests
         using var s = new ResultsScene();
         var hub = new FakeHub();
         var wheel = new UiElement("SpinScreen") { Visible = false };
-        s.Panel.Hub = hub;
+        s.Game.World.Services.Register<IHubFlow>(hub);
         s.Panel.spinScreen = wheel;
         s.Record.exp = 90;
         s.CompleteLevel();
@@ -279,7 +279,7 @@ public sealed class EndGameTests
     {
         using var s = new ResultsScene();
         var hub = new FakeHub();
-        s.Panel.Hub = hub;
+        s.Game.World.Services.Register<IHubFlow>(hub);
         s.CompleteLevel();
         s.StepSeconds(1f);
         s.Panel.GiveRewardSpinNow(true);
@@ -295,7 +295,7 @@ public sealed class EndGameTests
     public void A_second_opening_for_the_same_level_end_pays_nothing_and_the_next_level_end_pays_again()
     {
         using var s = new ResultsScene();
-        s.Panel.Hub = new FakeHub();
+        s.Game.World.Services.Register<IHubFlow>(new FakeHub());
         int money = s.Record.money;
         s.Panel.OpenEndGamePanel(1000, 25, true);
         s.Panel.OpenEndGamePanel(1000, 25, true);
@@ -341,7 +341,7 @@ public sealed class EndGameTests
     public void With_ad_period_2_an_interstitial_follows_every_third_level_end_that_has_one_ready(string ready, string shown)
     {
         using var s = new ResultsScene();
-        s.Panel.Hub = new FakeHub();
+        s.Game.World.Services.Register<IHubFlow>(new FakeHub());
         var ads = s.UseAds();
         var seen = new char[ready.Length];
         for (int i = 0; i < ready.Length; i++)
@@ -402,7 +402,7 @@ public sealed class EndGameTests
     public void The_panel_fades_the_music_and_plays_its_slots_at_their_moments()
     {
         using var s = new ResultsScene();
-        s.Panel.Hub = new FakeHub();
+        s.Game.World.Services.Register<IHubFlow>(new FakeHub());
         var sc = MainService.Of(s.Game.World)!.sC;
         var backend = (Gobble.Engine.Audio.NullAudioBackend)s.Game.World.GetSystem<Gobble.Engine.Audio.AudioSystem>()!.Backend;
         backend.Recording = true; // the game's silent stand-in keeps no record unless asked

@@ -7,7 +7,7 @@ namespace Gobble.Game.Tests.Worlds;
 
 /// <summary>
 /// Which objects tip into the opening at which disc size: a flower into the starting disc, a
-/// well or a tree into a disc grown to about twice its start, a house or a big rock only later.
+/// well or a tree into a disc grown to about twice its start, a house a little later, a big rock or a big slime later still.
 /// </summary>
 public sealed class TemplateFitTests
 {
@@ -29,13 +29,14 @@ public sealed class TemplateFitTests
         { "rock2", 18f, 0.7f, false },
         { "rock2", 18f, 1.6f, true },
         { "house", 1f, 0.9f, false },
-        { "house", 1f, 1.8f, true },
+        { "house", 1f, 1.05f, true },
         { "tent", 1f, 0.5f, false },
         { "tent", 1f, 1.6f, true },
         { "camel", 1f, 0.5f, false },
         { "camel", 1f, 1.2f, true },
-        { "slime", 7.5f, 1f, false },
-        { "slime", 7.5f, 1.9f, true },
+        { "slime", 2.4f, 0.5f, true },
+        { "slime", 7.5f, 0.9f, false },
+        { "slime", 7.5f, 1.05f, true },
     };
 
     [Theory]
@@ -62,5 +63,28 @@ public sealed class TemplateFitTests
         game.Host.StepSeconds(3f);
 
         Assert.Equal(falls, o.Position.Y < Feed.EatenHeight);
+    }
+
+    /// <summary>
+    /// The snowy world's bare trees, stripped of their crowns, read as narrower than the starting
+    /// opening, and one drops in when the starting disc is steered under it.
+    /// </summary>
+    [Fact]
+    public void A_bare_tree_is_clearly_narrower_than_the_starting_opening_and_drops_into_it()
+    {
+        using var game = Levels.Start(15);
+        game.Host.StepSeconds(Ground.UnlockDelay + 0.2f);
+        var disc = Ground.Of(game.World)!;
+        float opening = 2f * disc.Object.LocalScale.X;
+        var trees = Levels.Feeds(game, FeedType.Tree);
+        Assert.NotEmpty(trees);
+        var widest = trees.MaxBy(f => f.DrawnWidth)!;
+        Assert.True(widest.DrawnWidth <= 0.9f * opening, $"a bare tree {widest.DrawnWidth:0.00} wide against a {opening:0.00} opening");
+
+        var tree = trees.MinBy(f => f.Object.Position.Length())!;
+        LevelFlow.Of(game.World)!.HoldPlay(); // only the physics matters here
+        disc.Object.Position = new Vector3(tree.Object.Position.X, 0f, tree.Object.Position.Z);
+        game.Host.StepSeconds(3f);
+        Assert.True(tree.Object.IsDestroyed || tree.Object.Position.Y < Feed.EatenHeight, $"the tree stayed at {tree.Object.Position}");
     }
 }

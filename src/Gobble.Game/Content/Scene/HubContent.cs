@@ -25,7 +25,7 @@ internal static class HubContent
         var builder = world.CreateObject("Hub");
         var overlay = builder.AddComponent<HubOverlay>();
         var rateUs = builder.CreateChild("RateUs").AddComponent<RateUs>();
-        HubHud.Build(world, overlay, rateUs);
+        HubOverlayContent.Build(world, overlay, rateUs);
 
         var hub = builder.AddComponent(new SpinScreen
         {

@@ -66,8 +66,12 @@ internal static class IslandContent
 
         var beach = island.CreateChild("Beach");
         beach.LocalPosition = new Vector3(0f, -0.04f, 0f);
+        // The slope without caps, and only a band of its top under the grass's edge: a cap over the
+        // whole top would hide under the grass and still cost its every pixel, the opening's cut
+        // shader keeping the depth test from skipping them.
         var beachMesh = new MeshBuilder()
-            .AddFrustum(new Vector3(0f, -0.35f, 0f), BeachRadius, GrassRadius + 0.05f, 0.35f, 96, Sand, smoothSides: true)
+            .AddFrustum(new Vector3(0f, -0.35f, 0f), BeachRadius, GrassRadius + 0.05f, 0.35f, 96, Sand, smoothSides: true, caps: false)
+            .AddRing(Vector3.Zero, GrassRadius - 2f, GrassRadius + 0.05f, 96, Sand, Sand)
             .AddRing(new Vector3(0f, -0.35f, 0f), BeachRadius, BeachRadius + 2f, 96, WetSand, WetSand)
             .Build("island.beach");
         beach.AddComponent(new MeshRenderer(beachMesh, new Material(Color.White, "sand") { CutByOpening = true }) { CastsShadow = false });

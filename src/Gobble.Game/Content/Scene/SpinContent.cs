@@ -38,7 +38,7 @@ internal static class SpinContent
             Banner = kit.PillButton,
             TickBadge = catalog.TickBadge,
             Font = world.Ui.Font,
-            Ink = HubHud.Ink,
+            Ink = Ink,
         };
         var root = world.Ui.Root.Root;
         var (cursorBox, cursorTop) = BuildSpin(world, root, wheel);
@@ -97,7 +97,7 @@ internal static class SpinContent
         var rays = dim.Add(new Pulser("Rays", hub.Rays) { Alpha = 0.8f });
         rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 760f));
 
-        var frame = dim.Add(new UiImage("Window", kit.Panel) { Color = HubHud.Grape });
+        var frame = dim.Add(new UiImage("Window", kit.Panel) { Color = Grape });
         frame.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WindowWidth + 40f, WindowHeight + 40f));
         var well = frame.Add(new UiImage("Well", kit.PanelFlat) { Color = Color.FromBytes(40, 22, 80) });
         well.Stretch(24f, 18f, 24f, 30f);
@@ -119,9 +119,9 @@ internal static class SpinContent
         var top = frame.Add(new UiImage("Pointer", world.Services.Get<TrophyCatalog>().Pointer) { PreserveAspect = true });
         top.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(84f, 84f));
 
-        wheel.spinButton = Pill(world, dim, "SpinButton", "SPIN!", HubHud.Tangerine, new Vector2(380f, 124f), 58f);
+        wheel.spinButton = Pill(world, dim, "SpinButton", "SPIN!", Tangerine, new Vector2(380f, 124f), 58f);
         wheel.spinButton.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 290f), new Vector2(380f, 124f));
-        wheel.spinCloseButton = Pill(world, dim, "SpinClose", "CONTINUE", HubHud.Mint, new Vector2(340f, 104f), 42f);
+        wheel.spinCloseButton = Pill(world, dim, "SpinClose", "CONTINUE", Mint, new Vector2(340f, 104f), 42f);
         wheel.spinCloseButton.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(340f, 104f));
         return (box, top);
     }
@@ -130,43 +130,43 @@ internal static class SpinContent
 
     private static void BuildWin(World world, UiElement root, SpinWheel wheel)
     {
-        var (dim, card) = Modal(world, root, "wintrophyUI", 820f, "NEW TROPHY!", HubHud.Tangerine);
+        var (dim, card) = Modal(world, root, "wintrophyUI", 820f, "NEW TROPHY!", Tangerine);
         wheel.wintrophyUI = dim;
         var rays = card.Add(new Pulser("Rays", world.Services.Get<HubSprites>().Rays));
         rays.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(460f, 460f));
         wheel.trophyFrame = card.Add(new UiElement("trophyFrame"));
         wheel.trophyFrame.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(214f, 320f));
-        var name = card.Add(Text(world, "Name", "", 46f, HubHud.Ink));
+        var name = card.Add(Text(world, "Name", "", 46f, Ink));
         name.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 500f), new Vector2(560f, 60f));
         wheel.winNameText = name;
         var rarity = card.Add(Text(world, "Rarity", "", 34f, Color.White));
         rarity.OutlineColor = new Color(0.15f, 0.08f, 0.3f, 0.9f);
         rarity.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 556f), new Vector2(400f, 46f));
         wheel.winRarityText = rarity;
-        wheel.winGalleryButton = Pill(world, card, "WinGallery", "WEAR IT", HubHud.Sky, new Vector2(260f, 108f), 40f);
+        wheel.winGalleryButton = Pill(world, card, "WinGallery", "WEAR IT", HubOverlayContent.Sky, new Vector2(260f, 108f), 40f);
         wheel.winGalleryButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-140f, -50f), new Vector2(260f, 108f));
-        wheel.winCloseButton = Pill(world, card, "WinClose", "NICE!", HubHud.Mint, new Vector2(260f, 108f), 44f);
+        wheel.winCloseButton = Pill(world, card, "WinClose", "NICE!", Mint, new Vector2(260f, 108f), 44f);
         wheel.winCloseButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(140f, -50f), new Vector2(260f, 108f));
     }
 
     private static void BuildDuplicate(World world, UiElement root, SpinWheel wheel)
     {
-        var (dim, card) = Modal(world, root, "duplicateScreen", 780f, "ALREADY YOURS", HubHud.Grape);
+        var (dim, card) = Modal(world, root, "duplicateScreen", 780f, "ALREADY YOURS", Grape);
         wheel.duplicateScreen = dim;
         wheel.duplicateFrame = card.Add(new UiElement("duplicateFrame"));
         wheel.duplicateFrame.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 270f), new Vector2(180f, 268f));
-        var stamp = card.Add(new UiImage("Stamp", world.Ui.Kit.PillButton) { Color = HubHud.Coral });
+        var stamp = card.Add(new UiImage("Stamp", world.Ui.Kit.PillButton) { Color = Coral });
         stamp.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 390f), new Vector2(250f, 70f));
         var stampText = stamp.Add(Text(world, "StampText", "DUPLICATE", 34f, Color.White));
         stampText.Stretch(20f, 6f, 20f, 16f);
-        var name = card.Add(Text(world, "Name", "", 40f, HubHud.Ink));
+        var name = card.Add(Text(world, "Name", "", 40f, Ink));
         name.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 466f), new Vector2(560f, 56f));
         wheel.duplicateNameText = name;
-        var text = card.Add(Text(world, "Text", "This trophy is in your collection already. Better luck on the next spin!", 30f, HubHud.Grape));
+        var text = card.Add(Text(world, "Text", "This trophy is in your collection already. Better luck on the next spin!", 30f, Grape));
         text.Font = world.Ui.RegularFont;
         text.WordWrap = true;
         text.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 550f), new Vector2(540f, 96f));
-        wheel.duplicateCloseButton = Pill(world, card, "DuplicateClose", "OK", HubHud.Mint, new Vector2(300f, 108f), 46f);
+        wheel.duplicateCloseButton = Pill(world, card, "DuplicateClose", "OK", Mint, new Vector2(300f, 108f), 46f);
         wheel.duplicateCloseButton.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(300f, 108f));
     }
 
@@ -179,13 +179,13 @@ internal static class SpinContent
         panel.Stretch();
         gallery.gallery = panel;
 
-        var header = panel.Add(new UiImage("Header", kit.PanelFlat) { Color = HubHud.Grape });
+        var header = panel.Add(new UiImage("Header", kit.PanelFlat) { Color = Grape });
         header.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(760f, 290f));
         var title = header.Add(Text(world, "Title", "TROPHIES", 60f, Color.White));
         title.ShadowColor = SoftShadow;
         title.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
         title.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 80f));
-        var close = header.Add(new UiButton("Close", kit.Circle) { Color = HubHud.Coral });
+        var close = header.Add(new UiButton("Close", kit.Circle) { Color = Coral });
         close.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-96f, 104f), new Vector2(84f, 84f));
         close.Add(new UiImage("Cross", kit.Cross)).Stretch(10f, 10f, 10f, 10f);
         gallery.galleryCloseButton = close;
@@ -196,9 +196,9 @@ internal static class SpinContent
         {
             var chip = header.Add(new UiImage(labels[i] + "Chip", kit.PanelFlat) { Color = Color.White });
             chip.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((i - 1) * 220f, 158f), new Vector2(200f, 104f));
-            var label = chip.Add(Text(world, "Label", labels[i], 22f, HubHud.Grape));
+            var label = chip.Add(Text(world, "Label", labels[i], 22f, Grape));
             label.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(180f, 30f));
-            values[i] = chip.Add(Text(world, "Value", "%0", 44f, HubHud.Ink));
+            values[i] = chip.Add(Text(world, "Value", "%0", 44f, Ink));
             values[i].OutlineColor = new Color(0.1f, 0.05f, 0.2f, 0.55f);
             values[i].Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(180f, 60f));
         }
@@ -237,9 +237,9 @@ internal static class SpinContent
 
         var bar = panel.Add(new UiImage("Bar", kit.PanelFlat) { Color = Color.White });
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(760f, 180f));
-        gallery.bestSkinButton = Pill(world, bar, "BestSkin", "BEST SKIN", HubHud.Sky, new Vector2(300f, 106f), 40f);
+        gallery.bestSkinButton = Pill(world, bar, "BestSkin", "BEST SKIN", HubOverlayContent.Sky, new Vector2(300f, 106f), 40f);
         gallery.bestSkinButton.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-TrophyGallery.BestSkinOffset, 18f), new Vector2(300f, 106f));
-        gallery.freeSpinButton = Pill(world, bar, "freeSpinButton", "FREE SPIN", HubHud.Berry, new Vector2(300f, 106f), 40f);
+        gallery.freeSpinButton = Pill(world, bar, "freeSpinButton", "FREE SPIN", Berry, new Vector2(300f, 106f), 40f);
         gallery.freeSpinButton.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(TrophyGallery.BestSkinOffset, 18f), new Vector2(300f, 106f));
     }
 
@@ -262,9 +262,9 @@ internal static class SpinContent
     {
         var dim = root.Add(Backdrop(world, name, Dim));
         var card = dim.Add(new UiPanel("Card", world.Ui.Kit.Panel) { Color = Color.White });
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(HubHud.CardWidth, height));
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(HubOverlayContent.CardWidth, height));
         var band = card.Add(new UiImage("Ribbon", world.Services.Get<HubSprites>().Ribbon) { Color = Color.Lerp(ribbon, Color.White, 0.15f) });
-        band.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(HubHud.CardWidth - 20f, 110f));
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(HubOverlayContent.CardWidth - 20f, 110f));
         var text = band.Add(Text(world, "Title", title, 50f, Color.White));
         text.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
         text.ShadowColor = SoftShadow;

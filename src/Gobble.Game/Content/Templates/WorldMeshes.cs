@@ -137,7 +137,9 @@ internal static class WorldMeshes
         var b = new MeshBuilder().AddFrustum(Vector3.Zero, 0.2f, 0.12f, 1.7f, 6, Bark);
         if (branches)
         {
-            var twig = new MeshBuilder().AddFrustum(Vector3.Zero, 0.05f, 0.05f, 0.75f, 4, Bark, caps: false).Build("twig");
+            // Short enough that a bare tree, stripped of its crown, spans about the opening of a disc
+            // that has grown one step.
+            var twig = new MeshBuilder().AddFrustum(Vector3.Zero, 0.05f, 0.05f, 0.62f, 4, Bark, caps: false).Build("twig");
             b.Add(twig, new Vector3(0.05f, 1.0f, 0f), new Vector3(0f, 0f, -45f), Vector3.One);
             b.Add(twig, new Vector3(-0.05f, 1.25f, 0.03f), new Vector3(0f, 20f, 50f), Vector3.One);
             b.Add(twig, new Vector3(0f, 1.45f, -0.05f), new Vector3(-40f, 0f, 0f), new Vector3(1f, 0.8f, 1f));

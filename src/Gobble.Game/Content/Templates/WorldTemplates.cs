@@ -80,7 +80,7 @@ public sealed class WorldTemplates
         House = Build("house", FeedType.House, 4000, 6, 8f, 180f, 0f, (o, inv) =>
         {
             Render(o, HouseMeshes[(o.Id & 0x7fffffff) % HouseMeshes.Length]);
-            Box(o, new Vector3(0f, 1.15f, 0f), new Vector3(2.05f, 2.3f, 1.85f), inv);
+            Box(o, HouseSize * new Vector3(0f, 1.15f, 0f), HouseSize * new Vector3(2.05f, 2.3f, 1.85f), inv);
         });
         Egg = Build("egg", FeedType.Egg, 1000, 4, 0.4f, 0f, 0f, (o, inv) =>
         {
@@ -109,9 +109,13 @@ public sealed class WorldTemplates
         Slime = Build("slime", FeedType.Slime, 450, 2, 1.5f, 0f, 0f, (o, inv) =>
         {
             // Child 0 the eyes, child 1 the body whose first material the jelly world colours.
-            o.CreateChild("Eyes").AddComponent(new MeshRenderer(SlimeEyesMesh, _solid)).CastsShadow = false;
-            o.CreateChild("Body").AddComponent(new MeshRenderer(SlimeBodyMesh, new Material(new Color(0.4f, 0.85f, 0.5f), "slime")));
-            Box(o, new Vector3(0f, 0.12f, 0f), new Vector3(0.32f, 0.24f, 0.32f), inv);
+            var eyes = o.CreateChild("Eyes");
+            eyes.LocalScale = SlimeShape;
+            eyes.AddComponent(new MeshRenderer(SlimeEyesMesh, _solid)).CastsShadow = false;
+            var body = o.CreateChild("Body");
+            body.LocalScale = SlimeShape;
+            body.AddComponent(new MeshRenderer(SlimeBodyMesh, new Material(new Color(0.4f, 0.85f, 0.5f), "slime")));
+            Box(o, SlimeShape * new Vector3(0f, 0.12f, 0f), SlimeShape * new Vector3(0.32f, 0.24f, 0.32f), inv);
             o.AddComponent<Walking>();
         });
         BonusSodaFeed = Build("bonusSodaFeed", FeedType.BonusSoda, 1000, 10, 0.5f, 0f, 0f, (o, inv) =>
@@ -233,12 +237,30 @@ public sealed class WorldTemplates
         return mesh;
     }
 
+    /// <summary>
+    /// The cottage's size against its mesh: a disc grown a little over twice its start swallows it,
+    /// so a level that asks for houses gets to them while they are still in sight.
+    /// </summary>
+    public const float HouseSize = 0.85f;
+
+    /// <summary>
+    /// The slime's width against its meshes: the jelly world scales slimes up to 8.9 times, and this
+    /// narrower, rounder blob lets a disc grown a little over twice its start take the biggest,
+    /// while its height, which is what makes a small slime readable from afar, stays.
+    /// </summary>
+    public const float SlimeWidth = 0.8f;
+
+    private static readonly Vector3 SlimeShape = new(SlimeWidth, 1f, SlimeWidth);
+
     private readonly Mesh[] HouseMeshes =
     [
-        Turned(WorldMeshes.House(WorldMeshes.Wall, WorldMeshes.Roof), WorldMeshes.Inverse(180f, 0f), "house.red"),
-        Turned(WorldMeshes.House(new Color(1f, 0.88f, 0.70f), new Color(0.30f, 0.55f, 0.86f)), WorldMeshes.Inverse(180f, 0f), "house.blue"),
-        Turned(WorldMeshes.House(new Color(0.90f, 0.96f, 0.88f), new Color(0.95f, 0.62f, 0.20f)), WorldMeshes.Inverse(180f, 0f), "house.orange"),
+        HouseMesh(WorldMeshes.Wall, WorldMeshes.Roof, "house.red"),
+        HouseMesh(new Color(1f, 0.88f, 0.70f), new Color(0.30f, 0.55f, 0.86f), "house.blue"),
+        HouseMesh(new Color(0.90f, 0.96f, 0.88f), new Color(0.95f, 0.62f, 0.20f), "house.orange"),
     ];
+
+    private static Mesh HouseMesh(Color wall, Color roof, string name) =>
+        new MeshBuilder().Add(WorldMeshes.House(wall, roof).Build(name), Matrix4x4.CreateScale(HouseSize) * Matrix4x4.CreateFromQuaternion(WorldMeshes.Inverse(180f, 0f))).Build(name);
 
     private readonly Mesh[] VillagerMeshes =
     [

@@ -15,7 +15,7 @@ namespace Gobble.Game.Content.Scene;
 /// three switches, the privacy agreement, the tutorial with a hand dragging the stick, the seasonal
 /// gift, the game-finished panel and the rate-us prompt.
 /// </summary>
-internal static class HubHud
+internal static class HubOverlayContent
 {
     public const float CardWidth = 620f;
     public const float CornerButtonSize = 104f;
