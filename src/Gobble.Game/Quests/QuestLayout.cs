@@ -254,6 +254,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
 
     public void RefreshProgresses()
     {
+        _fitPending = false;
         if (_current is null) return;
         foreach (var goal in _current.parts)
         {
