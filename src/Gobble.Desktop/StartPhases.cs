@@ -45,8 +45,8 @@ internal sealed class StartPhases
     public void Beside(string phase, double milliseconds) =>
         _beside.Append(_beside.Length == 0 ? "; beside them: " : ", ").Append(CultureInfo.InvariantCulture, $"{phase} {milliseconds:F0}");
 
-    /// <summary>The phases, then how many methods the JIT compiled on the way and the time it took.</summary>
+    /// <summary>The phases, then what the JIT and the garbage collector did on the way.</summary>
     public override string ToString() =>
         _text.ToString() + " ms" + _beside + (_beside.Length == 0 ? "" : " ms") + FormattableString.Invariant(
-            $"; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
+            $"; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms; gc {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms paused");
 }

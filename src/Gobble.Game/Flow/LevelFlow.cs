@@ -161,6 +161,17 @@ public sealed class LevelFlow
         hub.FixSizes();
     }
 
+    /// <summary>
+    /// The hub asks for a rewarded video for <paramref name="code"/>: the results panel shows it, or
+    /// its notice that none is ready. False when there is no results panel to ask.
+    /// </summary>
+    public bool ShowRewardedVideo(RewardCode code)
+    {
+        if (Get<IRewardedVideos>() is not { } videos) return false;
+        videos.ShowRewardedVideo(code);
+        return true;
+    }
+
     /// <summary>A watched video's reward that the hub pays: the gallery's free spin, or an upgrade without payment.</summary>
     public void GiveHubReward(RewardCode code)
     {

@@ -442,8 +442,7 @@ public sealed partial class SpinScreen : Component, StartChainPiece, IHubFlow, I
 
     internal void AskForVideo(RewardCode code)
     {
-        if (World.Services.TryGet<IRewardedVideos>() is { } videos) videos.ShowRewardedVideo(code);
-        else World.Log.Error("hub: no results panel to ask for a video");
+        if (!Flow.ShowRewardedVideo(code)) World.Log.Error("hub: no results panel to ask for a video");
     }
 
     internal static void SetShown(UiElement? element, bool shown)

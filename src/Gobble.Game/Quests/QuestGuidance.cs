@@ -62,6 +62,7 @@ public sealed class QuestGuidance : Component
     private double[] _worth = [];
     private double[] _worthX = [];
     private double[] _worthZ = [];
+    private readonly List<int> _touched = [];
     private int _side;
     private float _gridRadius;
     private int _cluster = -1;
@@ -177,12 +178,11 @@ public sealed class QuestGuidance : Component
             _worth = new double[_side * _side];
             _worthX = new double[_worth.Length];
             _worthZ = new double[_worth.Length];
+            _touched.Clear();
             _cluster = -1;
         }
-        Array.Clear(_worth);
-        Array.Clear(_worthX);
-        Array.Clear(_worthZ);
-        bool any = false;
+        foreach (int i in _touched) _worth[i] = _worthX[i] = _worthZ[i] = 0;
+        _touched.Clear();
         foreach (var o in _found)
         {
             if (!OnIsland(o, reach, out var feed, out var p) || !Fits(feed)) continue;
@@ -191,12 +191,12 @@ public sealed class QuestGuidance : Component
             int cz = Math.Clamp((int)((p.Z + reach) / ClusterCell), 0, _side - 1);
             int i = cz * _side + cx;
             double w = Math.Max(1, feed.Value);
+            if (_worth[i] == 0) _touched.Add(i);
             _worth[i] += w;
             _worthX[i] += w * p.X;
             _worthZ[i] += w * p.Z;
-            any = true;
         }
-        if (!any)
+        if (_touched.Count == 0)
         {
             _cluster = -1;
             return false;
@@ -205,9 +205,8 @@ public sealed class QuestGuidance : Component
         int best = -1;
         double bestScore = double.MinValue;
         Vector3 bestAt = default;
-        for (int i = 0; i < _worth.Length; i++)
+        foreach (int i in _touched)
         {
-            if (_worth[i] <= 0) continue;
             int cx = i % _side, cz = i / _side;
             double worth = 0, x = 0, z = 0;
             for (int dz = -1; dz <= 1; dz++)

@@ -4,6 +4,7 @@ using Gobble.Engine.Physics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
 using Gobble.Game.Autoplay;
+using Gobble.Game.Core;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -175,7 +176,7 @@ public sealed class SightViewTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Objects_off_screen_never_reach_the_sighted_bot(bool sighted)
+    public async Task Objects_off_screen_never_reach_the_sighted_bot(bool sighted)
     {
         const int seed = 6;
         var folders = new List<string>();
@@ -188,7 +189,13 @@ public sealed class SightViewTests
         {
             // Level 2, whose villagers and flowers are spread over the island.
             string saved = Folder();
-            using (var first = new GameScene(seed: seed, dataPath: saved)) GobbleGame.StartAtLevel(first.World, 2);
+            using (var first = new GameScene(seed: seed, dataPath: saved))
+            {
+                GobbleGame.StartAtLevel(first.World, 2);
+                // Its dependency check ends on a worker by writing the crash report: wait for it, so
+                // no file of the folder is still being written while it is copied.
+                await MainService.Of(first.World)!.DependencyCheckHandled.WaitAsync(TimeSpan.FromSeconds(20));
+            }
             var traces = new List<Vector2>[2];
             var views = new List<string>[2];
             for (int run = 0; run < 2; run++)

@@ -144,6 +144,9 @@ public sealed class MainServiceTests
             {
                 first.Host.Step();
                 first.Assets.Progress.Level = 5;
+                // Its storage probe runs on the pool and writes into the folder: let it finish
+                // before the folder is reused and deleted.
+                await MainService.Of(first.World)!.DependencyCheckHandled.WaitAsync(CheckTimeout);
             }
 
             using var game = new GameScene(dataPath: dataPath);
