@@ -145,6 +145,7 @@ public sealed class RunWatch
         level.Completed = Record.Level > level.Level;
         level.Ended = level.Completed ? "quest" : endGame.exp == EndGame.MinExpAward ? "stomach" : "other";
         level.Score = endGame.score;
+        level.Quest = QuestText(); // as played: a kind goal may have been fitted once the island settled
         Snapshot(level, disc);
         _playing = null;
         _ended = level;
