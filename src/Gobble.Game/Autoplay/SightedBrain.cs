@@ -64,6 +64,12 @@ public sealed class SightedBrain
     /// </summary>
     public const float RecallNear = 6f;
 
+    /// <summary>
+    /// Seen this recently, an object still counts as in sight: one at the picture's edge that drops
+    /// out for a frame or two is not traded for the arrow's way and back again.
+    /// </summary>
+    public const float GlimpseSeconds = 1.5f;
+
     /// <summary>The cosine of the half-angle of an arrow's cone.</summary>
     public const float ArrowCone = 0.7f;
 
@@ -238,7 +244,7 @@ public sealed class SightedBrain
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
             // An arrow on screen says more than a memory of something far off the other way.
-            if (arrows && !_seenNow.Contains(id) && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
+            if (arrows && _now - m.SeenAt > GlimpseSeconds && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {
@@ -291,6 +297,7 @@ public sealed class SightedBrain
     }
 
     private Vector2 _searchHeading = Vector2.UnitY;
+
 
     /// <summary>Whether a remembered spot <paramref name="offset"/> away is near, or roughly the way one of the arrows points.</summary>
     private static bool Along(IReadOnlyList<Vector2> arrows, Vector2 offset, float near)

@@ -170,11 +170,41 @@ public sealed class SightedBrainTests
         for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, Vector2.Zero, Flowers, null, flower), Self(Vector2.Zero), Dt);
         Assert.Equal(3, brain.TargetId);
         Assert.False(Picture(t, hole, Flowers, null).Shows(flower.Ground), $"{name}: the flower is still in view");
-        // Held in place, so nothing moves but the brain's mind.
-        for (int i = 0; i < 60; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [arrow]), Self(hole), Dt);
+        // Held in place, so nothing moves but the brain's mind; long enough for the flower to be out of mind's eye.
+        for (int i = 0; i < 120; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [arrow]), Self(hole), Dt);
         Assert.True(chosen == brain.TargetId, $"{name}: went for {brain.TargetId}, not {chosen}");
         Assert.Equal(chosen < 0 ? SightedMode.Guided : SightedMode.Chasing, brain.Mode);
         Assert.Equal(1, brain.Remembered);
+    }
+
+    [Fact]
+    public void Something_far_at_the_picture_s_edge_that_drops_out_now_and_then_is_not_traded_for_the_arrow_s_way()
+    {
+        // Seen by the start: a flower, left behind when the hole moved far on. Then, far ahead at
+        // the top of the picture, a bush that shows in some frames and not in others, while the
+        // arrow points back towards the flower.
+        var brain = new SightedBrain(seed: 10);
+        var start = new Vector2(0f, -12f);
+        var flower = Thing(1, FeedType.Flower, new Vector2(0f, -10f));
+        double t = 0;
+        for (int i = 0; i < 10; i++, t += Dt) brain.Steer(Picture(t, start, Flowers, null, flower), Self(start), Dt);
+        var hole = new Vector2(0f, 4f);
+        // In the picture's top strip, where a spot that shows nothing is not yet taken as looked at.
+        var edge = new Vector2(1f, hole.Y);
+        var empty = Picture(t, hole, Flowers, null);
+        while (empty.Shows(edge, 24f)) edge.Y += 0.05f;
+        Assert.True(empty.Shows(edge) && edge.Y - hole.Y > 9f, $"the top strip at {edge}");
+        var bush = Thing(2, FeedType.Flower, edge, 0.8f);
+        var back = -Vector2.UnitY;
+        var targets = new List<int>();
+        // Held in place, for less than it takes to give up on a target it does not come closer to.
+        for (int i = 0; i < 140; i++, t += Dt)
+        {
+            var picture = i % 6 < 4 ? Picture(t, hole, Flowers, [back], bush) : Picture(t, hole, Flowers, [back]);
+            brain.Steer(picture, Self(hole), Dt);
+            if (i >= 30) targets.Add(brain.TargetId);
+        }
+        Assert.All(targets, id => Assert.Equal(2, id));
     }
 
     [Fact]
