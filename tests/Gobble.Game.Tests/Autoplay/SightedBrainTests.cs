@@ -34,6 +34,8 @@ public sealed class SightedBrainTests
 
     private static readonly SeenGoal[] Flowers = [new(FeedType.Flower, 0, 5)];
 
+    private static readonly SeenGoal[] Points = [new(FeedType.None, 0, 5000)];
+
     private static DiscState Self(Vector2 at) => new(at, 1f, 20f);
 
     private static float Angle(Vector2 a, Vector2 b) =>
@@ -121,6 +123,23 @@ public sealed class SightedBrainTests
         // Nothing wanted fits and nothing else is in view either.
         { "nothing fits", [Thing(1, FeedType.Flower, new Vector2(1.5f, 1f), 2.5f)], -1 },
     };
+
+    [Fact]
+    public void For_points_it_goes_for_a_heap_rather_than_a_lone_thing_as_big_and_as_near()
+    {
+        var brain = new SightedBrain(seed: 11);
+        var hole = Vector2.Zero;
+        SeenObject[] things =
+        [
+            Thing(1, FeedType.Rock, new Vector2(-2.5f, 3f), 0.6f),
+            Thing(2, FeedType.Rock, new Vector2(2.5f, 3f), 0.6f),
+            Thing(3, FeedType.Flower, new Vector2(3.3f, 3.6f), 0.4f),
+            Thing(4, FeedType.Flower, new Vector2(3.2f, 2.2f), 0.4f),
+        ];
+        double t = 0;
+        for (int i = 0; i < 20; i++, t += Dt) brain.Steer(Picture(t, hole, Points, null, things), Self(hole), Dt);
+        Assert.Equal(2, brain.TargetId);
+    }
 
     [Theory]
     [MemberData(nameof(Choices))]
