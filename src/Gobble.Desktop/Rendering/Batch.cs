@@ -10,6 +10,12 @@ internal enum BatchFlags
     DoubleSided = 8,
     /// <summary>Blob shadows, drawn with the shadow shader.</summary>
     Shadow = 16,
+    /// <summary>The openings' discs written into the depth buffer at the nearest depth, colour off: the ground drawn next misses them.</summary>
+    OpeningMask = 32,
+    /// <summary>The same discs written back at the cleared far depth once the ground is down.</summary>
+    OpeningUnmask = 64,
+    /// <summary>Ground under an opening drawn again with the cutting shader, scissored to the openings' box.</summary>
+    Recut = 128,
 }
 
 internal readonly record struct BatchKey(GpuMesh Mesh, BatchFlags Flags, int Queue);

@@ -20,8 +20,28 @@ public sealed unsafe partial class RaylibRenderer
         int blendA = a.Key.Flags.HasFlag(BatchFlags.Blended) ? 1 : 0;
         int blendB = b.Key.Flags.HasFlag(BatchFlags.Blended) ? 1 : 0;
         if (blendA != blendB) return blendA - blendB;
-        return a.Key.Queue.CompareTo(b.Key.Queue);
+        int byQueue = a.Key.Queue.CompareTo(b.Key.Queue);
+        if (byQueue != 0) return byQueue;
+        // The unmasking, then the exact cut, close their queue.
+        return LastInQueue(a.Key.Flags) - LastInQueue(b.Key.Flags);
     };
+
+    private static int LastInQueue(BatchFlags flags) =>
+        flags.HasFlag(BatchFlags.Recut) ? 2 : flags.HasFlag(BatchFlags.OpeningUnmask) ? 1 : 0;
+
+    /// <summary>
+    /// The ground (cut surfaces drawn before the geometry queue) is cut in two steps. A disc a little
+    /// wider than each opening is written into the depth buffer at the nearest depth, the ground is
+    /// drawn with the plain shader, which keeps its early depth test, and the discs are written back
+    /// at the cleared far depth. Then the ground pieces under the openings are drawn once more with
+    /// the cutting shader, scissored to the discs' box on screen: inside the discs that draws the
+    /// exact cut, around them it draws the same pixels again. Later cut surfaces discard per pixel.
+    /// </summary>
+    private const int MaskQueue = int.MinValue;
+    private const int UnmaskQueue = Material.GeometryQueue - 1;
+
+    /// <summary>Whether the openings are masked in depth this frame (the GL calls exist and an opening is on screen).</summary>
+    private bool _masking;
 
     /// <summary>
     /// The frame's one pass over the components: what draws, the camera rig, the sun and the
@@ -75,6 +95,8 @@ public sealed unsafe partial class RaylibRenderer
         _shadowQuad.Sync(out _);
         var shadowColor = new EngineColor(0.1f, 0.08f, 0.22f, Math.Clamp(settings.ShadowStrength, 0f, 1f));
         CollectCuts(settings, opening);
+        _masking = _cutCount > 0 && _depth.Available;
+        if (_masking) AddOpeningMasks();
         foreach (var r in _renderers)
         {
             try
@@ -125,7 +147,13 @@ public sealed unsafe partial class RaylibRenderer
         var flags = BatchFlags.None;
         if (material.IsBlended) flags |= BatchFlags.Blended;
         if (material.Unlit) flags |= BatchFlags.Unlit;
-        if (material.CutByOpening && TouchesCut(box)) flags |= BatchFlags.Cut;
+        if (material.CutByOpening && TouchesCut(box))
+        {
+            if (_masking && material.RenderQueue < Material.GeometryQueue && !material.IsBlended)
+                Write(BatchFor(gpu, flags | BatchFlags.Cut | BatchFlags.Recut, UnmaskQueue).Next(), m, material.Color);
+            else
+                flags |= BatchFlags.Cut;
+        }
         Write(BatchFor(gpu, flags, material.RenderQueue).Next(), m, material.Color);
     }
 
@@ -158,15 +186,77 @@ public sealed unsafe partial class RaylibRenderer
     private void CollectCuts(RenderSettings settings, GroundOpening opening)
     {
         _cutCount = 0;
-        if (opening.Enabled && opening.Radius > 0f) _cuts[_cutCount++] = new Vector3(opening.Center.X, opening.Center.Z, opening.Radius);
+        if (opening.Enabled && opening.Radius > 0f)
+        {
+            _cutHeights[_cutCount] = opening.Center.Y;
+            _cuts[_cutCount++] = new Vector3(opening.Center.X, opening.Center.Z, opening.Radius);
+        }
         for (int k = 0; k < Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings; k++)
         {
             var extra = _poses!.RenderExtraOpening(k);
             // The same choice as GatherExtraOpenings: only the circles on screen cut.
             if (!extra.Enabled || !_frustum.Intersects(extra.Center, extra.Radius + settings.RimWidth)) continue;
+            _cutHeights[_cutCount] = extra.Center.Y;
             _cuts[_cutCount++] = new Vector3(extra.Center.X, extra.Center.Z, extra.Radius);
         }
     }
+
+    /// <summary>The masking disc's radius for an opening: wider than the cut by more than the ground's few hundredths of relief.</summary>
+    private static float MaskRadius(float radius) => radius * 1.02f + 0.05f;
+
+    /// <summary>
+    /// One disc per opening on screen, at its height, for the mask before the ground and the unmask
+    /// after it, and the box on screen (framebuffer pixels) that the exact cut is scissored to.
+    /// </summary>
+    private void AddOpeningMasks()
+    {
+        var viewProjection = _view * _projection;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool behind = false;
+        _openingDisc.Sync(out _);
+        var mask = BatchFor(_openingDisc, BatchFlags.OpeningMask | BatchFlags.Unlit, MaskQueue);
+        var unmask = BatchFor(_openingDisc, BatchFlags.OpeningUnmask | BatchFlags.Unlit, UnmaskQueue);
+        for (int i = 0; i < _cutCount; i++)
+        {
+            var c = _cuts[i];
+            float r = MaskRadius(c.Z);
+            var m = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(c.X, _cutHeights[i], c.Y);
+            Write(mask.Next(), m, EngineColor.White);
+            Write(unmask.Next(), m, EngineColor.White);
+            for (int k = 0; k < 16; k++)
+            {
+                // Points a little outside the disc's 128-sided edge, a little above and below it.
+                float a = k * MathF.Tau / 16f, reach = r * 1.03f;
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var p = Vector4.Transform(new Vector4(c.X + MathF.Cos(a) * reach, _cutHeights[i] + side * 0.1f, c.Y + MathF.Sin(a) * reach, 1f), viewProjection);
+                    if (p.W <= 1e-4f)
+                    {
+                        behind = true;
+                        continue;
+                    }
+                    float x = p.X / p.W, y = p.Y / p.W;
+                    minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+                    minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+                }
+            }
+        }
+        var (vx, vy, vw, vh) = _viewport;
+        if (behind)
+        {
+            _recut = _viewport;
+            return;
+        }
+        // Normalised device coordinates to framebuffer pixels, a pixel wider each way, inside the viewport.
+        int left = Math.Clamp((int)MathF.Floor(vx + (minX * 0.5f + 0.5f) * vw) - 1, vx, vx + vw);
+        int right = Math.Clamp((int)MathF.Ceiling(vx + (maxX * 0.5f + 0.5f) * vw) + 1, vx, vx + vw);
+        int bottom = Math.Clamp((int)MathF.Floor(vy + (minY * 0.5f + 0.5f) * vh) - 1, vy, vy + vh);
+        int top = Math.Clamp((int)MathF.Ceiling(vy + (maxY * 0.5f + 0.5f) * vh) + 1, vy, vy + vh);
+        _recut = (left, bottom, right - left, top - bottom);
+    }
+
+    /// <summary>The box the exact cut is drawn in this frame, in framebuffer pixels from the bottom left.</summary>
+    private (int X, int Y, int Width, int Height) _recut;
 
     /// <summary>Whether any opening reaches into the box seen from above (a hair wider, to be safe).</summary>
     private bool TouchesCut(Bounds box)
@@ -176,13 +266,15 @@ public sealed unsafe partial class RaylibRenderer
             var c = _cuts[i];
             float dx = MathF.Max(MathF.Max(box.Min.X - c.X, c.X - box.Max.X), 0f);
             float dz = MathF.Max(MathF.Max(box.Min.Z - c.Y, c.Y - box.Max.Z), 0f);
-            float r = c.Z + 0.01f;
+            // As wide as the masking disc, whose every piece of ground must be drawn again.
+            float r = MaskRadius(c.Z) + 0.01f;
             if (dx * dx + dz * dz < r * r) return true;
         }
         return false;
     }
 
     private readonly Vector3[] _cuts = new Vector3[Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings + 1];
+    private readonly float[] _cutHeights = new float[Gobble.Engine.Physics.PhysicsWorld.MaxExtraOpenings + 1];
     private int _cutCount;
 
     private void GatherExtraOpenings(RenderSettings settings)

@@ -61,6 +61,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMesh _shaft;
     private readonly GpuMesh _rim;
     private readonly GpuMesh _quad;
+    private readonly GpuMesh _openingDisc;
+    private readonly GlDepth _depth = new();
     private Font _font;
     private Task<FontBake?>? _fontBake;
     private FontBake? _bakedFont;
@@ -99,6 +101,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft = new GpuMesh(BuildShaft());
         _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
+        // Fine enough that its edge stays within a hundredth of a pixel of the round cut.
+        _openingDisc = new GpuMesh(MeshBuilder.Ring(0f, 1f, 128, EngineColor.White, "opening mask"));
         LoadFont();
         _ui = new UiDrawer(line => _log.Info(line));
         _painter = new UiPainter((element, e) => Fault($"drawing the interface element '{element.Name}'", e));
@@ -183,6 +187,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetGrade(_text, _textGrade);
         SetGrade(_flat, _flatGrade);
         ClearPicture(world, viewport);
+        _viewport = viewport;
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         DrawScene(world);
         Rlgl.DrawRenderBatchActive();
@@ -211,6 +216,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     private Vector4 _vignetteArea, _vignette;
+    private (int X, int Y, int Width, int Height) _viewport;
 
     /// <summary>The frame's grade and vignette for one shader.</summary>
     private void SetGrade(Shader shader, GradeLocations loc)
@@ -471,6 +477,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
 
+        bool mask = b.Key.Flags.HasFlag(BatchFlags.OpeningMask), unmask = b.Key.Flags.HasFlag(BatchFlags.OpeningUnmask);
+        if (mask || unmask)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            _depth.Force(mask ? 0.0 : 1.0);
+        }
+        bool recut = b.Key.Flags.HasFlag(BatchFlags.Recut);
+        if (recut)
+        {
+            if (_recut.Width <= 0 || _recut.Height <= 0) return;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_recut.X, _recut.Y, _recut.Width, _recut.Height);
+        }
         Rlgl.EnableVertexArray(b.Mesh.VertexArray);
         Rlgl.EnableVertexBuffer(_instanceVbo);
         int offset = b.Offset * InstanceBytes;
@@ -486,6 +505,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableVertexAttribute(colorLoc);
         Rlgl.SetVertexAttributeDivisor(colorLoc, 1);
         Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        if (mask || unmask)
+        {
+            _depth.Restore();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        if (recut) Rlgl.DisableScissorTest();
         DrawCalls++;
         InstancesDrawn += b.Count;
         TrianglesDrawn += (long)b.Mesh.IndexCount / 3 * b.Count;
@@ -684,6 +709,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft.Dispose();
         _rim.Dispose();
         _quad.Dispose();
+        _openingDisc.Dispose();
         _ui.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         _bakedFont?.Free();

@@ -232,14 +232,28 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("The component is already attached to an object.");
         component.Attach(this);
         _components.Add(component);
+        _lastFoundType = null;
         World.ComponentAdded(component);
         return component;
     }
 
+    // The last component found by type: the same lookups come every frame, and a type test against
+    // each component in turn (an interface's above all) costs more than the one it finds.
+    private Type? _lastFoundType;
+    private Component? _lastFound;
+
     public T? GetComponent<T>() where T : class
     {
+        if (_lastFoundType == typeof(T) && _lastFound is T last && !_lastFound.IsDestroyed) return last;
         foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                _lastFoundType = typeof(T);
+                _lastFound = c;
+                return t;
+            }
+        }
         return null;
     }
 
@@ -293,7 +307,12 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        _lastFoundType = null;
+        _lastFound = null;
+    }
 
     internal void AttachParentRaw(SceneObject parent) => _parent = parent;
 

@@ -117,7 +117,7 @@ public sealed class CrashReporter
             text.Append("fatal: ").Append(now.ToString("O", CultureInfo.InvariantCulture)).Append('\n');
             AppendState(text);
             text.Append("exception:\n").Append(exception).Append('\n');
-            if (!TryWrite(path, text))
+            if (!TryWrite(path, text, durable: true))
                 return null;
             RemoveOldFatalReports();
             return path;
@@ -165,13 +165,15 @@ public sealed class CrashReporter
             RecordUncaughtException(exception);
     }
 
+    // The mirror is rewritten on every line and key, a few times in a start's first frame: it waits
+    // for no disk flush, since it only has to outlive a crash of the program, not of the machine.
     private void WriteReportLocked()
     {
         if (!_collectionEnabled)
             return;
         var text = new StringBuilder();
         AppendState(text);
-        TryWrite(ReportPath, text);
+        TryWrite(ReportPath, text, durable: false);
     }
 
     private void AppendState(StringBuilder text)
@@ -184,11 +186,11 @@ public sealed class CrashReporter
             text.Append(line).Append('\n');
     }
 
-    private bool TryWrite(string path, StringBuilder text)
+    private bool TryWrite(string path, StringBuilder text, bool durable)
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text.ToString()));
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(text.ToString()), durable);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

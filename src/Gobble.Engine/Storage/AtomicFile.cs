@@ -19,15 +19,23 @@ public static class AtomicFile
 
     public static string BackupPathOf(string path) => path + ".bak";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content) => WriteAllBytes(path, content, durable: true);
+
+    /// <summary>
+    /// Like <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; when not <paramref name="durable"/>
+    /// nothing waits for the disk: the replacement is as atomic, and a crash of the program never
+    /// tears or loses the file, but a crash of the machine soon after may leave an older or empty copy.
+    /// For mirrors of state the program itself never reads back.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, bool durable)
     {
         var temp = TempPathOf(path);
         using (var stream = CreateExclusive(temp))
         {
             stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: durable);
         }
-        Commit(path, temp);
+        Commit(path, temp, durable);
     }
 
     /// <summary>Writes through <paramref name="write"/> into the temporary file, then commits it.</summary>
@@ -40,7 +48,7 @@ public static class AtomicFile
             write(stream);
             stream.Flush(flushToDisk: true);
         }
-        Commit(path, temp);
+        Commit(path, temp, durable: true);
     }
 
     /// <summary>
@@ -78,7 +86,7 @@ public static class AtomicFile
         }
     }
 
-    private static void Commit(string path, string temp)
+    private static void Commit(string path, string temp, bool durable)
     {
         var kind = FileProbe.KindOf(path, out long size);
         if (kind == FileKind.Directory)
@@ -87,13 +95,13 @@ public static class AtomicFile
             throw new IOException($"{Path.GetFileName(path)} is a folder, not a file");
         }
         if (kind == FileKind.Regular && size <= StoredFile.MaxReadBytes)
-            WriteBackup(path);
+            WriteBackup(path, durable);
         File.Move(temp, path, overwrite: true);
-        FolderFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
+        if (durable) FolderFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     // A plain copy onto NAME.bak could be cut short by a crash and leave an empty or torn backup.
-    private static void WriteBackup(string path)
+    private static void WriteBackup(string path, bool durable)
     {
         if (!StoredFile.TryReadAllBytes(path, out var content, out _))
             return;
@@ -102,7 +110,7 @@ public static class AtomicFile
         using (var target = CreateExclusive(temp))
         {
             target.Write(content);
-            target.Flush(flushToDisk: true);
+            target.Flush(flushToDisk: durable);
         }
         File.Move(temp, backup, overwrite: true);
     }

@@ -59,4 +59,43 @@ public sealed class RandomAndLookupTests
         Assert.Null(world.FindWithTag("Feed"));
         Assert.Same(a, world.FindWithTag("Ground"));
     }
+
+    private interface IMarked;
+
+    private class Plain : Component;
+
+    private sealed class Special : Plain, IMarked;
+
+    [Fact]
+    public void AComponentLookupFindsTheFirstLiveOneOfItsTypeWhateverWasAskedBefore()
+    {
+        var world = new World();
+        var o = world.CreateObject("o");
+        var plain = o.AddComponent<Plain>();
+        var special = o.AddComponent<Special>();
+        var marker = o.AddComponent<Marker>();
+
+        // Each lookup after another type's, or the same type's, finds the first match in order.
+        Assert.Same(special, o.GetComponent<IMarked>());
+        Assert.Same(plain, o.GetComponent<Plain>());
+        Assert.Same(special, o.GetComponent<Special>());
+        Assert.Same(plain, o.GetComponent<Plain>());
+        Assert.Same(plain, o.GetComponent<Plain>());
+        Assert.Same(special, o.GetComponent<IMarked>());
+        Assert.Same(marker, o.GetComponent<Marker>());
+
+        // A destroyed one is passed over at once, before it leaves at the end of the frame.
+        Assert.Same(plain, o.GetComponent<Plain>());
+        world.Destroy(plain);
+        Assert.Same(special, o.GetComponent<Plain>());
+        world.EndFrame();
+        Assert.Same(special, o.GetComponent<Plain>());
+        world.Destroy(special);
+        Assert.Null(o.GetComponent<Plain>());
+        Assert.Null(o.GetComponent<IMarked>());
+
+        var again = o.AddComponent<Special>();
+        Assert.Same(again, o.GetComponent<IMarked>());
+        Assert.Same(again, o.GetComponent<Plain>());
+    }
 }

@@ -18,33 +18,39 @@ public sealed class AtomicFileTests : IDisposable
         return error.Length == 0;
     }
 
-    [Fact]
-    public void Overwrite_keeps_the_previous_file_as_backup_and_leaves_no_temporary_file()
+    // A write that does not wait for the disk replaces the file, its backup and its temporary files just the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Overwrite_keeps_the_previous_file_as_backup_and_leaves_no_temporary_file(bool durable)
     {
         var path = _dir.File("data");
-        AtomicFile.WriteAllBytes(path, "good 1"u8);
-        AtomicFile.WriteAllBytes(path, "good 2"u8);
+        AtomicFile.WriteAllBytes(path, "good 1"u8, durable);
+        AtomicFile.WriteAllBytes(path, "good 2"u8, durable);
 
         Assert.Equal("good 2", File.ReadAllText(path));
         Assert.Equal("good 1", File.ReadAllText(AtomicFile.BackupPathOf(path)));
         Assert.Equal(["data", "data.bak"], _dir.FileNames());
     }
 
-    [Fact]
-    public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced(bool durable)
     {
         var path = _dir.File("data");
-        AtomicFile.WriteAllBytes(path, "good 1"u8);
-        // A crash while writing the next version left a torn temporary file.
+        AtomicFile.WriteAllBytes(path, "good 1"u8, durable);
+        // A crash while writing the next version left a torn temporary file, and one of the backup's.
         File.WriteAllBytes(AtomicFile.TempPathOf(path), "go"u8.ToArray());
+        File.WriteAllBytes(AtomicFile.TempPathOf(AtomicFile.BackupPathOf(path)), "go"u8.ToArray());
 
         Assert.Equal(LoadOutcome.Loaded, StoredFile.Load<string>(path, ParseGood, _log, out var value));
         Assert.Equal("good 1", value);
 
-        AtomicFile.WriteAllBytes(path, "good 2"u8);
+        AtomicFile.WriteAllBytes(path, "good 2"u8, durable);
         Assert.Equal("good 2", File.ReadAllText(path));
         Assert.Equal("good 1", File.ReadAllText(AtomicFile.BackupPathOf(path)));
-        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+        Assert.Equal(["data", "data.bak"], _dir.FileNames());
     }
 
     [Fact]
