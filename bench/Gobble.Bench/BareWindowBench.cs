@@ -5,7 +5,8 @@ namespace Gobble.Bench;
 
 /// <summary>
 /// A bare Raylib window opened with the game's size and flags, one cleared frame presented, and
-/// closed: the floor for the game's start to its first drawn frame. Time the whole process, e.g.
+/// closed: the floor for the game's start to its first drawn frame. Prints the milliseconds from
+/// the process's start to that frame's presenting. Time the whole process, e.g.
 /// <c>hyperfine 'xvfb-run -a dotnet Gobble.Bench.dll bare_window' 'xvfb-run -a ./play --frames 1'</c>.
 /// </summary>
 internal static class BareWindowBench
@@ -23,7 +24,10 @@ internal static class BareWindowBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
+        // Counted from the process's start as the game's start line counts it.
+        double firstFrame = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Raylib.CloseWindow();
+        Console.WriteLine(FormattableString.Invariant($"bare_window_first_frame_ms={firstFrame:F0}"));
         return 0;
     }
 }

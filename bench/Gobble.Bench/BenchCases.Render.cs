@@ -5,7 +5,8 @@ internal static partial class BenchCases
     private static void RegisterRender()
     {
         BenchRunner.Register("render", RenderBench.RunSynthetic);
-        BenchRunner.Register("render_game", RenderBench.RunGame);
+        BenchRunner.Register("render_game", () => RenderBench.RunGame());
+        BenchRunner.Register("render_peer", () => RenderBench.RunGame(peer: true));
         BenchRunner.Register("meshes", MeshBudgetBench.Run);
     }
 }

@@ -38,7 +38,8 @@ internal static class RenderBench
         },
     }), host => host.Start(RenderBenchScene.Build));
 
-    public static int RunGame()
+    /// <param name="peer">Also draw each frame's scene with bare raylib calls (<see cref="RenderPeer"/>) and print it beside the game's.</param>
+    public static int RunGame(bool peer = false)
     {
         var script = FindRepositoryFile(Path.Combine("tools", "steer-demo.txt"));
         if (script is null)
@@ -71,7 +72,7 @@ internal static class RenderBench
             {
                 GobbleGame.BuildFirstScene(world);
                 GobbleGame.StartAtLevel(world, level);
-            }), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)));
+            }), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)), peer);
         }
         finally
         {
@@ -81,7 +82,7 @@ internal static class RenderBench
     }
 
     private static int Run(string prefix, int warmUp, int measured, Func<ILog, RaylibRenderer, GameHost> makeHost, Action<GameHost> start,
-        Action? beforeFrame = null)
+        Action? beforeFrame = null, bool withPeer = false)
     {
         var log = new MemoryLog();
         using var window = new GameWindow(quietLog: true);
@@ -91,6 +92,9 @@ internal static class RenderBench
             return 1;
         }
         using var renderer = new RaylibRenderer(log);
+        using var peer = withPeer ? new RenderPeer() : null;
+        var peerTimes = new List<double>(measured);
+        var peerTriangles = new List<double>(measured);
         var host = makeHost(log, renderer);
         start(host);
         window.ApplyTiming(0, false);
@@ -127,6 +131,21 @@ internal static class RenderBench
             GameWindow.EndFrame();
             if (profiled) renderer.Profile.Finish();
             clock.Stop();
+            if (peer is not null)
+            {
+                // The peer's frame right after, on the same scene; during the warm-up it uploads its meshes.
+                var peerClock = Stopwatch.StartNew();
+                GameWindow.BeginFrame();
+                peer.Draw(host.World);
+                if (last && Environment.GetEnvironmentVariable("GOBBLE_BENCH_SHOT") is { Length: > 0 } peerShot)
+                    renderer.SaveScreenshot(Path.ChangeExtension(peerShot, null) + "-peer.png", log);
+                GameWindow.EndFrame();
+                if (i >= warmUp && !profiled)
+                {
+                    peerTimes.Add(peerClock.Elapsed.TotalMilliseconds);
+                    peerTriangles.Add(peer.TrianglesDrawn);
+                }
+            }
             if (i < warmUp) continue;
             if (profiled)
             {
@@ -174,6 +193,16 @@ internal static class RenderBench
         Console.WriteLine($"bare_frame_ms={bareMedian:F2}");
         Console.WriteLine($"{prefix}_over_bare={Percentile(times, 50) / bareMedian:F2}");
         Console.WriteLine($"draw_calls={drawCalls}");
+        if (peer is not null)
+        {
+            // The game's frame against the bare peer's drawing of the same scene, measured frame by frame alongside.
+            double peerMedian = Percentile(peerTimes, 50);
+            Console.WriteLine($"peer_frame_ms_median={peerMedian:F2}");
+            Console.WriteLine($"peer_frame_ms_p90={Percentile(peerTimes, 90):F2}");
+            Console.WriteLine($"peer_triangles_drawn={Percentile(peerTriangles, 50):F0}");
+            Console.WriteLine($"peer_over_bare={peerMedian / bareMedian:F2}");
+            Console.WriteLine($"{prefix}_over_peer={Percentile(times, 50) / peerMedian:F2}");
+        }
         // Up to EndDrawing: the game's frame, gathering and the commands handed to the driver (a threaded driver may still be drawing).
         Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");
         Console.WriteLine($"update_ms_median={Percentile(update, 50):F2}");

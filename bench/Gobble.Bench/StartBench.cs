@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Gobble.Bench;
 
@@ -7,6 +8,8 @@ namespace Gobble.Bench;
 /// to their exit, in alternating pairs, so both meet the same load. The bare one is this program's
 /// <c>bare_window</c> case; the game is <c>./play --frames 1</c> on a data folder of its own, which
 /// the unmeasured first starts fill (their sprite cache, and a publish if the sources changed).
+/// Beside the whole processes, the time from each process's start to its first frame presented:
+/// the bare case prints it, the game's start line gives it as the sum of its main thread's phases.
 /// Needs a display: run it under <c>xvfb-run -a</c>.
 /// </summary>
 internal static class StartBench
@@ -26,7 +29,7 @@ internal static class StartBench
         try
         {
             var bare = new ProcessStartInfo("dotnet") { ArgumentList = { self, "bare_window" } };
-            var game = new ProcessStartInfo(play) { ArgumentList = { "--frames", "1", "--data-dir", data } };
+            var game = new ProcessStartInfo(play) { ArgumentList = { "--frames", "1", "--data-dir", data, "--verbose" } };
             for (int i = 0; i < WarmUps; i++)
             {
                 if (Time(bare) is null || Time(game) is null) return 1;
@@ -34,15 +37,27 @@ internal static class StartBench
             string loadBefore = LoadAverage();
             var bareMs = new List<double>();
             var gameMs = new List<double>();
+            var bareFirst = new List<double>();
+            var gameFirst = new List<double>();
             for (int i = 0; i < Rounds; i++)
             {
                 if (Time(bare) is not { } b || Time(game) is not { } g) return 1;
-                bareMs.Add(b);
-                gameMs.Add(g);
+                bareMs.Add(b.Ms);
+                gameMs.Add(g.Ms);
+                if (BareFirstFrame(b.Output) is not { } bf || GameFirstFrame(g.Output) is not { } gf)
+                {
+                    Console.Error.WriteLine("start: a run did not say when its first frame was presented");
+                    return 1;
+                }
+                bareFirst.Add(bf);
+                gameFirst.Add(gf);
             }
             Print("start_bare", bareMs);
             Print("start_game", gameMs);
             Console.WriteLine(FormattableString.Invariant($"start_game_over_bare={Median(gameMs) / Median(bareMs):F2}"));
+            Print("first_frame_bare", bareFirst);
+            Print("first_frame_game", gameFirst);
+            Console.WriteLine(FormattableString.Invariant($"first_frame_game_over_bare={Median(gameFirst) / Median(bareFirst):F2}"));
             Console.WriteLine($"start_rounds={Rounds}");
             Console.WriteLine($"load_average={loadBefore} then {LoadAverage()}");
             return 0;
@@ -53,23 +68,69 @@ internal static class StartBench
         }
     }
 
-    /// <summary>Milliseconds from the process's spawn to its exit; null, with a line saying why, when it failed.</summary>
-    private static double? Time(ProcessStartInfo start)
+    /// <summary>
+    /// Milliseconds from the process's spawn to its exit, with what it wrote on both streams; null,
+    /// with a line saying why, when it failed.
+    /// </summary>
+    private static (double Ms, string Output)? Time(ProcessStartInfo start)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        var errors = new System.Text.StringBuilder();
+        var output = new System.Text.StringBuilder();
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        DataReceivedEventHandler keep = (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += keep;
+        process.ErrorDataReceived += keep;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.WaitForExit();
         double ms = watch.Elapsed.TotalMilliseconds;
-        if (process.ExitCode == 0) return ms;
+        string text;
+        lock (output) text = output.ToString();
+        if (process.ExitCode == 0) return (ms, text);
         Console.Error.WriteLine($"start: '{start.FileName} {string.Join(' ', start.ArgumentList)}' exited with {process.ExitCode}");
-        lock (errors) Console.Error.Write(errors.ToString());
+        Console.Error.Write(text);
+        return null;
+    }
+
+    /// <summary>The bare case's own figure: "bare_window_first_frame_ms=N".</summary>
+    internal static double? BareFirstFrame(string output)
+    {
+        const string key = "bare_window_first_frame_ms=";
+        foreach (var line in output.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith(key, StringComparison.Ordinal)
+                && double.TryParse(t.AsSpan(key.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                return ms;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The sum of the main thread's phases on the game's start line, "start: runtime 50, window
+    /// 117, ..., first frame 66 ms; beside them: ...": the time from the process's start to the
+    /// first frame's presenting.
+    /// </summary>
+    internal static double? GameFirstFrame(string output)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            int at = line.IndexOf("start: ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            var phases = line[(at + "start: ".Length)..];
+            int end = phases.IndexOf(" ms", StringComparison.Ordinal);
+            if (end < 0) continue;
+            double sum = 0;
+            foreach (var phase in phases[..end].Split(','))
+            {
+                var number = phase.Trim().Split(' ')[^1];
+                if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return null;
+                sum += ms;
+            }
+            return sum;
+        }
         return null;
     }
 

@@ -14,6 +14,9 @@ public interface IQuestDisc : IPlayDisc
     /// <summary>How far from the island's centre objects still count as on the island.</summary>
     float IslandBound { get; }
 
+    /// <summary>The start's overlap removal is still running: touching objects of different rank may yet be destroyed.</summary>
+    bool IsSettling => false;
+
     /// <summary>The camera that follows the disc.</summary>
     FollowCamera Camera { get; }
 }

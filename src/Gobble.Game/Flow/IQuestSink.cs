@@ -11,4 +11,7 @@ public interface IQuestSink
 
     /// <summary>Clears the progress of every goal of the current quest.</summary>
     void RefreshProgresses();
+
+    /// <summary>The start's overlap removal is over: the island holds what it will hold until objects are eaten.</summary>
+    void IslandSettled() { }
 }

@@ -97,6 +97,9 @@ public sealed class LevelFlow
     /// <summary>An eaten object of <paramref name="feedType"/> worth <paramref name="value"/> goes to the quest; true when it completed the quest.</summary>
     public bool PushFeedToQuest(FeedType feedType, int value) => QuestSink?.PushFeedToQuest(feedType, value) ?? false;
 
+    /// <summary>The start's overlap removal is over; the quest hears of it, so its goals ask no more than the island holds.</summary>
+    public void IslandSettled() => QuestSink?.IslandSettled();
+
     /// <summary>The level's quest, or null before one is chosen or while it is set aside.</summary>
     public Quest? CurrentQuest => QuestSink?.CurrentQuest;
 

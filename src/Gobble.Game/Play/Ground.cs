@@ -83,6 +83,8 @@ public sealed partial class Ground : Component, IQuestDisc, IIslandDisc
 
     FollowCamera IQuestDisc.Camera => CameraAngler;
 
+    bool IQuestDisc.IsSettling => SpecialFeedControl;
+
     public ParticleEffect? windParticle;
 
     /// <summary>The island's edge markers: R1 and R2 the −x and +x edges, R4 and R3 the −z and +z edges.</summary>
@@ -210,6 +212,7 @@ public sealed partial class Ground : Component, IQuestDisc, IIslandDisc
         {
             LockAndUnlockAllObjects(false);
             lockandunlock = false;
+            _flow?.IslandSettled();
         }
 
         if (timer3 > SuctionInterval && gameEnabled && saveFile.Level >= FirstSuctionLevel)

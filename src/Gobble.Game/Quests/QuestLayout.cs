@@ -15,8 +15,10 @@ namespace Gobble.Game.Quests;
 /// met, ends the level: play stops, the music fades, the record moves on a level and the level
 /// progress screen opens. A level whose index falls past the table, or whose layout lacks the
 /// objects its quest asks for, plays a score goal instead, and a score goal worth more than the
-/// island can give is lowered to what it can, so every level can be finished. The goals are fixed
-/// when play starts, from the island as built, and never change while the level is played.
+/// island can give is lowered to what it can, so every level can be finished. Score goals are fixed
+/// when play starts, from the island as built. A kind goal is fitted once the start's overlap removal
+/// is over (at once when play starts on a settled island): it asks at most what it has counted plus
+/// what is left, and is never changed again.
 /// </summary>
 public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, IHubQuests
 {
@@ -57,6 +59,10 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
 
     private Quest? _current;
     private bool _devKeys;
+
+    /// <summary>The level being played, and whether its kind goals still wait for the island to settle.</summary>
+    private int _level;
+    private bool _fitPending;
 
     /// <summary>The quest being played, or null before the first start.</summary>
     public Quest? CurrentQuest => _current;
@@ -137,6 +143,34 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         return true;
     }
 
+    /// <summary>
+    /// <paramref name="quest"/> with each kind goal asking at most what it has counted plus what
+    /// <paramref name="settled"/> still holds of its kind; score goals are left as chosen. Lowered goals
+    /// are new objects carrying the old ones' panels and progress, so the table stays as it is; the
+    /// same quest comes back when nothing needs lowering.
+    /// </summary>
+    public static Quest FitKindGoals(Quest quest, LayoutSupply settled)
+    {
+        Quest? fitted = null;
+        for (int i = 0; i < quest.parts.Count; i++)
+        {
+            var goal = quest.parts[i];
+            if (goal.IsScoreGoal) continue;
+            long holds = (long)goal.progress + settled.CountOf(goal.type);
+            if (holds >= goal.value) continue;
+            fitted ??= Copy(quest);
+            fitted.parts[i] = new QuestPart(goal.type, (int)holds) { panel = goal.panel, progress = goal.progress, completed = goal.completed };
+        }
+        return fitted ?? quest;
+    }
+
+    private static Quest Copy(Quest quest)
+    {
+        var copy = new Quest();
+        copy.parts.AddRange(quest.parts);
+        return copy;
+    }
+
     /// <summary>A copy of <paramref name="quest"/> whose score goals ask at most <paramref name="points"/>; the table stays as it is.</summary>
     private static Quest Lowered(Quest quest, long points)
     {
@@ -177,6 +211,31 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
         ShowCurrent();
         RefreshProgresses();
         foreach (var goal in _current.parts) ShowProgress(goal);
+        _level = level;
+        _fitPending = true;
+        if (ground is not { IsSettling: true }) IslandSettled();
+    }
+
+    /// <summary>
+    /// Fits the kind goals to the settled island, once per level: objects eaten while it settled are
+    /// in the goals' progress, the rest are still on the island.
+    /// </summary>
+    public void IslandSettled()
+    {
+        if (!_fitPending || _current is null) return;
+        _fitPending = false;
+        if (Supply?.SupplyFor(_level) is not { } settled) return;
+        var fitted = FitKindGoals(_current, settled);
+        if (ReferenceEquals(fitted, _current)) return;
+        for (int i = 0; i < fitted.parts.Count; i++)
+        {
+            var goal = fitted.parts[i];
+            if (ReferenceEquals(goal, _current.parts[i])) continue;
+            World.Log.Info($"quest: level {_level} asks {goal.value} {FeedCensus.KindName(goal.type)} instead of {_current.parts[i].value}: the start's overlaps left no more");
+            ShowProgress(goal);
+        }
+        _current = fitted;
+        CheckFinish();
     }
 
     /// <summary>One goal panel per goal of the current quest, in order.</summary>
@@ -195,6 +254,7 @@ public sealed class QuestLayout : Component, IQuestSink, IProgressRecordHolder, 
 
     public void RefreshProgresses()
     {
+        _fitPending = false;
         if (_current is null) return;
         foreach (var goal in _current.parts)
         {

@@ -9,7 +9,8 @@ namespace Gobble.Game.Tests.Quests;
 /// <summary>
 /// Every level from 1 to 400, built by the world builder, plays a quest its own island as built can
 /// supply (a score goal with the share to spare), and that it can still finish once the level start
-/// has settled its overlapping placements. Split in blocks so they run side by side.
+/// has settled its overlapping placements (levels past the last are played on, so physics runs and
+/// the settling happens). Split in blocks so they run side by side.
 /// </summary>
 internal static class EveryLevelQuest
 {
@@ -20,7 +21,7 @@ internal static class EveryLevelQuest
         var faults = new List<string>();
         for (int level = from; level <= to; level++)
         {
-            using var game = Levels.Start(level, seed: level);
+            using var game = Levels.Play(level, seed: level);
             var quests = QuestLayout.Of(game.World)!;
             float factor = GameMath.FeedMultiplier(game.Assets.Progress.feedLevel);
             var built = Supply(FeedCensus.Take(game.World));

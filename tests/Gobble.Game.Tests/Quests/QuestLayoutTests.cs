@@ -187,7 +187,7 @@ public sealed class QuestLayoutTests
     [InlineData(41, 1)]
     public void A_score_goal_is_fitted_to_the_island_once_at_the_start_and_kept(int level, int seed)
     {
-        using var game = Worlds.Levels.Start(level, seed);
+        using var game = Worlds.Levels.Play(level, seed);
         var quests = QuestLayout.Of(game.World)!;
         int table = quests.questList[level].parts[0].value;
         long worth = FeedCensus.Take(game.World).TotalValue;

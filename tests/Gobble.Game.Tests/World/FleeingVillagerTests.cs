@@ -163,8 +163,9 @@ public sealed class FleeingVillagerTests
     public void A_starting_disc_steered_straight_at_a_villager_catches_it_within_a_few_seconds(float x, float z)
     {
         using var game = Levels.Start(2);
-        Levels.Builder(game).ClearIsland();
+        // Settled first, so the quest keeps its goals and the level runs on the emptied island.
         game.Host.StepSeconds(Ground.UnlockDelay + 0.2f);
+        Levels.Builder(game).ClearIsland();
         var disc = Steering.Disc(game);
         var start = new Vector3(x, 0f, z);
         // Start the disc a little short of the villager, facing it.

@@ -20,7 +20,7 @@ public sealed class LevelSupplyTests
     [MemberData(nameof(AllLevels))]
     public void Each_level_holds_enough_to_complete_its_quest_once_its_overlaps_are_settled(int level)
     {
-        using var game = Levels.Start(level, seed: level);
+        using var game = Levels.Play(level, seed: level);
         var builder = Levels.Builder(game);
         var atFill = FeedCensus.Take(game.World);
         Assert.True(atFill.Total >= 30, $"level {level} ({builder.CurrentLayout}) placed only {atFill.Total} objects");

@@ -2,6 +2,7 @@ using Gobble.Game.Play;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Worlds;
 using Gobble.Game.Flow;
+using Gobble.Game.Menu;
 
 namespace Gobble.Game.Tests.Worlds;
 
@@ -14,6 +15,19 @@ internal static class Levels
         var game = new GameScene(seed);
         game.Assets.Progress.Level = level;
         game.Host.Step();
+        return game;
+    }
+
+    /// <summary>
+    /// <see cref="Start"/>, and past the last level also PLAY ON on the game-finished panel, so the
+    /// level runs (physics and the start's overlap removal included) as a player plays it.
+    /// </summary>
+    public static GameScene Play(int level, int seed = 1)
+    {
+        var game = Start(level, seed);
+        var playOn = game.World.FindFirst<HubOverlay>()!.PlayOn!;
+        if (playOn.IsVisibleInHierarchy) Player.Tap(game, playOn);
+        Assert.False(game.World.Time.PhysicsPaused, $"level {level} is held still");
         return game;
     }
 
