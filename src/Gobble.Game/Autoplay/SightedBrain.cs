@@ -64,6 +64,18 @@ public sealed class SightedBrain
     /// </summary>
     public const float RecallNear = 6f;
 
+    /// <summary>For points, what else lies this near a thing (world units) counts towards going for it ...</summary>
+    public const float HeapRadius = 3f;
+
+    /// <summary>... at this share of its worth.</summary>
+    public const float HeapShare = 0.5f;
+
+    /// <summary>
+    /// Seen this recently, an object still counts as in sight: one at the picture's edge that drops
+    /// out for a frame or two is not traded for the arrow's way and back again.
+    /// </summary>
+    public const float GlimpseSeconds = 1.5f;
+
     /// <summary>The cosine of the half-angle of an arrow's cone.</summary>
     public const float ArrowCone = 0.7f;
 
@@ -238,7 +250,7 @@ public sealed class SightedBrain
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
             // An arrow on screen says more than a memory of something far off the other way.
-            if (arrows && !_seenNow.Contains(id) && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
+            if (arrows && _now - m.SeenAt > GlimpseSeconds && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {
@@ -249,6 +261,8 @@ public sealed class SightedBrain
             float confidence = 1f - 0.5f * (float)((_now - m.SeenAt) / MemorySeconds);
             // For points, what is bigger is worth more; otherwise size makes the hole grow.
             float worth = forScore ? (0.5f + m.Footprint) * (0.5f + m.Footprint) : 0.5f + m.Footprint;
+            // For points, a heap is worth the way more than one thing alone.
+            if (forScore) worth += HeapShare * HeapAround(id, m.Ground, self);
             float score = worth / (1f + distance / (4f + 3f * r)) * confidence;
             if (wanted && !forScore) score *= 6f;
             if (id == _target) score *= 1.3f;
@@ -291,6 +305,18 @@ public sealed class SightedBrain
     }
 
     private Vector2 _searchHeading = Vector2.UnitY;
+
+    /// <summary>The worth of what else that fits lies within <see cref="HeapRadius"/> of <paramref name="at"/>.</summary>
+    private float HeapAround(int id, Vector2 at, in DiscState self)
+    {
+        float sum = 0f;
+        foreach (var (other, m) in _memory)
+        {
+            if (other == id || !Fits(m.Footprint, self) || Vector2.DistanceSquared(m.Ground, at) > HeapRadius * HeapRadius) continue;
+            sum += (0.5f + m.Footprint) * (0.5f + m.Footprint);
+        }
+        return sum;
+    }
 
     /// <summary>Whether a remembered spot <paramref name="offset"/> away is near, or roughly the way one of the arrows points.</summary>
     private static bool Along(IReadOnlyList<Vector2> arrows, Vector2 offset, float near)

@@ -34,6 +34,8 @@ public sealed class SightedBrainTests
 
     private static readonly SeenGoal[] Flowers = [new(FeedType.Flower, 0, 5)];
 
+    private static readonly SeenGoal[] Points = [new(FeedType.None, 0, 5000)];
+
     private static DiscState Self(Vector2 at) => new(at, 1f, 20f);
 
     private static float Angle(Vector2 a, Vector2 b) =>
@@ -122,6 +124,23 @@ public sealed class SightedBrainTests
         { "nothing fits", [Thing(1, FeedType.Flower, new Vector2(1.5f, 1f), 2.5f)], -1 },
     };
 
+    [Fact]
+    public void For_points_it_goes_for_a_heap_rather_than_a_lone_thing_as_big_and_as_near()
+    {
+        var brain = new SightedBrain(seed: 11);
+        var hole = Vector2.Zero;
+        SeenObject[] things =
+        [
+            Thing(1, FeedType.Rock, new Vector2(-2.5f, 3f), 0.6f),
+            Thing(2, FeedType.Rock, new Vector2(2.5f, 3f), 0.6f),
+            Thing(3, FeedType.Flower, new Vector2(3.3f, 3.6f), 0.4f),
+            Thing(4, FeedType.Flower, new Vector2(3.2f, 2.2f), 0.4f),
+        ];
+        double t = 0;
+        for (int i = 0; i < 20; i++, t += Dt) brain.Steer(Picture(t, hole, Points, null, things), Self(hole), Dt);
+        Assert.Equal(2, brain.TargetId);
+    }
+
     [Theory]
     [MemberData(nameof(Choices))]
     public void It_goes_for_what_the_quest_panel_asks_for_that_fits_its_drawn_opening(string name, SeenObject[] objects, int chosen)
@@ -170,11 +189,41 @@ public sealed class SightedBrainTests
         for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, Vector2.Zero, Flowers, null, flower), Self(Vector2.Zero), Dt);
         Assert.Equal(3, brain.TargetId);
         Assert.False(Picture(t, hole, Flowers, null).Shows(flower.Ground), $"{name}: the flower is still in view");
-        // Held in place, so nothing moves but the brain's mind.
-        for (int i = 0; i < 60; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [arrow]), Self(hole), Dt);
+        // Held in place, so nothing moves but the brain's mind; long enough for the flower to be out of mind's eye.
+        for (int i = 0; i < 120; i++, t += Dt) brain.Steer(Picture(t, hole, Flowers, [arrow]), Self(hole), Dt);
         Assert.True(chosen == brain.TargetId, $"{name}: went for {brain.TargetId}, not {chosen}");
         Assert.Equal(chosen < 0 ? SightedMode.Guided : SightedMode.Chasing, brain.Mode);
         Assert.Equal(1, brain.Remembered);
+    }
+
+    [Fact]
+    public void Something_far_at_the_picture_s_edge_that_drops_out_now_and_then_is_not_traded_for_the_arrow_s_way()
+    {
+        // Seen by the start: a flower, left behind when the hole moved far on. Then, far ahead at
+        // the top of the picture, a bush that shows in some frames and not in others, while the
+        // arrow points back towards the flower.
+        var brain = new SightedBrain(seed: 10);
+        var start = new Vector2(0f, -12f);
+        var flower = Thing(1, FeedType.Flower, new Vector2(0f, -10f));
+        double t = 0;
+        for (int i = 0; i < 10; i++, t += Dt) brain.Steer(Picture(t, start, Flowers, null, flower), Self(start), Dt);
+        var hole = new Vector2(0f, 4f);
+        // In the picture's top strip, where a spot that shows nothing is not yet taken as looked at.
+        var edge = new Vector2(1f, hole.Y);
+        var empty = Picture(t, hole, Flowers, null);
+        while (empty.Shows(edge, 24f)) edge.Y += 0.05f;
+        Assert.True(empty.Shows(edge) && edge.Y - hole.Y > 9f, $"the top strip at {edge}");
+        var bush = Thing(2, FeedType.Flower, edge, 0.8f);
+        var back = -Vector2.UnitY;
+        var targets = new List<int>();
+        // Held in place, for less than it takes to give up on a target it does not come closer to.
+        for (int i = 0; i < 140; i++, t += Dt)
+        {
+            var picture = i % 6 < 4 ? Picture(t, hole, Flowers, [back], bush) : Picture(t, hole, Flowers, [back]);
+            brain.Steer(picture, Self(hole), Dt);
+            if (i >= 30) targets.Add(brain.TargetId);
+        }
+        Assert.All(targets, id => Assert.Equal(2, id));
     }
 
     [Fact]
