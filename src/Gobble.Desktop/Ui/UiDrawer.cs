@@ -12,7 +12,7 @@ namespace Gobble.Desktop.Ui;
 /// by glyph at the positions the engine measured, and scissor clipping for scroll views. Needs an
 /// open window; call between BeginTextureMode/BeginDrawing and their end.
 /// </summary>
-public sealed class UiDrawer : IUiCanvas, IDisposable
+public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 {
     private readonly Dictionary<SpriteImage, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UiFont, UiFontAtlas> _fonts = new(ReferenceEqualityComparer.Instance);
@@ -83,6 +83,76 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
 
     public void DrawGlyph(char c, Vector2 position, EngineColor color) =>
         Raylib.DrawTextCodepoint(_face, c, position, _textSize, ToRaylib(color));
+
+    /// <summary>
+    /// The glyph's eight outline copies as one quad, grown by the outline width, whose shader sums
+    /// the copies' coverage: a software rasteriser pays per pixel drawn, and eight blended passes
+    /// over the same pixels cost eight times one.
+    /// </summary>
+    public void DrawGlyphOutline(char c, Vector2 position, float width, EngineColor color)
+    {
+        var face = _face;
+        if (face.Texture.Id == 0 || face.BaseSize <= 0)
+            return;
+        if (_outline is not { } shader)
+        {
+            _outline = shader = Raylib.LoadShaderFromMemory(null, OutlineFragment);
+            _outlineBoxLoc = Raylib.GetShaderLocation(shader, "glyphBox");
+            _outlineReachLoc = Raylib.GetShaderLocation(shader, "reach");
+        }
+        int index = Raylib.GetGlyphIndex(face, c);
+        var rec = face.Recs[index];
+        var glyph = face.Glyphs[index];
+        float scale = _textSize / face.BaseSize;
+        float pad = face.GlyphPadding;
+        // The box DrawTextCodepoint draws the glyph in, in texels and in virtual pixels.
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+        var dst = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale),
+            src.Width * scale, src.Height * scale);
+        float texW = face.Texture.Width, texH = face.Texture.Height;
+        float reach = width / scale;
+        var box = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
+        var grown = new Rectangle(src.X - reach, src.Y - reach, src.Width + (2f * reach), src.Height + (2f * reach));
+        var at = new Rectangle(dst.X - width, dst.Y - width, dst.Width + (2f * width), dst.Height + (2f * width));
+        // The uniforms hold for one glyph: the batch is drawn before and after.
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, _outlineBoxLoc, box, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _outlineReachLoc, new Vector2(reach / texW, reach / texH), ShaderUniformDataType.Vec2);
+        Raylib.DrawTexturePro(face.Texture, grown, at, Vector2.Zero, 0f, ToRaylib(color));
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Eight copies of the glyph shifted by reach in the directions k·45°, each seen only inside its
+    /// box, blended as one: the same colour with the coverage the eight draws would leave.
+    /// </summary>
+    private const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 glyphBox;
+        uniform vec2 reach;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = fragColor * colDiffuse;
+            float clear = 1.0;
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = float(k) * 0.78539816;
+                vec2 uv = fragTexCoord - vec2(cos(angle), sin(angle)) * reach;
+                vec2 inside = step(glyphBox.xy, uv) * step(uv, glyphBox.zw);
+                clear *= 1.0 - texture(texture0, uv).a * tint.a * inside.x * inside.y;
+            }
+            finalColor = vec4(tint.rgb, 1.0 - clear);
+        }
+        """;
+
+    private Shader? _outline;
+    private int _outlineBoxLoc;
+    private int _outlineReachLoc;
 
     private static RaylibColor ToRaylib(EngineColor c)
     {
@@ -313,5 +383,8 @@ public sealed class UiDrawer : IUiCanvas, IDisposable
         _defaultAtlas?.Unload();
         _defaultAtlas = null;
         _rasters.Dispose();
+        if (_outline is { } shader)
+            Raylib.UnloadShader(shader);
+        _outline = null;
     }
 }

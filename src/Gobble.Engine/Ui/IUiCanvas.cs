@@ -26,3 +26,13 @@ public interface IUiCanvas
     /// <summary>One glyph with its top-left corner at <paramref name="position"/>, in the face of the last <see cref="BeginText"/>.</summary>
     void DrawGlyph(char c, Vector2 position, Color color);
 }
+
+/// <summary>
+/// A canvas that draws a glyph's outline (its eight copies shifted by the outline width, in one
+/// colour) in one go rather than as eight glyphs.
+/// </summary>
+public interface IUiOutlineCanvas : IUiCanvas
+{
+    /// <summary>The glyph's outline: what eight <see cref="IUiCanvas.DrawGlyph"/> calls at the offsets of <paramref name="width"/> in the directions k·45° draw.</summary>
+    void DrawGlyphOutline(char c, Vector2 position, float width, Color color);
+}

@@ -149,13 +149,36 @@ public sealed class UiPainter
         {
             var outline = Mix(text.OutlineColor, tint, alpha);
             var w = MathF.Max(1.5f, size * 0.06f);
-            for (var k = 0; k < 8; k++)
+            // The copies share one colour, so the order they are blended in does not change the result.
+            if (canvas is IUiOutlineCanvas outlines)
+                PaintOutlines(text, font, size, w, outline, outlines);
+            else
             {
-                var angle = k * MathF.PI / 4f;
-                PaintLines(text, font, size, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), outline, canvas);
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    PaintLines(text, font, size, new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), outline, canvas);
+                }
             }
         }
         PaintLines(text, font, size, Vector2.Zero, color, canvas);
+    }
+
+    private static void PaintOutlines(UiText text, UiFont font, float size, float width, Color color, IUiOutlineCanvas canvas)
+    {
+        var s = text.LaidText;
+        for (var i = 0; i < text.LineCount; i++)
+        {
+            var line = text.GetLine(i);
+            var x = line.X;
+            for (int c = line.Start, end = line.Start + line.Length; c < end; c++)
+            {
+                var ch = s[c];
+                if (ch != ' ')
+                    canvas.DrawGlyphOutline(ch, new Vector2(x, line.Y), width, color);
+                x += font.Advance(ch, size);
+            }
+        }
     }
 
     private static void PaintLines(UiText text, UiFont font, float size, Vector2 offset, Color color, IUiCanvas canvas)
