@@ -10,6 +10,7 @@ using Gobble.Game.Flow;
 using Gobble.Game.Menu;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
+using static Gobble.Game.Content.Scene.UiBits;
 using static Gobble.Game.Core.UiPalette;
 using Gobble.Game.Worlds;
 
@@ -112,15 +113,6 @@ internal static class ArenaContent
         public void EndArena() { }
     }
 
-    private static UiText Text(World world, string name, string text, float size, Color colour) =>
-        new(name, world.Ui.Font, text, size)
-        {
-            Color = colour,
-            HorizontalAlign = UiTextAlign.Center,
-            VerticalAlign = UiVerticalAlign.Middle,
-            AutoShrink = true,
-            MinFontSize = MathF.Min(size, 18f),
-        };
 
     private static void BuildHud(World world, ArenaRound round)
     {
@@ -212,15 +204,8 @@ internal static class ArenaContent
         round.ResultsPanel = dim;
     }
 
-    private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour)
-    {
-        var button = parent.Add(new UiButton(name, world.Ui.Kit.PillButton) { Color = colour });
-        var text = button.Add(Text(world, "Label", label, 44f, Color.White));
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
-        text.ShadowColor = SoftShadow;
-        text.Stretch(26f, 12f, 26f, 26f);
-        return button;
-    }
+    private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour) =>
+        UiBits.Pill(world, parent, name, label, colour, fontSize: 44f, side: 26f);
 
     private static void AddEntryButton(World world, ArenaRound round, SpinScreen hub)
     {

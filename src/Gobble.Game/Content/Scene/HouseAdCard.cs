@@ -183,13 +183,5 @@ public sealed class HouseAdCard : Component
         PlayNow.Clicked += _ => _ads?.Click();
     }
 
-    private UiText Text(string name, string text, float size, Color colour) =>
-        new(name, World.Ui.Font, text, size)
-        {
-            Color = colour,
-            HorizontalAlign = UiTextAlign.Center,
-            VerticalAlign = UiVerticalAlign.Middle,
-            AutoShrink = true,
-            MinFontSize = MathF.Min(size, 18f),
-        };
+    private UiText Text(string name, string text, float size, Color colour) => UiBits.Text(World, name, text, size, colour);
 }

@@ -5,6 +5,7 @@ using Gobble.Engine.Ui;
 using Gobble.Game.Content.Sprites;
 using Gobble.Game.Menu;
 using static Gobble.Game.Core.UiPalette;
+using static Gobble.Game.Content.Scene.UiBits;
 using Gobble.Game.Core;
 
 namespace Gobble.Game.Content.Scene;
@@ -306,25 +307,4 @@ internal static class HubOverlayContent
         image.Stretch(22f, 22f, 22f, 22f);
         return button;
     }
-
-    private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour, Vector2 size)
-    {
-        var button = parent.Add(new UiButton(name, world.Ui.Kit.PillButton) { Color = colour });
-        button.SizeDelta = size;
-        var text = button.Add(Text(world, "Label", label, 46f, Color.White));
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
-        text.ShadowColor = SoftShadow;
-        text.Stretch(30f, 12f, 30f, 26f);
-        return button;
-    }
-
-    private static UiText Text(World world, string name, string text, float size, Color colour) =>
-        new(name, world.Ui.Font, text, size)
-        {
-            Color = colour,
-            HorizontalAlign = UiTextAlign.Center,
-            VerticalAlign = UiVerticalAlign.Middle,
-            AutoShrink = true,
-            MinFontSize = MathF.Min(size, 18f),
-        };
 }

@@ -272,24 +272,10 @@ internal static class SpinContent
         return (dim, card);
     }
 
-    private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour, Vector2 size, float fontSize)
-    {
-        var button = parent.Add(new UiButton(name, world.Ui.Kit.PillButton) { Color = colour });
-        button.SizeDelta = size;
-        var text = button.Add(Text(world, "Label", label, fontSize, Color.White));
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
-        text.ShadowColor = SoftShadow;
-        text.Stretch(30f, 12f, 30f, 26f);
-        return button;
-    }
+    // The wheel's and the gallery's texts shrink a little further than the hub's.
+    private static UiButton Pill(World world, UiElement parent, string name, string label, Color colour, Vector2 size, float fontSize) =>
+        UiBits.Pill(world, parent, name, label, colour, size, fontSize, minSize: 16f);
 
     private static UiText Text(World world, string name, string text, float size, Color colour) =>
-        new(name, world.Ui.Font, text, size)
-        {
-            Color = colour,
-            HorizontalAlign = UiTextAlign.Center,
-            VerticalAlign = UiVerticalAlign.Middle,
-            AutoShrink = true,
-            MinFontSize = MathF.Min(size, 16f),
-        };
+        UiBits.Text(world, name, text, size, colour, minSize: 16f);
 }
