@@ -1,6 +1,7 @@
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 using Gobble.Game.Flow;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -117,7 +118,7 @@ public sealed class CameraFraming : Component
         _found.Clear();
         var offset = rig.FollowOffset;
         float pitch = MathF.Atan2(offset.Y, MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z));
-        return NeededHeight(quest?.parts, _sightings.AsSpan(0, n), ground.Radius, pitch);
+        return NeededHeight(quest?.parts, _sightings.AsSpan(0, n), ground.Radius, pitch, ground.saveFile.feedLevel);
     }
 
     /// <summary>An object on the island as the framing weighs it: its kind, worth and drawn size.</summary>
@@ -128,9 +129,10 @@ public sealed class CameraFraming : Component
     /// looked at, for a camera looking down at <paramref name="pitch"/> radians; infinite when nothing
     /// is needed. An open kind goal needs every object of its kind on the island; a score goal (and a
     /// hole with no open goal) needs the most valuable objects the opening of <paramref name="radius"/>
-    /// takes now, as many as hold the points still wanted. Reorders <paramref name="island"/>.
+    /// takes now, as many as hold the points still wanted, each counted at what it pays at
+    /// <paramref name="feedLevel"/>. Reorders <paramref name="island"/>.
     /// </summary>
-    public static float NeededHeight(IReadOnlyList<QuestPart>? goals, Span<Sighting> island, float radius, float pitch)
+    public static float NeededHeight(IReadOnlyList<QuestPart>? goals, Span<Sighting> island, float radius, float pitch, int feedLevel = 1)
     {
         float cos = MathF.Cos(pitch), sin = MathF.Sin(pitch);
         float smallest = float.PositiveInfinity;
@@ -168,7 +170,7 @@ public sealed class CameraFraming : Component
         {
             if (sum >= wanted) break;
             smallest = MathF.Min(smallest, OnScreen(s, cos, sin));
-            sum += Math.Max(1, s.Value);
+            sum += Math.Max(1, GameMath.ScaleByLevel(s.Value, feedLevel));
         }
         return smallest;
     }
