@@ -22,11 +22,12 @@ namespace Gobble.Game.Content.Scene;
 public sealed class CameraFraming : Component
 {
     /// <summary>
-    /// The share of the follow offset the camera sits at. At the rig's own offset the starting
-    /// opening would span 1/9 of the width, so the hole's limit holds it a little nearer (1/8) at
-    /// every level start; nearer still, the player would see less of the island around the hole.
+    /// The share of the follow offset the camera sits at. The offset alone lags far behind what a
+    /// grown hole allows (at radius 1.5 it is about 18 units away where the hole's limit is 37), so
+    /// the camera sits farther along it and the limits below hold it: at every level start the
+    /// hole's (the opening spans 1/8 of the width there), and mostly the hole's or the quest's later.
     /// </summary>
-    public const float DistanceScale = 1f;
+    public const float DistanceScale = 1.6f;
 
     /// <summary>The least share of the picture's width the opening spans.</summary>
     public const float MinHoleShare = 1f / 8f;
@@ -60,7 +61,11 @@ public sealed class CameraFraming : Component
     /// <summary>The distance the camera eases towards: the limit for what the island and quest hold now.</summary>
     public float TargetDistance { get; private set; }
 
-    protected override void Created() => rig.DistanceScale = DistanceScale;
+    protected override void Created()
+    {
+        rig.DistanceScale = DistanceScale;
+        rig.MaxDistance = StartDistance(rig.FieldOfView);
+    }
 
     protected override void Update()
     {
