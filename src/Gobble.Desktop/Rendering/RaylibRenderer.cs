@@ -172,6 +172,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = 0;
         FinishFontBake();
         Profile.Begin();
+        Fragments.BeginFrame();
         _world = world;
         Letterbox = FitScreen(world);
         Collect(world);
@@ -504,7 +505,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetVertexAttribute(colorLoc, 4, Rlgl.FLOAT, false, InstanceBytes, offset + 64);
         Rlgl.EnableVertexAttribute(colorLoc);
         Rlgl.SetVertexAttributeDivisor(colorLoc, 1);
-        Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        if (Fragments.Active)
+        {
+            Fragments.BeginPassed();
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+            Fragments.BeginCovered();
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+            Fragments.End(LayerOf(b), (long)b.Mesh.IndexCount / 3 * b.Count);
+        }
+        else Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
         if (mask || unmask)
         {
             _depth.Restore();
@@ -514,6 +523,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         InstancesDrawn += b.Count;
         TrianglesDrawn += (long)b.Mesh.IndexCount / 3 * b.Count;
+    }
+
+    /// <summary>Fragment counts per layer of the 3D pass, taken only while enabled (the bench turns it on).</summary>
+    public FragmentCount Fragments { get; } = new();
+
+    /// <summary>A batch's layer for <see cref="Fragments"/>: its mesh (ground tiles together) and how it draws.</summary>
+    private static string LayerOf(Batch b)
+    {
+        var name = b.Mesh.Mesh.Name;
+        int tile = name.IndexOf('[', StringComparison.Ordinal);
+        if (tile > 0) name = name[..tile];
+        var f = b.Key.Flags;
+        string kind = f.HasFlag(BatchFlags.OpeningMask) ? " mask" : f.HasFlag(BatchFlags.OpeningUnmask) ? " unmask"
+            : f.HasFlag(BatchFlags.Recut) ? " recut" : f.HasFlag(BatchFlags.Cut) ? " cut" : "";
+        return name + kind + (f.HasFlag(BatchFlags.Blended) ? " blended" : "");
     }
 
     // Meshes on the GPU --------------------------------------------------------------------
