@@ -182,7 +182,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // the interface is then drawn at the window's scale: no full-screen copy, crisp texts.
         var dest = Letterbox.Destination;
         var viewport = ViewportOf(dest);
-        _vignetteArea = new Vector4(viewport.X, viewport.Y, 1f / viewport.Width, 1f / viewport.Height);
+        _vignetteMap = Shaders.VignetteMap(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         var vc = _grade.VignetteColor;
         _vignette = new Vector4(vc.R, vc.G, vc.B, _grade.Vignette);
         SetGrade(_text, _textGrade);
@@ -216,14 +216,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private Vector4 _vignetteArea, _vignette;
+    private Vector4 _vignetteMap, _vignette;
     private (int X, int Y, int Width, int Height) _viewport;
 
     /// <summary>The frame's grade and vignette for one shader.</summary>
     private void SetGrade(Shader shader, GradeLocations loc)
     {
         Raylib.SetShaderValueMatrix(shader, loc.Matrix, Matrix4x4.Transpose(_grade.Matrix));
-        Raylib.SetShaderValue(shader, loc.Area, _vignetteArea, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, loc.Map, _vignetteMap, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, loc.Vignette, _vignette, ShaderUniformDataType.Vec4);
     }
 
@@ -767,7 +767,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private readonly struct GradeLocations(Shader s)
     {
-        public readonly int Area = Raylib.GetShaderLocation(s, "vignetteArea");
+        public readonly int Map = Raylib.GetShaderLocation(s, "vignetteMap");
         public readonly int Vignette = Raylib.GetShaderLocation(s, "vignette");
         public readonly int Matrix = Raylib.GetShaderLocation(s, "grade");
     }
