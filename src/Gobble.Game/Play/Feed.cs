@@ -52,6 +52,12 @@ public sealed class Feed : Component, IEdible
     /// <summary>The longer side of the object's drawn footprint, measured as placed; the opening judges the body by it.</summary>
     public float DrawnWidth { get; private set; }
 
+    /// <summary>How tall the object is drawn, measured with <see cref="DrawnWidth"/>.</summary>
+    public float DrawnHeight { get; private set; }
+
+    /// <summary>The shorter side of the drawn footprint, measured with <see cref="DrawnWidth"/>.</summary>
+    public float DrawnDepth { get; private set; }
+
     private bool _measured;
     private System.Numerics.Vector3 _measuredScale;
 
@@ -61,7 +67,14 @@ public sealed class Feed : Component, IEdible
         _body = GetComponent<Rigidbody>();
         // Made with the object rather than when it is eaten, so eating allocates nothing.
         _removal = new Removal(this);
+        _index = EdibleIndex.Of(World);
     }
+
+    private EdibleIndex? _index;
+
+    protected override void OnEnabled() => _index?.Add(Object, this);
+
+    protected override void OnDisabled() => _index?.Remove(Object);
 
     /// <summary>Marks a reused object alive again and drops any motion it kept from its last fall.</summary>
     public void ResetFeed()
@@ -82,7 +95,7 @@ public sealed class Feed : Component, IEdible
         if (_measured && Object.LocalScale == _measuredScale) return;
         _measured = true;
         _measuredScale = Object.LocalScale;
-        DrawnWidth = DrawnSize.Of(Object).Width;
+        (DrawnWidth, DrawnHeight, DrawnDepth) = DrawnSize.Of(Object);
         if (_body is not null) _body.OpeningWidth = DrawnWidth;
     }
 
