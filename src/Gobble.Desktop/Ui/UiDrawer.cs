@@ -29,10 +29,18 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     public UiDrawer(Action<string>? log = null)
     {
         _log = log ?? (_ => { });
-        // The game's two faces, rasterised on workers while the game starts.
+        // The game's two faces, rasterised on workers while the game starts: the sizes the first
+        // frame can use at once, the larger ones once it is drawn.
+        PrepareFaces(firstFrame: true);
+    }
+
+    private bool _drawn, _allSizesPrepared;
+
+    private void PrepareFaces(bool firstFrame)
+    {
         foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
             if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
-                UiFontAtlas.Prepare(_rasters, path);
+                UiFontAtlas.Prepare(_rasters, path, firstFrame);
     }
 
     /// <summary>Virtual pixels to the current target's pixels, for clip rectangles; 1 and 0 when drawing into the virtual render texture.</summary>
@@ -44,6 +52,12 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
     public void Draw(UiRoot root, UiPainter painter)
     {
+        if (_drawn && !_allSizesPrepared)
+        {
+            _allSizesPrepared = true;
+            PrepareFaces(firstFrame: false);
+        }
+        _drawn = true;
         // Every picture gets a texture once: those still to be painted for this frame are painted together.
         painter.PaintPicturesAhead(root.Root);
         painter.Paint(root, this);
