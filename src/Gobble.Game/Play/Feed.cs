@@ -61,7 +61,14 @@ public sealed class Feed : Component, IEdible
         _body = GetComponent<Rigidbody>();
         // Made with the object rather than when it is eaten, so eating allocates nothing.
         _removal = new Removal(this);
+        _index = EdibleIndex.Of(World);
     }
+
+    private EdibleIndex? _index;
+
+    protected override void OnEnabled() => _index?.Add(Object, this);
+
+    protected override void OnDisabled() => _index?.Remove(Object);
 
     /// <summary>Marks a reused object alive again and drops any motion it kept from its last fall.</summary>
     public void ResetFeed()

@@ -55,7 +55,7 @@ public sealed class QuestGuidance : Component
     /// <summary>The rectangle of the picture the pointers' centres keep to, in virtual pixels: clear of the score, the quest row and the combo call-out.</summary>
     public UiRect lane = new(70f, LaneTop, UiRoot.VirtualWidth - 140f, UiRoot.VirtualHeight - LaneTop - 90f);
 
-    private readonly List<SceneObject> _found = [];
+    private EdibleIndex? _edibles;
     private readonly float[] _alpha = new float[3];
 
     // The score pointer's patches: worth and worth-weighted position of what fits, per patch.
@@ -75,8 +75,7 @@ public sealed class QuestGuidance : Component
         if (quest is not null)
         {
             view = CameraView.Of(ground.Camera, UiRoot.VirtualWidth / UiRoot.VirtualHeight);
-            _found.Clear();
-            World.FindAllWithTag(LevelFlow.FeedTag, _found);
+            _edibles ??= EdibleIndex.Of(World);
         }
         for (int slot = 0; slot < arrows.Length; slot++)
         {
@@ -99,19 +98,17 @@ public sealed class QuestGuidance : Component
             arrow.Alpha = a;
             arrow.Visible = a > 0f;
         }
-        _found.Clear();
     }
 
     /// <summary>The opening takes an object no wider than itself; one not yet measured counts as fitting.</summary>
     private bool Fits(IEdible feed) => feed.DrawnWidth <= 2f * ground.Radius;
 
     /// <summary>A live object on the island, above the ground; its position in <paramref name="p"/>.</summary>
-    private bool OnIsland(SceneObject o, float reach, out IEdible feed, out Vector3 p)
+    private static bool OnIsland(in EdibleIndex.Entry e, float reach, out Vector3 p)
     {
         p = default;
-        feed = null!;
-        if (o.IsDestroyed || o.GetComponent<IEdible>() is not { IsAlive: true } f) return false;
-        feed = f;
+        var o = e.Object;
+        if (o.IsDestroyed || !e.Edible.IsAlive || o.Tag != LevelFlow.FeedTag) return false;
         p = o.Position;
         return p.X * p.X + p.Z * p.Z <= reach * reach && p.Y >= -1f;
     }
@@ -130,9 +127,10 @@ public sealed class QuestGuidance : Component
         float bestFit = float.PositiveInfinity, bestAny = float.PositiveInfinity;
         Vector3 fit = default, any = default;
         bool fitInView = false, anyInView = false;
-        foreach (var o in _found)
+        foreach (var e in _edibles!.Entries)
         {
-            if (!OnIsland(o, reach, out var feed, out var p) || feed.Kind != kind) continue;
+            var feed = e.Edible;
+            if (feed.Kind != kind || !OnIsland(e, reach, out var p)) continue;
             bool fits = Fits(feed);
             if (InView(view, p))
             {
@@ -183,9 +181,10 @@ public sealed class QuestGuidance : Component
         }
         foreach (int i in _touched) _worth[i] = _worthX[i] = _worthZ[i] = 0;
         _touched.Clear();
-        foreach (var o in _found)
+        foreach (var e in _edibles!.Entries)
         {
-            if (!OnIsland(o, reach, out var feed, out var p) || !Fits(feed)) continue;
+            var feed = e.Edible;
+            if (!OnIsland(e, reach, out var p) || !Fits(feed)) continue;
             if (InView(view, p)) return false;
             int cx = Math.Clamp((int)((p.X + reach) / ClusterCell), 0, _side - 1);
             int cz = Math.Clamp((int)((p.Z + reach) / ClusterCell), 0, _side - 1);
