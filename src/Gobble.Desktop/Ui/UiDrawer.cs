@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gobble.Engine.Ui;
 using Raylib_cs;
 using EngineColor = Gobble.Engine.Rendering.Color;
@@ -9,8 +10,10 @@ namespace Gobble.Desktop.Ui;
 /// <summary>
 /// The window's canvas for the engine's <see cref="UiPainter"/>, in virtual pixels: sprites as
 /// textures uploaded once per image (nine slices for bordered sprites), fill amounts, texts glyph
-/// by glyph at the positions the engine measured, and scissor clipping for scroll views. Needs an
-/// open window; call between BeginTextureMode/BeginDrawing and their end.
+/// by glyph at the positions the engine measured, and scissor clipping for scroll views. A text
+/// that stays the same from frame to frame is drawn from a picture of it made once (see
+/// <see cref="TextRunCache{T}"/>). Needs an open window; call between BeginDrawing and its end,
+/// under the transform <see cref="TargetScale"/> and <see cref="TargetOffset"/> describe.
 /// </summary>
 public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 {
@@ -26,41 +29,84 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 
     private readonly FontRasters _rasters = new();
 
+    // The text being sent, drawn when the next call that is not one of its glyphs comes.
+    private readonly List<RunGlyph> _run = [];
+    private readonly TextRunCache<TextPicture> _pictures;
+    private readonly Stack<(float Scale, Vector2 Offset)> _scales = new();
+    private bool _inRun;
+    private bool _picturesOff;
+
+    // Virtual pixels inside the pushed scales to the drawer's virtual pixels: p ↦ Offset + Scale·p.
+    private float _scale = 1f;
+    private Vector2 _offset;
+
     public UiDrawer(Action<string>? log = null)
     {
         _log = log ?? (_ => { });
-        // The game's two faces, rasterised on workers while the game starts.
-        foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
-            if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
-                UiFontAtlas.Prepare(_rasters, path);
+        _pictures = new TextRunCache<TextPicture>(p => Raylib.UnloadRenderTexture(p.Target));
+        // The game's two faces, rasterised on workers while the game starts: the sizes the first
+        // frame can use at once, the larger ones once it is drawn.
+        PrepareFaces(firstFrame: true);
     }
 
-    /// <summary>Virtual pixels to the current target's pixels, for clip rectangles; 1 and 0 when drawing into the virtual render texture.</summary>
+    private bool _drawn, _allSizesPrepared;
+
+    private void PrepareFaces(bool firstFrame)
+    {
+        foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
+            if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
+                UiFontAtlas.Prepare(_rasters, path, firstFrame);
+    }
+
+    /// <summary>Virtual pixels to the current target's pixels (the transform the drawer is called under), for clip rectangles and text pictures.</summary>
     public float TargetScale { get; set; } = 1f;
     public Vector2 TargetOffset { get; set; }
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Texts drawn from a kept picture of them.</summary>
+    public int TextPictureCount => _pictures.PictureCount;
+
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
     public void Draw(UiRoot root, UiPainter painter)
     {
+        if (_drawn && !_allSizesPrepared)
+        {
+            _allSizesPrepared = true;
+            PrepareFaces(firstFrame: false);
+        }
+        _drawn = true;
+        _pictures.NextFrame();
+        _scales.Clear();
+        (_scale, _offset) = (1f, Vector2.Zero);
         // Every picture gets a texture once: those still to be painted for this frame are painted together.
         painter.PaintPicturesAhead(root.Root);
         painter.Paint(root, this);
+        EndRun();
     }
 
     public void PushScale(Vector2 pivot, float scale)
     {
+        EndRun();
+        _scales.Push((_scale, _offset));
+        _offset += _scale * (pivot - (scale * pivot));
+        _scale *= scale;
         Rlgl.PushMatrix();
         Rlgl.Translatef(pivot.X, pivot.Y, 0f);
         Rlgl.Scalef(scale, scale, 1f);
         Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
     }
 
-    public void PopScale() => Rlgl.PopMatrix();
+    public void PopScale()
+    {
+        EndRun();
+        if (_scales.TryPop(out var outer)) (_scale, _offset) = outer;
+        Rlgl.PopMatrix();
+    }
 
     public void SetClip(UiRect? clip)
     {
+        EndRun();
         if (clip is { } c)
         {
             ApplyClip(c);
@@ -73,23 +119,188 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         }
     }
 
-    public void DrawImage(UiImage image, UiRect dest, EngineColor color) => DrawImage(image, dest, ToRaylib(color));
+    public void DrawImage(UiImage image, UiRect dest, EngineColor color)
+    {
+        EndRun();
+        DrawImage(image, dest, ToRaylib(color));
+    }
 
     public void BeginText(UiFont font, float size)
     {
+        EndRun();
         _textSize = size;
         _face = AtlasOf(font).Pick(size * TargetScale);
+        _inRun = true;
     }
 
-    public void DrawGlyph(char c, Vector2 position, EngineColor color) =>
+    public void DrawGlyph(char c, Vector2 position, EngineColor color)
+    {
+        if (_inRun) _run.Add(new RunGlyph(c, position, color, 0f));
+        else DrawGlyphNow(c, position, color);
+    }
+
+    public void DrawGlyphOutline(char c, Vector2 position, float width, EngineColor color)
+    {
+        if (_inRun) _run.Add(new RunGlyph(c, position, color, width));
+        else DrawGlyphOutlineNow(c, position, width, color);
+    }
+
+    private void DrawGlyphNow(char c, Vector2 position, EngineColor color) =>
         Raylib.DrawTextCodepoint(_face, c, position, _textSize, ToRaylib(color));
+
+    private void DrawRunNow()
+    {
+        foreach (var g in _run)
+        {
+            if (g.Outline > 0f) DrawGlyphOutlineNow(g.Char, g.Position, g.Outline, g.Color);
+            else DrawGlyphNow(g.Char, g.Position, g.Color);
+        }
+    }
+
+    /// <summary>Draws the text sent since the last BeginText: from its kept picture, into a new one, or glyph by glyph.</summary>
+    private void EndRun()
+    {
+        if (!_inRun) return;
+        _inRun = false;
+        if (_run.Count == 0) return;
+        try
+        {
+            if (_picturesOff || _clipped || _face.Texture.Id == 0)
+            {
+                DrawRunNow();
+                return;
+            }
+            float scale = TargetScale * _scale;
+            var setting = new RunSetting(_face.Texture.Id, _textSize, scale, TargetOffset + (TargetScale * _offset));
+            switch (_pictures.Find(setting, CollectionsMarshal.AsSpan(_run), out var picture))
+            {
+                case RunUse.Reuse:
+                    DrawPicture(picture!, setting);
+                    break;
+                case RunUse.Bake:
+                    picture = Bake(setting);
+                    _pictures.Keep(picture);
+                    if (picture is null) DrawRunNow();
+                    else DrawPicture(picture, setting);
+                    break;
+                default:
+                    DrawRunNow();
+                    break;
+            }
+        }
+        finally
+        {
+            _run.Clear();
+        }
+    }
+
+    /// <summary>A text drawn once into its own texture, whose texels lie on the target's pixels from (X, Y).</summary>
+    private sealed class TextPicture(RenderTexture2D target, int x, int y)
+    {
+        public RenderTexture2D Target { get; } = target;
+        public int X { get; } = x;
+        public int Y { get; } = y;
+    }
+
+    private const int PictureLimit = 2048;
+
+    /// <summary>
+    /// Draws the pending text into a texture the size of its box on the target, with its pixels
+    /// where the target's would be, blended so the texture holds the text's premultiplied colours.
+    /// Null when it cannot be made.
+    /// </summary>
+    private TextPicture? Bake(in RunSetting setting)
+    {
+        if (!TransformIsKnown(setting)) return null;
+        // The box of every glyph quad as DrawTextCodepoint and the outline draw place it, on the target.
+        float k = _textSize / _face.BaseSize, pad = _face.GlyphPadding;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var g in _run)
+        {
+            int index = Raylib.GetGlyphIndex(_face, g.Char);
+            var rec = _face.Recs[index];
+            var glyph = _face.Glyphs[index];
+            float x = g.Position.X + ((glyph.OffsetX - pad) * k) - g.Outline, y = g.Position.Y + ((glyph.OffsetY - pad) * k) - g.Outline;
+            minX = MathF.Min(minX, x);
+            minY = MathF.Min(minY, y);
+            maxX = MathF.Max(maxX, x + ((rec.Width + (2f * pad)) * k) + (2f * g.Outline));
+            maxY = MathF.Max(maxY, y + ((rec.Height + (2f * pad)) * k) + (2f * g.Outline));
+        }
+        int x0 = (int)MathF.Floor(setting.Offset.X + (setting.Scale * minX)) - 1;
+        int y0 = (int)MathF.Floor(setting.Offset.Y + (setting.Scale * minY)) - 1;
+        int w = (int)MathF.Ceiling(setting.Offset.X + (setting.Scale * maxX)) + 1 - x0;
+        int h = (int)MathF.Ceiling(setting.Offset.Y + (setting.Scale * maxY)) + 1 - y0;
+        if (w <= 0 || h <= 0 || w > PictureLimit || h > PictureLimit) return null;
+
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0 || target.Texture.Id == 0)
+        {
+            _picturesOff = true;
+            _log("texts are drawn glyph by glyph: the driver gave no render texture for their pictures");
+            return null;
+        }
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        // The glyphs go through the same transform as on the target; only the last step moves them into the texture.
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Raymath.MatrixTranslate(-x0, -y0, 0f));
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawRunNow();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        return new TextPicture(target, x0, y0);
+    }
+
+    /// <summary>
+    /// Whether the rlgl transform the glyphs are drawn under is the one the setting describes, with
+    /// nothing after it: a picture's texels must fall on the target's pixels. If not, pictures stop.
+    /// </summary>
+    private bool TransformIsKnown(in RunSetting setting)
+    {
+        var t = Rlgl.GetMatrixTransform();
+        var m = Rlgl.GetMatrixModelview();
+        bool known = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight()
+            && m.IsIdentity
+            && Near(t.M11, setting.Scale) && Near(t.M22, setting.Scale) && Near(t.M12, 0f) && Near(t.M21, 0f)
+            && Near(t.M14, setting.Offset.X) && Near(t.M24, setting.Offset.Y);
+        if (!known)
+        {
+            _picturesOff = true;
+            _log($"texts are drawn glyph by glyph: the interface's transform ({t.M11}, {t.M14}, {t.M24}) is not the expected ({setting.Scale}, {setting.Offset.X}, {setting.Offset.Y})");
+        }
+        return known;
+
+        static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-3f * MathF.Max(1f, MathF.Abs(b));
+    }
+
+    /// <summary>The picture on the target 1:1, its premultiplied colours laid over what is there.</summary>
+    private static void DrawPicture(TextPicture picture, in RunSetting setting)
+    {
+        var texture = picture.Target.Texture;
+        // Back into the virtual pixels the transform maps onto the target.
+        var at = (new Vector2(picture.X, picture.Y) - setting.Offset) / setting.Scale;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(at.X, at.Y, texture.Width / setting.Scale, texture.Height / setting.Scale), Vector2.Zero, 0f, RaylibColor.White);
+        Raylib.EndBlendMode();
+    }
 
     /// <summary>
     /// The glyph's eight outline copies as one quad, grown by the outline width, whose shader sums
     /// the copies' coverage: a software rasteriser pays per pixel drawn, and eight blended passes
     /// over the same pixels cost eight times one.
     /// </summary>
-    public void DrawGlyphOutline(char c, Vector2 position, float width, EngineColor color)
+    private void DrawGlyphOutlineNow(char c, Vector2 position, float width, EngineColor color)
     {
         var face = _face;
         if (face.Texture.Id == 0 || face.BaseSize <= 0)
@@ -370,6 +581,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 
     public void Dispose()
     {
+        _pictures.Clear();
         foreach (var texture in _textures.Values)
             Raylib.UnloadTexture(texture);
         _textures.Clear();

@@ -14,6 +14,12 @@ public interface IEdible
     /// <summary>The longer side of its drawn footprint as placed, in world units: an opening at least this wide takes it; 0 until measured.</summary>
     float DrawnWidth { get; }
 
+    /// <summary>How tall it is drawn, in world units; 0 until measured.</summary>
+    float DrawnHeight { get; }
+
+    /// <summary>The shorter side of its drawn footprint, in world units; 0 until measured.</summary>
+    float DrawnDepth { get; }
+
     /// <summary>Readies a placed (or reused) object to be eaten at <paramref name="value"/>, with its overlap rank.</summary>
     void Ready(int value, int special);
 }

@@ -13,8 +13,11 @@ public static class DrawnSize
     /// <summary>Directions over a half turn at which the footprint is measured.</summary>
     private const int Directions = 24;
 
-    /// <summary>The longer side of the object's drawn footprint and its drawn height, in world units; zeros when nothing is drawn.</summary>
-    public static (float Width, float Height) Of(SceneObject o)
+    /// <summary>
+    /// The longer side of the object's drawn footprint, its drawn height and the footprint's shorter
+    /// side, in world units; zeros when nothing is drawn.
+    /// </summary>
+    public static (float Width, float Height, float Depth) Of(SceneObject o)
     {
         Span<float> extents = stackalloc float[Directions];
         Span<float> low = stackalloc float[Directions];
@@ -23,7 +26,7 @@ public static class DrawnSize
         high.Fill(float.NegativeInfinity);
         float bottom = float.PositiveInfinity, top = float.NegativeInfinity;
         Gather(o, low, high, ref bottom, ref top);
-        if (!(top >= bottom)) return (0f, 0f);
+        if (!(top >= bottom)) return (0f, 0f, 0f);
         for (int i = 0; i < Directions; i++) extents[i] = high[i] - low[i];
         // The footprint's sides: those of the smallest box round it, turned to fit it.
         int best = 0;
@@ -37,8 +40,8 @@ public static class DrawnSize
                 best = i;
             }
         }
-        float width = MathF.Max(extents[best], extents[best + Directions / 2]);
-        return (width, top - bottom);
+        float a = extents[best], b = extents[best + Directions / 2];
+        return (MathF.Max(a, b), top - bottom, MathF.Min(a, b));
     }
 
     private static readonly float[] Cos = Table(MathF.Cos), Sin = Table(MathF.Sin);

@@ -52,6 +52,12 @@ public sealed class Feed : Component, IEdible
     /// <summary>The longer side of the object's drawn footprint, measured as placed; the opening judges the body by it.</summary>
     public float DrawnWidth { get; private set; }
 
+    /// <summary>How tall the object is drawn, measured with <see cref="DrawnWidth"/>.</summary>
+    public float DrawnHeight { get; private set; }
+
+    /// <summary>The shorter side of the drawn footprint, measured with <see cref="DrawnWidth"/>.</summary>
+    public float DrawnDepth { get; private set; }
+
     private bool _measured;
     private System.Numerics.Vector3 _measuredScale;
 
@@ -89,7 +95,7 @@ public sealed class Feed : Component, IEdible
         if (_measured && Object.LocalScale == _measuredScale) return;
         _measured = true;
         _measuredScale = Object.LocalScale;
-        DrawnWidth = DrawnSize.Of(Object).Width;
+        (DrawnWidth, DrawnHeight, DrawnDepth) = DrawnSize.Of(Object);
         if (_body is not null) _body.OpeningWidth = DrawnWidth;
     }
 

@@ -250,7 +250,13 @@ internal static class HandMadeLayouts
         p.Put(t.BarrelGroup, -22f, 2f, 30f);
     }
 
-    /// <summary>Levels 8 and 39: a desert town of tents, houses and camels, mushroom gardens and hedges scattered round it.</summary>
+    /// <summary>
+    /// Levels 8 and 39: a desert town. Mushroom gardens and a hedge lie round the start; ahead of it
+    /// the town's houses stand in four rows along two streets, a tent camp on either side, an oasis of
+    /// wells behind the hedge and farmhouses and rock heaps further out. The houses and tents alone
+    /// hold what level 39's points ask for once a player has bought a few feed upgrades, so the level
+    /// is a drive up and down the streets rather than a tour of the island.
+    /// </summary>
     private static void DesertTown(LayoutPen p)
     {
         var t = p.T;
@@ -267,18 +273,28 @@ internal static class HandMadeLayouts
             var (x, z) = At(r, a);
             p.Patch(t.Bush, x, z, n, 1f, minScale: 1.2f, maxScale: 1.2f);
         }
-        p.Ring(t.Tent, 0f, 0f, 21f, 10, 18f, 1800);
-        p.Ring(t.House, 0f, 0f, 25.5f, 12, 0f, 4000);
-        p.Ring(t.House, 0f, 0f, 34f, 14, 0f, 4000);
-        p.Ring(t.Well, 0f, 0f, 42f, 12, 15f, 1200);
-        p.Ring(t.Camel, 0f, 0f, 29.5f, 8, 0f);
-        p.Put(t.VillaArazi, 0f, 55f, -20f);
-        p.Put(t.VillaArazi, 0f, -55f, 10f);
-        p.Put(t.VillaArazi, 55f, 0f, 0f);
-        p.Put(t.VillaArazi, -55f, 0f, -30f);
+        // Two streets, each between a row of houses facing it from either side.
+        for (int row = 0; row < TownRows; row++)
+        {
+            float z = TownFirstRow + row * TownRowStep;
+            float yaw = row % 2 == 0 ? 180f : 0f;
+            for (int i = 0; i < TownHousesPerRow; i++)
+                p.Put(t.House, -12f + 4f * i + (row % 2) * 2f, z, yaw + LayoutPen.Jitter(row * 7 + i, 12f) - 6f, 4000);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            p.Put(t.Tent, -19f, 4f * i, 90f + LayoutPen.Jitter(i, 20f), 1800);
+            p.Put(t.Tent, 19f, 4f * i, -90f + LayoutPen.Jitter(i + 5, 20f), 1800);
+        }
+        p.Ring(t.Camel, 0f, 0f, 25f, 8, 20f, arcDegrees: 140f);
+        p.Ring(t.Well, 0f, -31f, 5f, 12, 15f, 1200);
+        p.Put(t.VillaArazi, 0f, 52f, -20f);
+        p.Put(t.VillaArazi, 0f, -52f, 10f);
+        p.Put(t.VillaArazi, 50f, 0f, 0f);
+        p.Put(t.VillaArazi, -50f, 0f, -30f);
         for (int i = 0; i < 6; i++)
         {
-            var (x, z) = At(48f, i * 60f + 30f);
+            var (x, z) = At(44f, i * 60f + 30f);
             p.Rocks(t.Rock2, x, z, 5, 1.6f, 15f, 20f, 1200);
             (x, z) = At(13.5f, i * 60f);
             p.Rocks(t.Rock, x, z, 4, 0.8f, 5f, 7f, 400);
@@ -295,6 +311,11 @@ internal static class HandMadeLayouts
         }
         p.PebbleTrail(0f, -5f, 0f, -16f, 1.6f, 1.4f);
     }
+
+    /// <summary>The desert town's streets: rows of houses from z = <see cref="TownFirstRow"/>, <see cref="TownRowStep"/> apart.</summary>
+    public const int TownRows = 4, TownHousesPerRow = 7;
+
+    public const float TownFirstRow = 17f, TownRowStep = 5f;
 
     /// <summary>Levels 9 and 40: a rocky valley, heaps of stones further and further out, tents and camels past them.</summary>
     private static void RockValley(LayoutPen p)
