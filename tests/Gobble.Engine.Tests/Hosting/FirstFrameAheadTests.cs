@@ -41,13 +41,13 @@ public sealed class FirstFrameAheadTests
     }
 
     [Fact]
-    public void AFirstFrameBegunOnAnotherThreadSeesWhatAPlainFirstStepSees()
+    public async Task AFirstFrameBegunOnAnotherThreadSeesWhatAPlainFirstStepSees()
     {
         var (plain, plainWitness) = Replay();
         for (int i = 0; i < 3; i++) plain.Step();
 
         var (ahead, aheadWitness) = Replay();
-        Task.Run(ahead.BeginFirstFrame).GetAwaiter().GetResult();
+        await Task.Run(ahead.BeginFirstFrame);
         Assert.Single(aheadWitness().Seen);
         for (int i = 0; i < 3; i++) ahead.Step();
 
@@ -72,15 +72,16 @@ public sealed class FirstFrameAheadTests
     }
 
     [Fact]
-    public void ADeviceNameStillComingIsWaitedFor()
+    public async Task ADeviceNameStillComingIsWaitedFor()
     {
         var app = new AppInfo();
         var name = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         app.DeviceNameFrom(name.Task);
         var read = Task.Run(() => app.DeviceName);
-        Assert.False(read.Wait(50), "the name was read before the window gave it");
+        await Task.WhenAny(read, Task.Delay(50));
+        Assert.False(read.IsCompleted, "the name was read before the window gave it");
         name.SetResult("llvmpipe");
-        Assert.Equal("llvmpipe", read.GetAwaiter().GetResult());
+        Assert.Equal("llvmpipe", await read);
 
         app.DeviceNameFrom(new TaskCompletionSource<string>().Task);
         app.DeviceName = "set at once";
