@@ -107,6 +107,8 @@ internal static class DiscContent
         });
 
         rig.AddComponent(new CameraFraming { rig = camera, ground = ground });
+        // Created after the rig, so the texts are laid out once the camera has moved each frame.
+        world.CreateObject("FlyingTexts").AddComponent(new FlyingTextLayout { ground = ground, hud = hud });
 
         var pool = world.CreateObject("Windpool");
         pool.AddComponent(new Windpool { stock_template = assets.Play.WindStreak });

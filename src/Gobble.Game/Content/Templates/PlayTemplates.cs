@@ -61,7 +61,7 @@ public sealed class PlayTemplates
         });
 
         FlyingText = TextTemplate("FlyingText", TextScript.TextType.Pool, "", 10f, new Color(0.31f, 1f, 0f));
-        GrowingText = TextTemplate("GrowingText", TextScript.TextType.Other, "BIGGER!", 14f, new Color(0.35f, 0.85f, 1f),
+        GrowingText = TextTemplate("GrowingText", TextScript.TextType.Other, "BIGGER!", 10f, new Color(0.35f, 0.85f, 1f),
             o => o.AddComponent<ReplacesEarlier>().Key = "GrowingText");
         MoneyBonusText = TextTemplate("MoneyBonusText", TextScript.TextType.Other, "", 7f, new Color(1f, 0.5f, 0.75f));
     }
@@ -116,7 +116,7 @@ public sealed class PlayTemplates
             label.FontSize = size;
             label.Color = color;
             o.AddComponent<TextScript>().type = type;
-            // Drawn clear of the hole and faded before the score and the quest row.
+            // Laid out clear of the hole, the interface and the other flying texts.
             o.AddComponent<TextClearance>();
             more?.Invoke(o);
         });
