@@ -50,10 +50,18 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         _textPictures = new PictureCache<RunGlyph, Picture>(p => p.Unload());
         _imagePictures = new PictureCache<ImageDraw, Picture>(p => p.Unload(), capacity: 96);
         _drawRun = DrawRunNow;
-        // The game's two faces, rasterised on workers while the game starts.
+        // The game's two faces, rasterised on workers while the game starts: the sizes the first
+        // frame can use at once, the larger ones once it is drawn.
+        PrepareFaces(firstFrame: true);
+    }
+
+    private bool _drawn, _allSizesPrepared;
+
+    private void PrepareFaces(bool firstFrame)
+    {
         foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
             if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
-                UiFontAtlas.Prepare(_rasters, path);
+                UiFontAtlas.Prepare(_rasters, path, firstFrame);
     }
 
     /// <summary>Virtual pixels to the current target's pixels (the transform the drawer is called under), for clip rectangles and text pictures.</summary>
@@ -68,6 +76,12 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
     public void Draw(UiRoot root, UiPainter painter)
     {
+        if (_drawn && !_allSizesPrepared)
+        {
+            _allSizesPrepared = true;
+            PrepareFaces(firstFrame: false);
+        }
+        _drawn = true;
         _textPictures.NextFrame();
         _imagePictures.NextFrame();
         _scales.Clear();
