@@ -39,6 +39,10 @@ internal static class StartBench
             var gameMs = new List<double>();
             var bareFirst = new List<double>();
             var gameFirst = new List<double>();
+            var bareCpu = new List<double>();
+            var gameCpu = new List<double>();
+            var bareThread = new List<double>();
+            var gameThread = new List<double>();
             for (int i = 0; i < Rounds; i++)
             {
                 if (Time(bare) is not { } b || Time(game) is not { } g) return 1;
@@ -51,6 +55,16 @@ internal static class StartBench
                 }
                 bareFirst.Add(bf);
                 gameFirst.Add(gf);
+                if (BareCpu(b.Output) is { } bc && GameCpu(g.Output) is { } gc)
+                {
+                    bareCpu.Add(bc.All);
+                    gameCpu.Add(gc.All);
+                    if (bc.Thread is { } bt && gc.Thread is { } gt)
+                    {
+                        bareThread.Add(bt);
+                        gameThread.Add(gt);
+                    }
+                }
             }
             Print("start_bare", bareMs);
             Print("start_game", gameMs);
@@ -58,6 +72,20 @@ internal static class StartBench
             Print("first_frame_bare", bareFirst);
             Print("first_frame_game", gameFirst);
             Console.WriteLine(FormattableString.Invariant($"first_frame_game_over_bare={Median(gameFirst) / Median(bareFirst):F2}"));
+            // Processor time to the first frame: a loaded machine stretches it less than wall time,
+            // and the main thread's is the part no worker can take over.
+            if (gameCpu.Count > 0)
+            {
+                Print("cpu_bare", bareCpu);
+                Print("cpu_game", gameCpu);
+                Console.WriteLine(FormattableString.Invariant($"cpu_game_over_bare={Median(gameCpu) / Median(bareCpu):F2}"));
+            }
+            if (gameThread.Count > 0)
+            {
+                Print("main_thread_cpu_bare", bareThread);
+                Print("main_thread_cpu_game", gameThread);
+                Console.WriteLine(FormattableString.Invariant($"main_thread_cpu_game_over_bare={Median(gameThread) / Median(bareThread):F2}"));
+            }
             Console.WriteLine($"start_rounds={Rounds}");
             Console.WriteLine($"load_average={loadBefore} then {LoadAverage()}");
             return 0;
@@ -95,9 +123,14 @@ internal static class StartBench
     }
 
     /// <summary>The bare case's own figure: "bare_window_first_frame_ms=N".</summary>
-    internal static double? BareFirstFrame(string output)
+    internal static double? BareFirstFrame(string output) => BareFigure(output, "bare_window_first_frame_ms=");
+
+    /// <summary>The bare case's processor time to its frame, all threads and its main thread's (absent where not known).</summary>
+    internal static (double All, double? Thread)? BareCpu(string output) =>
+        BareFigure(output, "bare_window_cpu_ms=") is { } all ? (all, BareFigure(output, "bare_window_thread_cpu_ms=")) : null;
+
+    private static double? BareFigure(string output, string key)
     {
-        const string key = "bare_window_first_frame_ms=";
         foreach (var line in output.Split('\n'))
         {
             var t = line.Trim();
@@ -106,6 +139,35 @@ internal static class StartBench
                 return ms;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The game's processor time to its first frame from the start line's "...; cpu 520 ms, this
+    /// thread 210 ms": all threads', and the main thread's (absent where not known).
+    /// </summary>
+    internal static (double All, double? Thread)? GameCpu(string output)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.Contains("start: ", StringComparison.Ordinal)) continue;
+            int at = line.LastIndexOf("; cpu ", StringComparison.Ordinal);
+            if (at < 0) return null;
+            var parts = line[(at + "; cpu ".Length)..].Split(',');
+            if (!TryMs(parts[0], out double all)) return null;
+            const string thread = "this thread ";
+            double? own = parts.Length > 1 && parts[1].Trim().StartsWith(thread, StringComparison.Ordinal)
+                && TryMs(parts[1].Trim()[thread.Length..], out double t) ? t : null;
+            return (all, own);
+        }
+        return null;
+    }
+
+    /// <summary>"N ms" to N.</summary>
+    private static bool TryMs(string text, out double ms)
+    {
+        var t = text.Trim();
+        if (t.EndsWith(" ms", StringComparison.Ordinal)) t = t[..^3];
+        return double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out ms);
     }
 
     /// <summary>

@@ -45,8 +45,17 @@ internal sealed class StartPhases
     public void Beside(string phase, double milliseconds) =>
         _beside.Append(_beside.Length == 0 ? "; beside them: " : ", ").Append(CultureInfo.InvariantCulture, $"{phase} {milliseconds:F0}");
 
-    /// <summary>The phases, then what the JIT and the garbage collector did on the way.</summary>
-    public override string ToString() =>
-        _text.ToString() + " ms" + _beside + (_beside.Length == 0 ? "" : " ms") + FormattableString.Invariant(
-            $"; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms; gc {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms paused");
+    /// <summary>
+    /// The phases, then what the JIT and the garbage collector did on the way, and the processor
+    /// time spent by all threads and by the calling one (the main thread's), which a loaded machine
+    /// stretches less than the phases' wall time.
+    /// </summary>
+    public override string ToString()
+    {
+        double thread = CpuTime.ThisThreadMs();
+        return _text.ToString() + " ms" + _beside + (_beside.Length == 0 ? "" : " ms") + FormattableString.Invariant(
+            $"; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms; gc {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms paused")
+            + FormattableString.Invariant($"; cpu {CpuTime.ProcessMs():F0} ms")
+            + (double.IsNaN(thread) ? "" : FormattableString.Invariant($", this thread {thread:F0} ms"));
+    }
 }

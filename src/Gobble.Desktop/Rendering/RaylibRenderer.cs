@@ -105,7 +105,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _softQuad = new GpuMesh(MeshBuilder.SoftDot(EngineColor.White, "soft particle"));
         // Fine enough that its edge stays within a hundredth of a pixel of the round cut.
         _openingDisc = new GpuMesh(MeshBuilder.Ring(0f, 1f, 128, EngineColor.White, "opening mask"));
-        LoadFont();
         _ui = new UiDrawer(line => _log.Info(line));
         _painter = new UiPainter((element, e) => Fault($"drawing the interface element '{element.Name}'", e));
     }
@@ -172,6 +171,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         DrawCalls = 0;
+        // The first frame shows no 3D text: their font is made after it, not beside the start's own work.
+        if (_frame == 2) LoadFont();
         FinishFontBake();
         Profile.Begin();
         _world = world;
@@ -555,8 +556,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int TextFontPadding = 4;
 
     /// <summary>
-    /// Starts rasterising and outlining the 3D texts' font on a worker; <see cref="FinishFontBake"/>
-    /// takes it up on a later frame. Until then no 3D text is drawn (the first frames show none).
+    /// Starts rasterising and outlining the 3D texts' font on a worker, once the first frame is
+    /// drawn; <see cref="FinishFontBake"/> takes it up on a later frame. Until then no 3D text is
+    /// drawn (the first frames show none).
     /// </summary>
     private void LoadFont()
     {

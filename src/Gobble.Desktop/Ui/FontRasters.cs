@@ -12,12 +12,13 @@ internal sealed unsafe class FontRasters : IDisposable
     public const int Padding = 4;
 
     private readonly Dictionary<(string Path, int Size), Task<Raster?>> _tasks = [];
+    private readonly HashSet<(string Path, int Size)> _begun = [];
 
-    /// <summary>Starts rasterising <paramref name="path"/> at <paramref name="size"/> pixels unless that has begun.</summary>
+    /// <summary>Starts rasterising <paramref name="path"/> at <paramref name="size"/> pixels unless that has begun (or was taken).</summary>
     public void Start(string path, int size, int[] codepoints)
     {
         path = Path.GetFullPath(path);
-        if (!_tasks.ContainsKey((path, size)))
+        if (_begun.Add((path, size)))
             _tasks[(path, size)] = Task.Run(() => Raster.Make(path, size, codepoints));
     }
 
@@ -25,8 +26,9 @@ internal sealed unsafe class FontRasters : IDisposable
     public Font? Take(string path, int size, int[] codepoints)
     {
         path = Path.GetFullPath(path);
-        Start(path, size, codepoints);
-        var task = _tasks[(path, size)];
+        if (!_tasks.TryGetValue((path, size), out var task))
+            task = Task.Run(() => Raster.Make(path, size, codepoints));
+        _begun.Add((path, size));
         _tasks.Remove((path, size));
         Raster? raster;
         try { raster = task.GetAwaiter().GetResult(); }

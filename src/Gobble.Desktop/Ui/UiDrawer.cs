@@ -44,10 +44,18 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     {
         _log = log ?? (_ => { });
         _pictures = new TextRunCache<TextPicture>(p => Raylib.UnloadRenderTexture(p.Target));
-        // The game's two faces, rasterised on workers while the game starts.
+        // The game's two faces, rasterised on workers while the game starts: the sizes the first
+        // frame can use at once, the larger ones once it is drawn.
+        PrepareFaces(firstFrame: true);
+    }
+
+    private bool _drawn, _allSizesPrepared;
+
+    private void PrepareFaces(bool firstFrame)
+    {
         foreach (var file in new[] { UiFontFiles.Bold, UiFontFiles.Regular })
             if (UiFontFiles.Find(file, AppContext.BaseDirectory) is { } path)
-                UiFontAtlas.Prepare(_rasters, path);
+                UiFontAtlas.Prepare(_rasters, path, firstFrame);
     }
 
     /// <summary>Virtual pixels to the current target's pixels (the transform the drawer is called under), for clip rectangles and text pictures.</summary>
@@ -62,6 +70,12 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
     public void Draw(UiRoot root, UiPainter painter)
     {
+        if (_drawn && !_allSizesPrepared)
+        {
+            _allSizesPrepared = true;
+            PrepareFaces(firstFrame: false);
+        }
+        _drawn = true;
         _pictures.NextFrame();
         _scales.Clear();
         (_scale, _offset) = (1f, Vector2.Zero);

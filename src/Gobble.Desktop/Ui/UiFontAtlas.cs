@@ -31,10 +31,18 @@ internal sealed class UiFontAtlas
         _log = log;
     }
 
-    /// <summary>Starts rasterising every size of the face in <paramref name="path"/> on workers.</summary>
-    public static void Prepare(FontRasters rasters, string path)
+    /// <summary>The largest size the interface's texts use at the default window size; larger ones wait for the first frame to be drawn.</summary>
+    public const int FirstFrameSize = 48;
+
+    /// <summary>
+    /// Starts rasterising on workers the sizes of the face in <paramref name="path"/> up to
+    /// <paramref name="firstFrame"/>'s <see cref="FirstFrameSize"/>, or else all of them (those
+    /// begun already are left alone).
+    /// </summary>
+    public static void Prepare(FontRasters rasters, string path, bool firstFrame)
     {
-        foreach (var size in Sizes) rasters.Start(path, size, Codepoints);
+        foreach (var size in Sizes)
+            if (!firstFrame || size <= FirstFrameSize) rasters.Start(path, size, Codepoints);
     }
 
     public Font Pick(float pixelSize)

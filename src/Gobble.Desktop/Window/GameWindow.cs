@@ -22,18 +22,35 @@ public sealed class GameWindow : IDisposable
     {
         SetLogLevel(quietLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        // The icon is painted on a worker while the window opens, which takes longer.
-        var icon = Task.Run(() => Gobble.Game.Content.Sprites.GameIcon.Paint(IconSize));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         IsReady = Raylib.IsWindowReady();
         if (!IsReady) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        SetIcon(icon.GetAwaiter().GetResult());
         FitToMonitor();
     }
 
     public bool IsReady { get; }
+
+    private Task<byte[]>? _icon;
+    private bool _iconSet;
+
+    /// <summary>
+    /// Gives the window the game's icon a few frames in: painted on a worker once the first frame
+    /// is presented (the first call), set by the first call after the painting is done.
+    /// </summary>
+    private void FollowIcon()
+    {
+        if (_iconSet) return;
+        if (_icon is null)
+        {
+            _icon = Task.Run(() => Gobble.Game.Content.Sprites.GameIcon.Paint(IconSize));
+            return;
+        }
+        if (!_icon.IsCompleted) return;
+        _iconSet = true;
+        SetIcon(_icon.GetAwaiter().GetResult());
+    }
 
     /// <summary>How much raylib logs, for the window and for the sound device alike: warnings only when quiet.</summary>
     public static void SetLogLevel(bool quietLog) =>
@@ -87,13 +104,15 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// The window changes a frame's input asks for: F11 toggles borderless fullscreen, a replayed
-    /// <c>resize W H</c> sets the window's size (leaving fullscreen first). When the game's input
-    /// comes from a script or the bot (<paramref name="keysAreInput"/> false), the window's own F11
-    /// still toggles: the window's shape is not part of the game, so a replay stays exact.
+    /// After a frame is presented: the icon (see <see cref="FollowIcon"/>), and the window changes
+    /// its input asks for: F11 toggles borderless fullscreen, a replayed <c>resize W H</c> sets the
+    /// window's size (leaving fullscreen first). When the game's input comes from a script or the
+    /// bot (<paramref name="keysAreInput"/> false), the window's own F11 still toggles: the
+    /// window's shape is not part of the game, so a replay stays exact.
     /// </summary>
     public void Apply(InputState input, bool keysAreInput)
     {
+        FollowIcon();
         if (!keysAreInput && WindowF11Pressed()) Raylib.ToggleBorderlessWindowed();
         if (input.ResizeRequest is { } size)
         {
