@@ -317,13 +317,16 @@ internal static class HandMadeLayouts
 
     public const float TownFirstRow = 17f, TownRowStep = 5f;
 
-    /// <summary>Levels 9 and 40: a rocky valley, heaps of stones further and further out, tents and camels past them.</summary>
+    /// <summary>
+    /// Levels 9 and 40: a rocky valley, heaps of stones spiralling out from the start, each a short
+    /// drive from the last, so the stones level 40 asks for lie within a few heaps; tents and camels past them.
+    /// </summary>
     private static void RockValley(LayoutPen p)
     {
         var t = p.T;
         for (int i = 0; i < 8; i++)
         {
-            var (x, z) = At(10f + 4f * i, i * 45f + 10f);
+            var (x, z) = At(8f + 2.5f * i, i * 45f + 10f);
             p.Rocks(t.Rock, x, z, 5, 0.8f, 5f, 7f, 400);
             (x, z) = At(50f, i * 45f + 32f);
             p.Rocks(t.Rock2, x, z, 3, 1.7f, 15f, 20f, 1200);
