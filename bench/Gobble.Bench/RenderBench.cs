@@ -39,7 +39,8 @@ internal static class RenderBench
     }), host => host.Start(RenderBenchScene.Build));
 
     /// <param name="peer">Also draw each frame's scene with bare raylib calls (<see cref="RenderPeer"/>) and print it beside the game's.</param>
-    public static int RunGame(bool peer = false)
+    /// <param name="layers">Count every measured frame's fragments per layer of the 3D pass instead (<see cref="FragmentCount"/>); its frame times then include the counting.</param>
+    public static int RunGame(bool peer = false, bool layers = false)
     {
         var script = FindRepositoryFile(Path.Combine("tools", "steer-demo.txt"));
         if (script is null)
@@ -72,7 +73,7 @@ internal static class RenderBench
             {
                 GobbleGame.BuildFirstScene(world);
                 GobbleGame.StartAtLevel(world, level);
-            }), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)), peer);
+            }), () => clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0)), peer, layers);
         }
         finally
         {
@@ -82,7 +83,7 @@ internal static class RenderBench
     }
 
     private static int Run(string prefix, int warmUp, int measured, Func<ILog, RaylibRenderer, GameHost> makeHost, Action<GameHost> start,
-        Action? beforeFrame = null, bool withPeer = false)
+        Action? beforeFrame = null, bool withPeer = false, bool countLayers = false)
     {
         var log = new MemoryLog();
         using var window = new GameWindow(quietLog: true);
@@ -121,6 +122,7 @@ internal static class RenderBench
                 host.World.App.RequestScreenshot(shot);
             bool profiled = i >= warmUp && (i - warmUp) % ProfileEvery == ProfileEvery - 1;
             renderer.Profile.Enabled = profiled;
+            renderer.Fragments.Enabled = countLayers && i >= warmUp;
             beforeFrame?.Invoke();
             clock.Restart();
             GameWindow.BeginFrame();
@@ -211,8 +213,29 @@ internal static class RenderBench
         for (int p = 0; p < phases.Length; p++)
             Console.WriteLine($"phase_{RenderProfile.NameOf(p)}_ms_median={Percentile(phases[p], 50):F2}");
         Console.WriteLine($"phase_swap_ms_median={Percentile(swap, 50):F2}");
+        if (countLayers) PrintLayers(renderer.Fragments);
         foreach (var line in log.Lines) if (line.Contains("render", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         return 0;
+    }
+
+    /// <summary>Each layer's fragments a frame, covered and passing the depth test, in pixels and in pictures' worth.</summary>
+    private static void PrintLayers(FragmentCount fragments)
+    {
+        if (!fragments.Available)
+        {
+            Console.WriteLine("layers=unavailable");
+            return;
+        }
+        double picture = (double)Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight();
+        Console.WriteLine($"layer_frames={fragments.Frames} picture_pixels={picture:F0}");
+        double covered = 0, passed = 0;
+        foreach (var (layer, c, p, t) in fragments.PerFrame())
+        {
+            Console.WriteLine($"layer '{layer}': covered={c:F0} ({c / picture:F3}) passed={p:F0} ({p / picture:F3}) triangles={t:F0}");
+            covered += c;
+            passed += p;
+        }
+        Console.WriteLine($"layers_covered={covered / picture:F3} layers_passed={passed / picture:F3}");
     }
 
     private static double Percentile(List<double> values, int percent)

@@ -61,6 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMesh _shaft;
     private readonly GpuMesh _rim;
     private readonly GpuMesh _quad;
+    private readonly GpuMesh _softQuad;
     private readonly GpuMesh _openingDisc;
     private readonly GlDepth _depth = new();
     private Font _font;
@@ -101,6 +102,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft = new GpuMesh(BuildShaft());
         _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
+        _softQuad = new GpuMesh(MeshBuilder.SoftDot(EngineColor.White, "soft particle"));
         // Fine enough that its edge stays within a hundredth of a pixel of the round cut.
         _openingDisc = new GpuMesh(MeshBuilder.Ring(0f, 1f, 128, EngineColor.White, "opening mask"));
         _ui = new UiDrawer(line => _log.Info(line));
@@ -173,6 +175,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_frame == 2) LoadFont();
         FinishFontBake();
         Profile.Begin();
+        Fragments.BeginFrame();
         _world = world;
         Letterbox = FitScreen(world);
         Collect(world);
@@ -182,7 +185,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // the interface is then drawn at the window's scale: no full-screen copy, crisp texts.
         var dest = Letterbox.Destination;
         var viewport = ViewportOf(dest);
-        _vignetteArea = new Vector4(viewport.X, viewport.Y, 1f / viewport.Width, 1f / viewport.Height);
+        _vignetteMap = Shaders.VignetteMap(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         var vc = _grade.VignetteColor;
         _vignette = new Vector4(vc.R, vc.G, vc.B, _grade.Vignette);
         SetGrade(_text, _textGrade);
@@ -216,14 +219,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private Vector4 _vignetteArea, _vignette;
+    private Vector4 _vignetteMap, _vignette;
     private (int X, int Y, int Width, int Height) _viewport;
 
     /// <summary>The frame's grade and vignette for one shader.</summary>
     private void SetGrade(Shader shader, GradeLocations loc)
     {
         Raylib.SetShaderValueMatrix(shader, loc.Matrix, Matrix4x4.Transpose(_grade.Matrix));
-        Raylib.SetShaderValue(shader, loc.Area, _vignetteArea, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, loc.Map, _vignetteMap, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, loc.Vignette, _vignette, ShaderUniformDataType.Vec4);
     }
 
@@ -505,7 +508,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetVertexAttribute(colorLoc, 4, Rlgl.FLOAT, false, InstanceBytes, offset + 64);
         Rlgl.EnableVertexAttribute(colorLoc);
         Rlgl.SetVertexAttributeDivisor(colorLoc, 1);
-        Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        if (Fragments.Active)
+        {
+            Fragments.BeginPassed();
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+            Fragments.BeginCovered();
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+            Fragments.End(LayerOf(b), (long)b.Mesh.IndexCount / 3 * b.Count);
+        }
+        else Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
         if (mask || unmask)
         {
             _depth.Restore();
@@ -515,6 +526,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         InstancesDrawn += b.Count;
         TrianglesDrawn += (long)b.Mesh.IndexCount / 3 * b.Count;
+    }
+
+    /// <summary>Fragment counts per layer of the 3D pass, taken only while enabled (the bench turns it on).</summary>
+    public FragmentCount Fragments { get; } = new();
+
+    /// <summary>A batch's layer for <see cref="Fragments"/>: its mesh (ground tiles together) and how it draws.</summary>
+    private static string LayerOf(Batch b)
+    {
+        var name = b.Mesh.Mesh.Name;
+        int tile = name.IndexOf('[', StringComparison.Ordinal);
+        if (tile > 0) name = name[..tile];
+        var f = b.Key.Flags;
+        string kind = f.HasFlag(BatchFlags.OpeningMask) ? " mask" : f.HasFlag(BatchFlags.OpeningUnmask) ? " unmask"
+            : f.HasFlag(BatchFlags.Recut) ? " recut" : f.HasFlag(BatchFlags.Cut) ? " cut" : "";
+        return name + kind + (f.HasFlag(BatchFlags.Blended) ? " blended" : "");
     }
 
     // Meshes on the GPU --------------------------------------------------------------------
@@ -711,6 +737,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft.Dispose();
         _rim.Dispose();
         _quad.Dispose();
+        _softQuad.Dispose();
         _openingDisc.Dispose();
         _ui.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
@@ -745,7 +772,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private readonly struct GradeLocations(Shader s)
     {
-        public readonly int Area = Raylib.GetShaderLocation(s, "vignetteArea");
+        public readonly int Map = Raylib.GetShaderLocation(s, "vignetteMap");
         public readonly int Vignette = Raylib.GetShaderLocation(s, "vignette");
         public readonly int Matrix = Raylib.GetShaderLocation(s, "grade");
     }

@@ -54,22 +54,41 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The grade's vignette, worked out per pixel from the pixel's place in the picture's viewport
-    /// (x, y, 1 / width, 1 / height in framebuffer pixels): the colour mixed towards the vignette's,
-    /// round on a 9 : 16 picture, nothing in the middle. Mixing before the framebuffer clamps keeps
-    /// overbright colours as bright as a graded copy of the picture would.
+    /// The grade's vignette, worked out per pixel from the pixel's place in the picture's viewport:
+    /// the colour mixed towards the vignette's, round on a 9 : 16 picture, nothing in the middle.
+    /// <c>vignetteMap</c> takes a framebuffer pixel straight to the ellipse's frame, scaled so that
+    /// the fall runs from 0.5 to 1.5 (see <see cref="VignetteMap"/>), and a strength of 0 leaves the
+    /// colour exactly as it is; no branch, no division: a software rasteriser runs this for every
+    /// pixel of the ground. Mixing before the framebuffer clamps keeps overbright colours as bright
+    /// as a graded copy of the picture would.
     /// </summary>
     private const string VignetteFunction = """
-        uniform vec4 vignetteArea;
+        uniform vec4 vignetteMap;
         uniform vec4 vignette;
         vec3 vignetted(vec3 c)
         {
-            if (vignette.a <= 0.0) return c;
-            vec2 p = ((gl_FragCoord.xy - vignetteArea.xy) * vignetteArea.zw - 0.5) * vec2(0.9, 1.6);
-            return mix(c, vignette.rgb, smoothstep(0.35, 1.05, length(p)) * vignette.a);
+            vec2 p = gl_FragCoord.xy * vignetteMap.xy + vignetteMap.zw;
+            float t = clamp(sqrt(dot(p, p)) - 0.5, 0.0, 1.0);
+            return c + (vignette.rgb - c) * (t * t * (3.0 - 2.0 * t) * vignette.a);
         }
 
         """;
+
+    /// <summary>How the picture's axes are scaled so that the vignette is round on a 9 : 16 picture, and where its fall starts and ends.</summary>
+    private static readonly System.Numerics.Vector2 VignetteAspect = new(0.9f, 1.6f);
+    private const float VignetteStart = 0.35f, VignetteEnd = 1.05f;
+
+    /// <summary>
+    /// The vignette's map for a viewport in framebuffer pixels: p = ((pixel − origin) / size − 0.5)
+    /// × aspect / (end − start). Then smoothstep(start, end, |p| (end − start)) runs over
+    /// |p| − start / (end − start), the shader's |p| − 0.5.
+    /// </summary>
+    public static System.Numerics.Vector4 VignetteMap(float x, float y, float width, float height)
+    {
+        float k = 1f / (VignetteEnd - VignetteStart);
+        float sx = VignetteAspect.X * k / width, sy = VignetteAspect.Y * k / height;
+        return new System.Numerics.Vector4(sx, sy, -x * sx - 0.5f * VignetteAspect.X * k, -y * sy - 0.5f * VignetteAspect.Y * k);
+    }
 
     /// <summary>The further openings (x, z, radius), the first <c>extraOpeningCount</c> of them in use.</summary>
     public const string ExtraOpeningsFunction = """
