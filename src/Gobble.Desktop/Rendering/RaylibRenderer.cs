@@ -136,6 +136,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Wall time of the last <see cref="Render"/> call: gathering, commands, and whatever the driver drew on the way (it draws a target when the next one is bound).</summary>
     public double RenderMilliseconds { get; private set; }
 
+    /// <summary>The part of <see cref="RenderMilliseconds"/> up to the end of the 3D pass; the rest is the interface.</summary>
+    public double SceneMilliseconds { get; private set; }
+
     /// <summary>Distinct meshes held on the GPU.</summary>
     public int MeshesOnGpu => _gpu.Count;
 
@@ -199,6 +202,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Profile.End(6);
+        SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         if (world.GetSystem<UiSystem>() is { } ui)
         {
