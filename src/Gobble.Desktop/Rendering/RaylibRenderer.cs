@@ -63,6 +63,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMesh _shaft;
     private readonly GpuMesh _rim;
     private readonly GpuMesh _quad;
+    private readonly GpuMesh _softQuad;
     private readonly GpuMesh _openingDisc;
     private readonly GlDepth _depth = new();
     private Font _font;
@@ -105,6 +106,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft = new GpuMesh(BuildShaft());
         _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
         _quad = new GpuMesh(MeshBuilder.Quad(Vector2.One, EngineColor.White, "particle"));
+        _softQuad = new GpuMesh(MeshBuilder.SoftDot(EngineColor.White, "soft particle"));
         // Fine enough that its edge stays within a hundredth of a pixel of the round cut.
         _openingDisc = new GpuMesh(MeshBuilder.Ring(0f, 1f, 128, EngineColor.White, "opening mask"));
         _ui = new UiDrawer(line => _log.Info(line));
@@ -744,6 +746,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _shaft.Dispose();
         _rim.Dispose();
         _quad.Dispose();
+        _softQuad.Dispose();
         _openingDisc.Dispose();
         _ui.Dispose();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);

@@ -59,8 +59,8 @@ public sealed class SightedBrain
     public const float SearchInwards = 0.5f;
 
     /// <summary>
-    /// While an arrow shows, a remembered object out of sight is still gone for when it is this near
-    /// (world units, plus the opening's width) or lies within the cone of an arrow.
+    /// While an arrow shows, a remembered object out of sight (for points, any object) is still gone
+    /// for when it is this near (world units, plus the opening's width) or lies within the cone of an arrow.
     /// </summary>
     public const float RecallNear = 6f;
 
@@ -249,8 +249,9 @@ public sealed class SightedBrain
         foreach (var (id, m) in _memory)
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
-            // An arrow on screen says more than a memory of something far off the other way.
-            if (arrows && _now - m.SeenAt > GlimpseSeconds && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
+            // An arrow on screen says more than a memory of something far off the other way; for
+            // points it shows only when what is in sight is worth little, so it says more than that too.
+            if (arrows && (forScore || _now - m.SeenAt > GlimpseSeconds) && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {

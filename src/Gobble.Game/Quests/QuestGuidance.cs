@@ -11,9 +11,9 @@ namespace Gobble.Game.Quests;
 /// kind goal's pointer shows while no object of its kind that the hole can take is in the picture,
 /// towards the nearest such one (or, while none of that kind fits yet, while none shows at all,
 /// towards the nearest of the kind). A score goal's pointer shows while nothing the hole can take is
-/// in the picture, towards the richest nearby cluster of what it can. Each fades out as soon as what
-/// it points to comes into view. The direction is the one to drag: screen right is world +x and
-/// screen up world +z, as the stick steers.
+/// in the picture, or only what is worth little beside a cluster out of view, towards the richest
+/// nearby cluster of what it can. Each fades out as soon as what it points to comes into view. The
+/// direction is the one to drag: screen right is world +x and screen up world +z, as the stick steers.
 /// </summary>
 public sealed class QuestGuidance : Component
 {
@@ -42,6 +42,13 @@ public sealed class QuestGuidance : Component
     /// <summary>How much more the cluster already pointed at must be worth to keep it, so the pointer does not swap between near equals.</summary>
     public const float ClusterKeep = 1.25f;
 
+    /// <summary>
+    /// While something that fits is in the picture, a score pointer still shows when a cluster out of
+    /// view scores this many times the best one in view: a pebble on screen does not hide the way to a
+    /// rich patch the goal needs.
+    /// </summary>
+    public const float ClusterOverView = 3f;
+
     public QuestLayout quests = null!;
 
     public IQuestDisc ground = null!;
@@ -62,6 +69,7 @@ public sealed class QuestGuidance : Component
     private double[] _worth = [];
     private double[] _worthX = [];
     private double[] _worthZ = [];
+    private bool[] _seen = [];
     private readonly List<int> _touched = [];
     private int _side;
     private float _gridRadius;
@@ -160,10 +168,11 @@ public sealed class QuestGuidance : Component
     }
 
     /// <summary>
-    /// Where a score goal's pointer leads while nothing the hole can take is in the picture: the
-    /// cluster of what fits whose worth (up to the <paramref name="left"/> points still wanted),
-    /// over its distance plus <see cref="ClusterReach"/>, is largest. False when something that fits
-    /// is in view, or nothing fits anywhere.
+    /// Where a score goal's pointer leads: the cluster of what fits out of view whose worth (up to the
+    /// <paramref name="left"/> points still wanted), over its distance plus <see cref="ClusterReach"/>,
+    /// is largest. False when nothing fits anywhere out of view, or when something that fits is in
+    /// view and no cluster out of view scores <see cref="ClusterOverView"/> times the best one in view
+    /// (a cluster is in view when its own patch holds something in the picture).
     /// </summary>
     private bool RichestCluster(int left, in CameraView view, out Vector3 target)
     {
@@ -176,19 +185,25 @@ public sealed class QuestGuidance : Component
             _worth = new double[_side * _side];
             _worthX = new double[_worth.Length];
             _worthZ = new double[_worth.Length];
+            _seen = new bool[_worth.Length];
             _touched.Clear();
             _cluster = -1;
         }
-        foreach (int i in _touched) _worth[i] = _worthX[i] = _worthZ[i] = 0;
+        foreach (int i in _touched)
+        {
+            _worth[i] = _worthX[i] = _worthZ[i] = 0;
+            _seen[i] = false;
+        }
         _touched.Clear();
+        bool anyInView = false;
         foreach (var e in _edibles!.Entries)
         {
             var feed = e.Edible;
             if (!OnIsland(e, reach, out var p) || !Fits(feed)) continue;
-            if (InView(view, p)) return false;
             int cx = Math.Clamp((int)((p.X + reach) / ClusterCell), 0, _side - 1);
             int cz = Math.Clamp((int)((p.Z + reach) / ClusterCell), 0, _side - 1);
             int i = cz * _side + cx;
+            if (InView(view, p)) anyInView = _seen[i] = true;
             double w = Math.Max(1, feed.Value);
             if (_worth[i] == 0) _touched.Add(i);
             _worth[i] += w;
@@ -202,7 +217,7 @@ public sealed class QuestGuidance : Component
         }
         var disc = ground.Position;
         int best = -1;
-        double bestScore = double.MinValue;
+        double bestScore = double.MinValue, bestInView = 0;
         Vector3 bestAt = default;
         foreach (int i in _touched)
         {
@@ -221,6 +236,11 @@ public sealed class QuestGuidance : Component
             var at = new Vector3((float)(x / worth), 0f, (float)(z / worth));
             float distance = MathF.Sqrt((at.X - disc.X) * (at.X - disc.X) + (at.Z - disc.Z) * (at.Z - disc.Z));
             double score = Math.Min(worth, Math.Max(1, left)) / (distance + ClusterReach);
+            if (_seen[i])
+            {
+                bestInView = Math.Max(bestInView, score);
+                continue;
+            }
             if (i == _cluster) score *= ClusterKeep;
             if (score > bestScore)
             {
@@ -228,6 +248,11 @@ public sealed class QuestGuidance : Component
                 bestScore = score;
                 bestAt = at;
             }
+        }
+        if (best < 0 || (anyInView && bestScore < ClusterOverView * bestInView))
+        {
+            _cluster = -1;
+            return false;
         }
         _cluster = best;
         target = bestAt;

@@ -196,6 +196,29 @@ public sealed class SightedBrainTests
         Assert.Equal(1, brain.Remembered);
     }
 
+    public static TheoryData<string, Vector2, Vector2?, int> ScoreArrowCases => new()
+    {
+        // In sight the whole time, for points; the hole holds still.
+        { "far up the picture, the arrow left: the arrow wins", new Vector2(0.5f, 10f), -Vector2.UnitX, -1 },
+        { "far up the picture, the arrow up: it is on the way", new Vector2(0.5f, 10f), Vector2.UnitY, 6 },
+        { "near by, the arrow left: still worth the turn", new Vector2(1f, 3f), -Vector2.UnitX, 6 },
+        { "far up the picture, no arrow: the only thing to eat", new Vector2(0.5f, 10f), null, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScoreArrowCases))]
+    public void For_points_while_an_arrow_shows_what_is_in_sight_is_taken_only_near_by_or_on_the_arrow_s_way(string name, Vector2 at, Vector2? arrow, int chosen)
+    {
+        var brain = new SightedBrain(seed: 12);
+        var hole = Vector2.Zero;
+        var pebble = Thing(6, FeedType.Rock, at, 0.5f);
+        Vector2[]? guidance = arrow is { } a ? [a] : null;
+        double t = 0;
+        for (int i = 0; i < 30; i++, t += Dt) brain.Steer(Picture(t, hole, Points, guidance, pebble), Self(hole), Dt);
+        Assert.True(chosen == brain.TargetId, $"{name}: went for {brain.TargetId}, not {chosen}");
+        Assert.Equal(chosen < 0 ? SightedMode.Guided : SightedMode.Chasing, brain.Mode);
+    }
+
     [Fact]
     public void Something_far_at_the_picture_s_edge_that_drops_out_now_and_then_is_not_traded_for_the_arrow_s_way()
     {

@@ -33,7 +33,7 @@ public sealed class CameraFramingTests
     /// <summary>What binds the distance: the hole's share, the start's distance, or the named object at 16 pixels.</summary>
     public enum Bound { Hole, Start, Flower, SmallSlime, Egg }
 
-    public sealed record Case(string Name, QuestPart[]? Goals, Sighting[] Island, float Radius, Vector3 Offset, Bound Bound);
+    public sealed record Case(string Name, QuestPart[]? Goals, Sighting[] Island, float Radius, Vector3 Offset, Bound Bound, int FeedLevel = 1);
 
     private static readonly Vector3 StartOffset = Ground.StartCameraOffset;
     private static readonly Vector3 LateOffset = new(0f, 34.4f, -32.9f);
@@ -54,6 +54,10 @@ public sealed class CameraFramingTests
             [House, House, .. Many(Barrel, 5), .. Many(Flower, 30)], 1.2f, StartOffset, Bound.Flower),
         new("the same island once it fits", [Goal(FeedType.None, 3000)],
             [House, House, .. Many(Barrel, 5), .. Many(Flower, 30)], 1.35f, StartOffset, Bound.Hole),
+        new("two barrels fall short of the points wanted", [Goal(FeedType.None, 850)],
+            [Barrel, Barrel, .. Many(Flower, 30)], 1.2f, StartOffset, Bound.Flower),
+        new("the feed upgrade makes them pay enough", [Goal(FeedType.None, 850)],
+            [Barrel, Barrel, .. Many(Flower, 30)], 1.2f, StartOffset, Bound.Hole, FeedLevel: 3),
         new("with no open goal, all that fits", null,
             [.. Many(Tree, 5), .. Many(Flower, 5)], 2f, LateOffset, Bound.Flower),
         new("a kind goal and a score goal: the smaller need holds", [Goal(FeedType.Tree, 5), Goal(FeedType.None, 100000)],
@@ -69,7 +73,7 @@ public sealed class CameraFramingTests
     {
         float pitch = MathF.Atan2(c.Offset.Y, MathF.Sqrt(c.Offset.X * c.Offset.X + c.Offset.Z * c.Offset.Z));
         var island = c.Island.ToArray();
-        float needed = CameraFraming.NeededHeight(c.Goals, island, c.Radius, pitch);
+        float needed = CameraFraming.NeededHeight(c.Goals, island, c.Radius, pitch, c.FeedLevel);
         float d = CameraFraming.MaxDistanceFor(c.Radius, Fov, needed);
         var view = ViewAt(d, c.Offset);
 

@@ -79,7 +79,7 @@ public sealed class QuestGuidanceTests
     }
 
     [Fact]
-    public void A_score_pointer_shows_only_while_nothing_that_fits_is_in_view_and_leads_to_the_richest_reachable_cluster()
+    public void A_score_pointer_shows_while_nothing_worth_having_is_in_view_and_leads_to_the_richest_reachable_cluster()
     {
         // Level 1's quest is a score goal; it starts with things to eat in view, and no suction moves them.
         using var game = Levels.Start(1);
@@ -133,8 +133,16 @@ public sealed class QuestGuidanceTests
         game.Host.Step();
         AssertPoints(game, view, arrow, left.Object.Position);
 
-        // Something that fits comes into view: the pointer fades out within a quarter of a second.
-        Put(spare, p + new Vector3(2.5f, 0f, 1.5f), 10);
+        // Something that fits but is worth little beside the goal's hundred comes into view: the way stays shown.
+        Put(spare, p + new Vector3(2.5f, 0f, 1.5f), 5);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(QuestGuidance.InView(view, spare.Object.Position));
+        Assert.True(arrow.IsVisibleInHierarchy);
+        Assert.Equal(1f, arrow.Alpha);
+        AssertPoints(game, view, arrow, left.Object.Position);
+
+        // Worth as much as the goal still wants, it takes the pointer away within a quarter of a second.
+        spare.Value = 100;
         game.Host.Step();
         Assert.True(QuestGuidance.InView(view, spare.Object.Position));
         Assert.InRange(arrow.Alpha, 0.01f, 0.99f);

@@ -1,6 +1,7 @@
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Scene;
 using Gobble.Engine.Ui;
+using Gobble.Game.Core;
 using Gobble.Game.Flow;
 using Gobble.Game.Play;
 using Gobble.Game.Quests;
@@ -21,11 +22,12 @@ namespace Gobble.Game.Content.Scene;
 public sealed class CameraFraming : Component
 {
     /// <summary>
-    /// The share of the follow offset the camera sits at. At the rig's own offset the starting
-    /// opening would span 1/9 of the width, so the hole's limit holds it a little nearer (1/8) at
-    /// every level start; nearer still, the player would see less of the island around the hole.
+    /// The share of the follow offset the camera sits at. The offset alone lags far behind what a
+    /// grown hole allows (at radius 1.5 it is about 18 units away where the hole's limit is 37), so
+    /// the camera sits farther along it and the limits below hold it: at every level start the
+    /// hole's (the opening spans 1/8 of the width there), and mostly the hole's or the quest's later.
     /// </summary>
-    public const float DistanceScale = 1f;
+    public const float DistanceScale = 1.6f;
 
     /// <summary>The least share of the picture's width the opening spans.</summary>
     public const float MinHoleShare = 1f / 8f;
@@ -59,7 +61,11 @@ public sealed class CameraFraming : Component
     /// <summary>The distance the camera eases towards: the limit for what the island and quest hold now.</summary>
     public float TargetDistance { get; private set; }
 
-    protected override void Created() => rig.DistanceScale = DistanceScale;
+    protected override void Created()
+    {
+        rig.DistanceScale = DistanceScale;
+        rig.MaxDistance = StartDistance(rig.FieldOfView);
+    }
 
     protected override void Update()
     {
@@ -117,7 +123,7 @@ public sealed class CameraFraming : Component
         _found.Clear();
         var offset = rig.FollowOffset;
         float pitch = MathF.Atan2(offset.Y, MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z));
-        return NeededHeight(quest?.parts, _sightings.AsSpan(0, n), ground.Radius, pitch);
+        return NeededHeight(quest?.parts, _sightings.AsSpan(0, n), ground.Radius, pitch, ground.saveFile.feedLevel);
     }
 
     /// <summary>An object on the island as the framing weighs it: its kind, worth and drawn size.</summary>
@@ -128,9 +134,10 @@ public sealed class CameraFraming : Component
     /// looked at, for a camera looking down at <paramref name="pitch"/> radians; infinite when nothing
     /// is needed. An open kind goal needs every object of its kind on the island; a score goal (and a
     /// hole with no open goal) needs the most valuable objects the opening of <paramref name="radius"/>
-    /// takes now, as many as hold the points still wanted. Reorders <paramref name="island"/>.
+    /// takes now, as many as hold the points still wanted, each counted at what it pays at
+    /// <paramref name="feedLevel"/>. Reorders <paramref name="island"/>.
     /// </summary>
-    public static float NeededHeight(IReadOnlyList<QuestPart>? goals, Span<Sighting> island, float radius, float pitch)
+    public static float NeededHeight(IReadOnlyList<QuestPart>? goals, Span<Sighting> island, float radius, float pitch, int feedLevel = 1)
     {
         float cos = MathF.Cos(pitch), sin = MathF.Sin(pitch);
         float smallest = float.PositiveInfinity;
@@ -168,7 +175,7 @@ public sealed class CameraFraming : Component
         {
             if (sum >= wanted) break;
             smallest = MathF.Min(smallest, OnScreen(s, cos, sin));
-            sum += Math.Max(1, s.Value);
+            sum += Math.Max(1, GameMath.ScaleByLevel(s.Value, feedLevel));
         }
         return smallest;
     }
