@@ -11,9 +11,10 @@ public sealed unsafe partial class RaylibRenderer
 {
     private void AddParticles(ParticleEffect effect)
     {
-        _quad.Sync(out _);
+        var quad = effect.Soft ? _softQuad : _quad;
+        quad.Sync(out _);
         var flags = BatchFlags.Blended | BatchFlags.DoubleSided | (effect.Unlit ? BatchFlags.Unlit : BatchFlags.None);
-        var batch = BatchFor(_quad, flags, Material.TransparentQueue + 100);
+        var batch = BatchFor(quad, flags, Material.TransparentQueue + 100);
         bool local = !effect.WorldSpace;
         var toWorld = local ? effect.Object.LocalToWorld : Matrix4x4.Identity;
         var particles = effect.Particles;
@@ -125,12 +126,24 @@ public sealed unsafe partial class RaylibRenderer
             var sideB = sideA;
             float wa = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ta) * 0.5f;
             float wb = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * tb) * 0.5f;
-            var ca = EngineColor.Lerp(trail.StartColor, trail.EndColor, ta);
-            var cb = EngineColor.Lerp(trail.StartColor, trail.EndColor, tb);
+            var ca = trail.ColorAt(ta);
+            var cb = trail.ColorAt(tb);
             var a0 = a - sideA * wa;
             var a1 = a + sideA * wa;
             var b0 = b - sideB * wb;
             var b1 = b + sideB * wb;
+            if (trail.SoftEdges)
+            {
+                // Full colour along the middle, clear at both edges.
+                var ea = ca.WithAlpha(0f);
+                var eb = cb.WithAlpha(0f);
+                if (Rlgl.CheckRenderBatchLimit(12)) Rlgl.Begin(DrawMode.Triangles);
+                Vertex(a0, ea); Vertex(b0, eb); Vertex(b, cb);
+                Vertex(a0, ea); Vertex(b, cb); Vertex(a, ca);
+                Vertex(a, ca); Vertex(b, cb); Vertex(b1, eb);
+                Vertex(a, ca); Vertex(b1, eb); Vertex(a1, ea);
+                continue;
+            }
             if (Rlgl.CheckRenderBatchLimit(6)) Rlgl.Begin(DrawMode.Triangles);
             Vertex(a0, ca); Vertex(b0, cb); Vertex(b1, cb);
             Vertex(a0, ca); Vertex(b1, cb); Vertex(a1, ca);

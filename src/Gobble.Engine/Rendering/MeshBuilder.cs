@@ -281,6 +281,17 @@ public sealed class MeshBuilder
     public static Mesh Quad(Vector2 size, Color color, string name = "quad") =>
         new MeshBuilder().AddQuad(Vector3.Zero, size, color).Build(name);
 
+    /// <summary>
+    /// A round dot one unit across in the xy plane, <paramref name="color"/> at its centre fading to
+    /// clear at its edge (soft particles); it takes the place of a one-unit quad.
+    /// </summary>
+    public static Mesh SoftDot(Color color, string name = "soft dot")
+    {
+        var flat = new MeshBuilder().AddRing(Vector3.Zero, 0f, 0.5f, 12, color, color.WithAlpha(0f)).Build(name);
+        // The ring faces up; turned to face +z as a quad does.
+        return new MeshBuilder().Add(flat, Matrix4x4.CreateRotationX(-MathF.PI / 2f)).Build(name);
+    }
+
     // Helpers -------------------------------------------------------------------------------
 
     private void AddVertex(Vector3 p, Vector3 n, Color c, Vector2 uv)

@@ -57,6 +57,16 @@ public sealed class ParticleEffect : Component
     /// <summary>Fades a particle out over the last part of its life, 0 (never) to 1 (its whole life).</summary>
     public float FadeOut { get; set; } = 0.3f;
 
+    /// <summary>Fades a particle in over the first part of its life, 0 (it starts at full colour) to 1.</summary>
+    public float FadeIn { get; set; }
+
+    /// <summary>
+    /// On a <see cref="ParticleShape.Circle"/>, particles set off towards the circle's centre, tipped
+    /// towards <see cref="Direction"/> by this share (0 flat in, 1 halfway up), instead of along
+    /// <see cref="Direction"/>; a negative value keeps them on <see cref="Direction"/>.
+    /// </summary>
+    public float Inward { get; set; } = -1f;
+
     public ParticleShape Shape { get; set; } = ParticleShape.Point;
 
     public float ShapeRadius { get; set; }
@@ -76,6 +86,9 @@ public sealed class ParticleEffect : Component
     public float MaxAngularSpeed { get; set; }
 
     public ParticleLook Look { get; set; } = ParticleLook.Billboard;
+
+    /// <summary>Draws each particle as a dot that fades to clear at its edge (a soft ellipse as a streak) rather than a hard-edged card.</summary>
+    public bool Soft { get; set; }
 
     /// <summary>Draws the particles without light (glows, wind) rather than lit (confetti).</summary>
     public bool Unlit { get; set; } = true;
@@ -230,8 +243,9 @@ public sealed class ParticleEffect : Component
             {
                 Basis(dir, out var u, out var v);
                 float a = random.Range(0f, MathF.Tau);
-                localPos = (u * MathF.Cos(a) + v * MathF.Sin(a)) * ShapeRadius;
-                localDir = dir;
+                var round = u * MathF.Cos(a) + v * MathF.Sin(a);
+                localPos = round * ShapeRadius;
+                localDir = Inward >= 0f ? Vector3.Normalize(dir * Inward - round) : dir;
                 break;
             }
             default:
@@ -270,10 +284,14 @@ public sealed class ParticleEffect : Component
     /// <summary>The particle's colour now, with the fade applied to its alpha.</summary>
     public Color ColorOf(in Particle p)
     {
-        if (FadeOut <= 0f) return p.Color;
-        float start = 1f - Math.Clamp(FadeOut, 0f, 1f);
-        float t = p.Progress;
-        return t <= start ? p.Color : p.Color.WithAlpha(p.Color.A * (1f - (t - start) / (1f - start)));
+        float t = p.Progress, a = 1f;
+        if (FadeOut > 0f)
+        {
+            float start = 1f - Math.Clamp(FadeOut, 0f, 1f);
+            if (t > start) a = 1f - (t - start) / (1f - start);
+        }
+        if (FadeIn > 0f) a = MathF.Min(a, t / Math.Clamp(FadeIn, 0f, 1f));
+        return a >= 1f ? p.Color : p.Color.WithAlpha(p.Color.A * MathF.Max(0f, a));
     }
 
     private static Vector3 RandomUnit(WorldRandom random)

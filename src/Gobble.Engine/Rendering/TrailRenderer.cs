@@ -25,6 +25,22 @@ public sealed class TrailRenderer : Component
 
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>The share of the ribbon's length at its head over which its colour fades in from clear, 0 to 1.</summary>
+    public float HeadFade { get; set; }
+
+    /// <summary>The ribbon fades to clear along both its edges instead of ending sharp there.</summary>
+    public bool SoftEdges { get; set; }
+
+    /// <summary>
+    /// The colour at a point <paramref name="t"/> along the ribbon, 0 at its head (the object) to 1 at
+    /// its tail: <see cref="StartColor"/> to <see cref="EndColor"/>, faded in over <see cref="HeadFade"/>.
+    /// </summary>
+    public Color ColorAt(float t)
+    {
+        var c = Color.Lerp(StartColor, EndColor, t);
+        return HeadFade > 0f && t < HeadFade ? c.WithAlpha(c.A * t / HeadFade) : c;
+    }
+
     /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 

@@ -124,4 +124,22 @@ public sealed class MeshBuilderTests
             Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(v[t[i + 1]] - v[t[i]])), 3);
         }
     }
+
+    [Fact]
+    public void A_soft_dot_is_a_flat_disc_facing_the_camera_clear_at_its_rim_and_full_at_its_centre()
+    {
+        var mesh = MeshBuilder.SoftDot(Color.White.WithAlpha(0.5f));
+        var v = mesh.Vertices;
+        var c = mesh.Colors;
+        Assert.NotEmpty(mesh.Triangles);
+        for (int i = 0; i < v.Length; i++)
+        {
+            Assert.Equal(0f, v[i].Z, 5);
+            float r = new Vector2(v[i].X, v[i].Y).Length();
+            // The centre at the colour's alpha, the rim (half a unit out, as a one-unit quad's sides) clear.
+            Assert.True(r < 1e-5f ? c[i].A == 0.5f : MathF.Abs(r - 0.5f) < 1e-5f && c[i].A == 0f, $"vertex {v[i]} alpha {c[i].A}");
+        }
+        Assert.Contains(v, p => p.Y > 0.49f);
+        Assert.Contains(v, p => p.X > 0.49f);
+    }
 }

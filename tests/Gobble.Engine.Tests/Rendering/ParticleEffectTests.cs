@@ -123,4 +123,44 @@ public sealed class ParticleEffectTests
         Assert.Equal(0.5f, effect.ColorOf(p).A, 4);
         Assert.Equal(0.5f, effect.SizeOf(p), 4);
     }
+
+    [Fact]
+    public void Fading_in_and_out_together_take_the_fainter_of_the_two()
+    {
+        var effect = new ParticleEffect { FadeIn = 0.2f, FadeOut = 0.5f };
+        var p = new Particle { Lifetime = 1f, Color = Color.White.WithAlpha(0.5f) };
+        foreach (var (age, alpha) in new[] { (0f, 0f), (0.1f, 0.25f), (0.2f, 0.5f), (0.5f, 0.5f), (0.75f, 0.25f), (1f, 0f) })
+        {
+            p.Age = age;
+            Assert.Equal(alpha, effect.ColorOf(p).A, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)]
+    public void Particles_set_off_from_a_circle_towards_its_centre_tipped_up_by_the_inward_share(float inward)
+    {
+        var (host, effect) = Confetti(4, e =>
+        {
+            e.Bursts.Clear();
+            e.Bursts.Add(new ParticleBurst(0f, 30));
+            e.EmissionRate = 0f;
+            e.GravityModifier = 0f;
+            e.Shape = ParticleShape.Circle;
+            e.ShapeRadius = 3f;
+            e.Inward = inward;
+            e.WorldSpace = false;
+        });
+        host.Step();
+        Assert.Equal(30, effect.ParticleCount);
+        foreach (var p in effect.Particles)
+        {
+            var flat = new Vector2(p.Position.X, p.Position.Z);
+            var way = new Vector2(p.Velocity.X, p.Velocity.Z);
+            // Heading for the centre across the ground, rising by the share asked for.
+            Assert.True(Vector2.Dot(Vector2.Normalize(flat), Vector2.Normalize(way)) < -0.999f, $"{p.Position} moving {p.Velocity}");
+            Assert.Equal(inward, p.Velocity.Y / way.Length(), 3);
+        }
+    }
 }

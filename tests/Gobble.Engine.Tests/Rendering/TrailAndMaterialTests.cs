@@ -23,6 +23,23 @@ public sealed class TrailAndMaterialTests
         Assert.Equal(1, trail.PointCount);
     }
 
+    [Theory]
+    // along the ribbon (0 head, 1 tail) → alpha, for a ribbon from alpha 0.8 to 0 fading in over its first 0.4
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0.32f)]
+    [InlineData(0.4f, 0.48f)]
+    [InlineData(0.7f, 0.24f)]
+    [InlineData(1f, 0f)]
+    public void A_trail_fades_in_at_its_head_and_out_towards_its_tail(float along, float alpha)
+    {
+        var trail = new TrailRenderer { StartColor = Color.White.WithAlpha(0.8f), EndColor = Color.Red.WithAlpha(0f), HeadFade = 0.4f };
+        Assert.Equal(alpha, trail.ColorAt(along).A, 4);
+        Assert.Equal(Color.Lerp(Color.White, Color.Red, along).G, trail.ColorAt(along).G, 4);
+        // Without a head fade the head is at full colour.
+        trail.HeadFade = 0f;
+        Assert.Equal(0.8f, trail.ColorAt(0f).A, 4);
+    }
+
     [Fact]
     public void A_long_fast_trail_grows_its_buffer_up_to_its_cap()
     {

@@ -66,16 +66,23 @@ internal static class DiscContent
         var wind = world.CreateObject("WindParticle");
         wind.AddComponent<GroundFollower>();
         var particles = wind.AddComponent<ParticleEffect>();
+        // Soft motes set off from the edge of the suction's reach and are drawn in and up towards
+        // the hole, fading in and out so none pops.
         particles.Shape = ParticleShape.Circle;
         particles.ShapeRadius = Suction.Reach(1);
+        particles.Inward = 0.35f;
+        particles.Soft = true;
         particles.EmissionRate = 26f;
         particles.LifetimeMin = 0.5f;
         particles.LifetimeMax = 0.9f;
-        particles.SpeedMin = 1.2f;
-        particles.SpeedMax = 2.4f;
-        particles.SizeMin = 0.06f;
-        particles.SizeMax = 0.12f;
-        particles.Colors = [new Color(1f, 1f, 1f, 0.38f), new Color(0.85f, 0.95f, 1f, 0.26f)];
+        particles.SpeedMin = 1.5f;
+        particles.SpeedMax = 2.6f;
+        particles.SizeMin = 0.16f;
+        particles.SizeMax = 0.28f;
+        particles.EndSize = 0.5f;
+        particles.FadeIn = 0.3f;
+        particles.FadeOut = 0.5f;
+        particles.Colors = [new Color(1f, 1f, 1f, 0.5f), new Color(0.85f, 0.95f, 1f, 0.38f)];
         particles.WorldSpace = false;
 
         var scorePulse = disc.CreateChild("ScorePulse").AddComponent(new Animator

@@ -72,16 +72,19 @@ public sealed class PlayTemplates
     public Template Barrel { get; }
     public Template Tree { get; }
 
-    /// <summary>A wind streak: a fading white ribbon that drifts into the disc; kept in the wind pool.</summary>
+    /// <summary>A wind streak: a soft white ribbon that drifts into the disc; kept in the wind pool.</summary>
     public Template WindStreak { get; } = new("WindStreak", o =>
     {
         var trail = o.AddComponent<TrailRenderer>();
-        // Short and faint, tinted like air: a breath drawn into the hole, not a scratch on the picture.
-        trail.Time = 0.18f;
+        // Short, faint and feathered at its edges and both ends, tinted like air: a breath drawn
+        // into the hole, not a line scratched on the picture.
+        trail.Time = 0.12f;
         trail.StartWidth = 0.06f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.15f;
-        trail.StartColor = new Color(0.94f, 0.98f, 1f, 0.42f);
+        trail.HeadFade = 0.35f;
+        trail.SoftEdges = true;
+        trail.StartColor = new Color(0.94f, 0.98f, 1f, 0.6f);
         trail.EndColor = new Color(0.8f, 0.93f, 1f, 0f);
         o.AddComponent<WindEffect>();
     });
