@@ -299,6 +299,7 @@ public static class GameRunner
         var clock = replay ? new ManualTimeProvider(start, zone) : null;
         if (replay) BeginRecord(recorder, options, start);
         var late = new LateRenderer();
+        var deviceName = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var hostOptions = new HostOptions
         {
             Seed = options.Seed,
@@ -319,10 +320,11 @@ public static class GameRunner
                 GobbleGame.Configure(world, options.Game);
             },
         };
-        // The host and its first scene need no window: a worker builds them while the window opens.
+        // The host, its first scene and the first frame's start need no window: a worker builds them
+        // while the window opens (the device's name, which the start reads, waits for the window).
         GameWindow.SetLogLevel(quietLog: !options.Verbose);
-        var building = Task.Run(() => BuildWindowHost(hostOptions, options, bot));
-        using var window = new GameWindow(quietLog: !options.Verbose);
+        var building = Task.Run(() => BuildWindowHost(hostOptions, options, bot, deviceName.Task, recorder, live: !replay));
+        using var window = OpenWindow(quietLog: !options.Verbose, deviceName);
         startWatch.Mark("window");
         if (!window.IsReady)
         {
@@ -334,21 +336,15 @@ public static class GameRunner
         }
         using var renderer = new RaylibRenderer(log);
         startWatch.Mark("renderer");
-        var (host, spriteCache, hostMs, sceneMs) = building.GetAwaiter().GetResult();
+        var built = building.GetAwaiter().GetResult();
+        var (host, spriteCache) = (built.Host, built.SpriteCache);
         startWatch.Mark("waiting for the scene");
-        startWatch.Beside("host", hostMs);
-        startWatch.Beside("scene", sceneMs);
-        // The device's name is read from the window's graphics context, on this thread, before the first frame.
-        host.World.App.DeviceName = GraphicsInfo.DeviceName();
+        startWatch.Beside("host", built.HostMs);
+        startWatch.Beside("scene", built.SceneMs);
+        startWatch.Beside("first frame's start", built.StartMs);
         late.Use(renderer);
         log.Info($"window: {host.World.App.DeviceName}, version {host.World.App.VersionText}");
-        if (!replay)
-        {
-            // A live clock ran on through the start-up; a replay's first frame must see the moment
-            // the live one saw, or a timed reward can fall due in one run and not the other.
-            start = host.World.Clock.GetLocalNow();
-            BeginRecord(recorder, options, start);
-        }
+        if (built.LiveStart is { } liveStart) start = liveStart;
         long frames = options.Frames ?? long.MaxValue;
         bool shotTaken = false;
         var frameTimes = options.FrameTimes is null ? null : new List<(double Work, double Whole)>();
@@ -404,11 +400,31 @@ public static class GameRunner
         return 0;
     }
 
+    /// <summary>Opens the window and gives the device's name, read from its graphics context on this thread ("unknown" without one).</summary>
+    private static GameWindow OpenWindow(bool quietLog, TaskCompletionSource<string> deviceName)
+    {
+        try
+        {
+            var window = new GameWindow(quietLog);
+            deviceName.SetResult(window.IsReady ? GraphicsInfo.DeviceName() : "unknown");
+            return window;
+        }
+        finally
+        {
+            deviceName.TrySetResult("unknown");
+        }
+    }
+
+    /// <summary>What the worker made for the window: the host, where its sprite cache lives, its phases' milliseconds and a live run's start moment.</summary>
+    private readonly record struct WindowHost(GameHost Host, string? SpriteCache, double HostMs, double SceneMs, double StartMs, DateTimeOffset? LiveStart);
+
     /// <summary>
-    /// The window's host with its first scene built, apart from the window: on a worker, beside the
-    /// window's opening. Returns the milliseconds the host and the scene took.
+    /// The window's host with its first scene built and its first frame begun, apart from the
+    /// window: on a worker, beside the window's opening. A <paramref name="live"/> run takes its
+    /// start moment just before that frame, and its record (if any) begins with it. The pictures
+    /// the interface shows then are painted here too, so the first frame only uploads them.
     /// </summary>
-    private static (GameHost Host, string? SpriteCache, double HostMs, double SceneMs) BuildWindowHost(HostOptions hostOptions, CommandLine options, AutoplayBot? bot)
+    private static WindowHost BuildWindowHost(HostOptions hostOptions, CommandLine options, AutoplayBot? bot, Task<string> deviceName, InputRecorder? recorder, bool live)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var host = new GameHost(hostOptions);
@@ -417,7 +433,21 @@ public static class GameRunner
         ReportSaveFailures(host.World);
         bot?.Attach(host.World);
         host.Start(world => BuildFirstScene(world, options));
-        return (host, spriteCache, hostMs, watch.Elapsed.TotalMilliseconds - hostMs);
+        double sceneMs = watch.Elapsed.TotalMilliseconds - hostMs;
+        DateTimeOffset? liveStart = null;
+        if (live)
+        {
+            // A live clock runs on through the start-up; a replay's first frame must see the moment
+            // the live one saw, or a timed reward can fall due in one run and not the other.
+            liveStart = host.World.Clock.GetLocalNow();
+            BeginRecord(recorder, options, liveStart.Value);
+        }
+        // The scene was built without it, as before a window; the first frame's start reads it.
+        host.World.App.DeviceNameFrom(deviceName);
+        host.BeginFirstFrame();
+        if (host.World.GetSystem<UiSystem>() is { } ui)
+            new UiPainter().PaintPicturesAhead(ui.Root.Root);
+        return new WindowHost(host, spriteCache, hostMs, sceneMs, watch.Elapsed.TotalMilliseconds - hostMs - sceneMs, liveStart);
     }
 
     /// <summary>

@@ -10,10 +10,11 @@ namespace Gobble.Desktop.Ui;
 /// <summary>
 /// The window's canvas for the engine's <see cref="UiPainter"/>, in virtual pixels: sprites as
 /// textures uploaded once per image (nine slices for bordered sprites), fill amounts, texts glyph
-/// by glyph at the positions the engine measured, and scissor clipping for scroll views. A text
-/// that stays the same from frame to frame is drawn from a picture of it made once (see
-/// <see cref="TextRunCache{T}"/>). Needs an open window; call between BeginDrawing and its end,
-/// under the transform <see cref="TargetScale"/> and <see cref="TargetOffset"/> describe.
+/// by glyph at the positions the engine measured, and scissor clipping for scroll views. A text or
+/// a sprite that stays the same from frame to frame is drawn from a picture of it made once on the
+/// target's pixel grid (see <see cref="PictureCache{TItem, T}"/>): one texel read a pixel. Needs an
+/// open window; call between BeginDrawing and its end, under the transform
+/// <see cref="TargetScale"/> and <see cref="TargetOffset"/> describe.
 /// </summary>
 public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 {
@@ -31,10 +32,13 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 
     // The text being sent, drawn when the next call that is not one of its glyphs comes.
     private readonly List<RunGlyph> _run = [];
-    private readonly TextRunCache<TextPicture> _pictures;
+    private readonly PictureCache<RunGlyph, Picture> _textPictures;
+    private readonly PictureCache<ImageDraw, Picture> _imagePictures;
     private readonly Stack<(float Scale, Vector2 Offset)> _scales = new();
     private bool _inRun;
     private bool _picturesOff;
+    private bool _premultiplied;
+    private readonly Action _drawRun;
 
     // Virtual pixels inside the pushed scales to the drawer's virtual pixels: p ↦ Offset + Scale·p.
     private float _scale = 1f;
@@ -43,7 +47,9 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     public UiDrawer(Action<string>? log = null)
     {
         _log = log ?? (_ => { });
-        _pictures = new TextRunCache<TextPicture>(p => Raylib.UnloadRenderTexture(p.Target));
+        _textPictures = new PictureCache<RunGlyph, Picture>(p => p.Unload());
+        _imagePictures = new PictureCache<ImageDraw, Picture>(p => p.Unload(), capacity: 96);
+        _drawRun = DrawRunNow;
         // The game's two faces, rasterised on workers while the game starts: the sizes the first
         // frame can use at once, the larger ones once it is drawn.
         PrepareFaces(firstFrame: true);
@@ -64,8 +70,8 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 
     public int TextureCount => _textures.Count;
 
-    /// <summary>Texts drawn from a kept picture of them.</summary>
-    public int TextPictureCount => _pictures.PictureCount;
+    /// <summary>Texts and images drawn from a kept picture of them.</summary>
+    public int PictureCount => _textPictures.PictureCount + _imagePictures.PictureCount;
 
     /// <summary>Draws the tree through the engine's painter, which guards each element.</summary>
     public void Draw(UiRoot root, UiPainter painter)
@@ -76,13 +82,15 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
             PrepareFaces(firstFrame: false);
         }
         _drawn = true;
-        _pictures.NextFrame();
+        _textPictures.NextFrame();
+        _imagePictures.NextFrame();
         _scales.Clear();
         (_scale, _offset) = (1f, Vector2.Zero);
         // Every picture gets a texture once: those still to be painted for this frame are painted together.
         painter.PaintPicturesAhead(root.Root);
         painter.Paint(root, this);
         EndRun();
+        Premultiplied(false);
     }
 
     public void PushScale(Vector2 pivot, float scale)
@@ -122,8 +130,49 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     public void DrawImage(UiImage image, UiRect dest, EngineColor color)
     {
         EndRun();
+        if (color.A <= 0f)
+            return;
+        // A plain rectangle reads no texture worth sparing.
+        if (_picturesOff || _clipped || image.Sprite is not { } sprite)
+        {
+            DrawImageNow(image, dest, color);
+            return;
+        }
+        var setting = Setting();
+        var fill = image.FillMethod == UiFillMethod.None ? 1f : image.FillAmount;
+        _image[0] = new ImageDraw(sprite, image.FillMethod, fill, image.FillOrigin, image.FillClockwise, image.Sliced, dest, color);
+        switch (_imagePictures.Find(setting, _image, out var picture))
+        {
+            case RunUse.Reuse:
+                DrawPicture(picture!, setting);
+                break;
+            case RunUse.Bake:
+                picture = Bake(setting, dest, () => DrawImageNow(image, dest, color), blend: false);
+                _imagePictures.Keep(picture);
+                if (picture is null) DrawImageNow(image, dest, color);
+                else DrawPicture(picture, setting);
+                break;
+            default:
+                DrawImageNow(image, dest, color);
+                break;
+        }
+    }
+
+    private readonly ImageDraw[] _image = new ImageDraw[1];
+
+    /// <summary>What an image draws: its sprite, fill and place, and the colour it is tinted with.</summary>
+    private readonly record struct ImageDraw(Sprite Sprite, UiFillMethod Method, float Amount, UiFillOrigin Origin, bool Clockwise,
+        bool Sliced, UiRect Dest, EngineColor Color);
+
+    private void DrawImageNow(UiImage image, UiRect dest, EngineColor color)
+    {
+        Premultiplied(false);
         DrawImage(image, dest, ToRaylib(color));
     }
+
+    /// <summary>Where a virtual pixel lands on the target now, under the pushed scales.</summary>
+    private RunSetting Setting(uint face = 0, float size = 0f) =>
+        new(face, size, TargetScale * _scale, TargetOffset + (TargetScale * _offset));
 
     public void BeginText(UiFont font, float size)
     {
@@ -145,8 +194,11 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         else DrawGlyphOutlineNow(c, position, width, color);
     }
 
-    private void DrawGlyphNow(char c, Vector2 position, EngineColor color) =>
+    private void DrawGlyphNow(char c, Vector2 position, EngineColor color)
+    {
+        Premultiplied(false);
         Raylib.DrawTextCodepoint(_face, c, position, _textSize, ToRaylib(color));
+    }
 
     private void DrawRunNow()
     {
@@ -170,16 +222,15 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
                 DrawRunNow();
                 return;
             }
-            float scale = TargetScale * _scale;
-            var setting = new RunSetting(_face.Texture.Id, _textSize, scale, TargetOffset + (TargetScale * _offset));
-            switch (_pictures.Find(setting, CollectionsMarshal.AsSpan(_run), out var picture))
+            var setting = Setting(_face.Texture.Id, _textSize);
+            switch (_textPictures.Find(setting, CollectionsMarshal.AsSpan(_run), out var picture))
             {
                 case RunUse.Reuse:
                     DrawPicture(picture!, setting);
                     break;
                 case RunUse.Bake:
-                    picture = Bake(setting);
-                    _pictures.Keep(picture);
+                    picture = Bake(setting, RunBox(), _drawRun, blend: true);
+                    _textPictures.Keep(picture);
                     if (picture is null) DrawRunNow();
                     else DrawPicture(picture, setting);
                     break;
@@ -194,25 +245,30 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         }
     }
 
-    /// <summary>A text drawn once into its own texture, whose texels lie on the target's pixels from (X, Y).</summary>
-    private sealed class TextPicture(RenderTexture2D target, int x, int y)
+    /// <summary>
+    /// A run drawn once into its own texture, whose texels lie on the target's pixels from (X, Y):
+    /// premultiplied colours for a text (its layers blended as they were drawn), the drawn colours
+    /// as they are for an image (one layer, copied).
+    /// </summary>
+    private sealed class Picture(uint framebuffer, Texture2D texture, int x, int y, bool premultiplied)
     {
-        public RenderTexture2D Target { get; } = target;
+        public Texture2D Texture { get; } = texture;
         public int X { get; } = x;
         public int Y { get; } = y;
+        public bool Premultiplied { get; } = premultiplied;
+
+        public void Unload()
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(Texture.Id);
+        }
     }
 
     private const int PictureLimit = 2048;
 
-    /// <summary>
-    /// Draws the pending text into a texture the size of its box on the target, with its pixels
-    /// where the target's would be, blended so the texture holds the text's premultiplied colours.
-    /// Null when it cannot be made.
-    /// </summary>
-    private TextPicture? Bake(in RunSetting setting)
+    /// <summary>The pending text's box: every glyph quad as DrawTextCodepoint and the outline draw place it.</summary>
+    private UiRect RunBox()
     {
-        if (!TransformIsKnown(setting)) return null;
-        // The box of every glyph quad as DrawTextCodepoint and the outline draw place it, on the target.
         float k = _textSize / _face.BaseSize, pad = _face.GlyphPadding;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var g in _run)
@@ -226,39 +282,67 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
             maxX = MathF.Max(maxX, x + ((rec.Width + (2f * pad)) * k) + (2f * g.Outline));
             maxY = MathF.Max(maxY, y + ((rec.Height + (2f * pad)) * k) + (2f * g.Outline));
         }
-        int x0 = (int)MathF.Floor(setting.Offset.X + (setting.Scale * minX)) - 1;
-        int y0 = (int)MathF.Floor(setting.Offset.Y + (setting.Scale * minY)) - 1;
-        int w = (int)MathF.Ceiling(setting.Offset.X + (setting.Scale * maxX)) + 1 - x0;
-        int h = (int)MathF.Ceiling(setting.Offset.Y + (setting.Scale * maxY)) + 1 - y0;
+        return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>
+    /// Draws a run into a texture the size of its <paramref name="box"/> on the target, with its
+    /// pixels where the target's would be: blended so the texture holds premultiplied colours, or
+    /// (for one layer) copied as drawn. Null when it cannot be made.
+    /// </summary>
+    private Picture? Bake(in RunSetting setting, UiRect box, Action draw, bool blend)
+    {
+        if (!TransformIsKnown(setting)) return null;
+        int x0 = (int)MathF.Floor(setting.Offset.X + (setting.Scale * box.X)) - 1;
+        int y0 = (int)MathF.Floor(setting.Offset.Y + (setting.Scale * box.Y)) - 1;
+        int w = (int)MathF.Ceiling(setting.Offset.X + (setting.Scale * box.Right)) + 1 - x0;
+        int h = (int)MathF.Ceiling(setting.Offset.Y + (setting.Scale * box.Bottom)) + 1 - y0;
         if (w <= 0 || h <= 0 || w > PictureLimit || h > PictureLimit) return null;
 
+        Premultiplied(false);
         Rlgl.DrawRenderBatchActive();
-        var target = Raylib.LoadRenderTexture(w, h);
-        if (target.Id == 0 || target.Texture.Id == 0)
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (framebuffer != 0 && texture != 0)
+            Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || texture == 0 || !Rlgl.FramebufferComplete(framebuffer))
         {
+            if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+            if (texture != 0) Rlgl.UnloadTexture(texture);
             _picturesOff = true;
-            _log("texts are drawn glyph by glyph: the driver gave no render texture for their pictures");
+            _log("the interface is drawn call by call: the driver gave no framebuffer for its pictures");
             return null;
         }
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
-        // The glyphs go through the same transform as on the target; only the last step moves them into the texture.
-        Rlgl.EnableFramebuffer(target.Id);
+        // Drawn through the same transform as on the target; only the last step moves it into the texture.
+        Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
         Rlgl.SetMatrixModelView(Raymath.MatrixTranslate(-x0, -y0, 0f));
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawRunNow();
-        Raylib.EndBlendMode();
+        if (blend)
+        {
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            draw();
+            Raylib.EndBlendMode();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+            draw();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
-        return new TextPicture(target, x0, y0);
+        var made = new Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Picture(framebuffer, made, x0, y0, premultiplied: blend);
     }
 
     /// <summary>
@@ -276,23 +360,31 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         if (!known)
         {
             _picturesOff = true;
-            _log($"texts are drawn glyph by glyph: the interface's transform ({t.M11}, {t.M14}, {t.M24}) is not the expected ({setting.Scale}, {setting.Offset.X}, {setting.Offset.Y})");
+            _log($"the interface is drawn call by call: its transform ({t.M11}, {t.M14}, {t.M24}) is not the expected ({setting.Scale}, {setting.Offset.X}, {setting.Offset.Y})");
         }
         return known;
 
         static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-3f * MathF.Max(1f, MathF.Abs(b));
     }
 
-    /// <summary>The picture on the target 1:1, its premultiplied colours laid over what is there.</summary>
-    private static void DrawPicture(TextPicture picture, in RunSetting setting)
+    /// <summary>The picture on the target 1:1, laid over what is there.</summary>
+    private void DrawPicture(Picture picture, in RunSetting setting)
     {
-        var texture = picture.Target.Texture;
+        var texture = picture.Texture;
         // Back into the virtual pixels the transform maps onto the target.
         var at = (new Vector2(picture.X, picture.Y) - setting.Offset) / setting.Scale;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Premultiplied(picture.Premultiplied);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(at.X, at.Y, texture.Width / setting.Scale, texture.Height / setting.Scale), Vector2.Zero, 0f, RaylibColor.White);
-        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Blends what follows as premultiplied colours or as plain ones; a change flushes the batch.</summary>
+    private void Premultiplied(bool on)
+    {
+        if (_premultiplied == on) return;
+        _premultiplied = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
     }
 
     /// <summary>
@@ -302,6 +394,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// </summary>
     private void DrawGlyphOutlineNow(char c, Vector2 position, float width, EngineColor color)
     {
+        Premultiplied(false);
         var face = _face;
         if (face.Texture.Id == 0 || face.BaseSize <= 0)
             return;
@@ -581,7 +674,8 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
 
     public void Dispose()
     {
-        _pictures.Clear();
+        _textPictures.Clear();
+        _imagePictures.Clear();
         foreach (var texture in _textures.Values)
             Raylib.UnloadTexture(texture);
         _textures.Clear();

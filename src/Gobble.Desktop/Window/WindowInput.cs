@@ -16,6 +16,8 @@ internal sealed class WindowInput(Func<Letterbox> letterbox) : IInputSource
 
     public void Poll(long frame, InputState state)
     {
+        // The first frame begins on the host's worker while the window is still opening: it has no input yet.
+        if (frame == 0) return;
         var box = letterbox();
         var mouse = Raylib.GetMousePosition();
         bool inside = box.TryToVirtual(mouse, out var point);

@@ -5,8 +5,33 @@ public sealed class AppInfo
 {
     private readonly List<string> _openedUrls = [];
 
-    /// <summary>The graphics device's name (the renderer string of the GPU).</summary>
-    public string DeviceName { get; set; } = "headless";
+    private string _deviceName = "headless";
+    private Task<string>? _deviceNameComing;
+
+    /// <summary>
+    /// The graphics device's name (the renderer string of the GPU). While it is still coming (see
+    /// <see cref="DeviceNameFrom"/>), reading it waits for it.
+    /// </summary>
+    public string DeviceName
+    {
+        get
+        {
+            if (Volatile.Read(ref _deviceNameComing) is { } coming)
+            {
+                _deviceName = coming.GetAwaiter().GetResult();
+                Volatile.Write(ref _deviceNameComing, null);
+            }
+            return _deviceName;
+        }
+        set
+        {
+            Volatile.Write(ref _deviceNameComing, null);
+            _deviceName = value;
+        }
+    }
+
+    /// <summary>The device's name comes from <paramref name="name"/>: a window still opening on another thread gives it.</summary>
+    public void DeviceNameFrom(Task<string> name) => Volatile.Write(ref _deviceNameComing, name);
 
     public string VersionText { get; set; } = "1.0.0";
 

@@ -16,6 +16,7 @@ public sealed class GameHost
     private readonly InputRecorder? _recorder;
     private bool _inBackground;
     private bool _closeRequested;
+    private bool _firstFrameBegun;
 
     public GameHost(HostOptions options)
     {
@@ -64,23 +65,59 @@ public sealed class GameHost
     public void Step(float measuredSeconds = 0f)
     {
         if (IsShutDown) return;
-        RunFrame(Timing.Next(measuredSeconds, World.Time.FrameCount));
+        if (_firstFrameBegun) FinishFirstFrame();
+        else RunFrame(Timing.Next(measuredSeconds, World.Time.FrameCount));
+    }
+
+    /// <summary>
+    /// Begins the first frame ahead of its <see cref="Step"/>, on any one thread while nothing else
+    /// uses the world (a window's host does it while the window opens): the frame's game time from
+    /// <see cref="Timing"/> as a first <see cref="Step"/> would take it (a measured one: none), its
+    /// input, then the first scene's start callbacks, where the level is built. The next Step
+    /// finishes that frame: its life-cycle events, then the rest. Does nothing once a frame has begun.
+    /// </summary>
+    public void BeginFirstFrame()
+    {
+        if (IsShutDown || _firstFrameBegun || World.Time.FrameCount != 0 || World.Time.InFrame) return;
+        _firstFrameBegun = true;
+        float delta = Timing.Next(0f, 0);
+        PollInput(delta);
+        World.BeginFrame(delta);
+    }
+
+    private void FinishFirstFrame()
+    {
+        _firstFrameBegun = false;
+        HandleLifecycle();
+        if (_closeRequested) return;
+        World.FinishFrame(_draw);
     }
 
     /// <summary>
     /// One frame of exactly <paramref name="deltaTime"/> seconds, bypassing <see cref="Timing"/> (and
-    /// the wall clock it moves): for tests that need a frame of their own length.
+    /// the wall clock it moves): for tests that need a frame of their own length. A first frame begun
+    /// with <see cref="BeginFirstFrame"/> keeps the time it began with.
     /// </summary>
     public void RunFrame(float deltaTime)
     {
         if (IsShutDown) return;
+        if (_firstFrameBegun)
+        {
+            FinishFirstFrame();
+            return;
+        }
+        PollInput(deltaTime);
+        HandleLifecycle();
+        if (_closeRequested) return;
+        World.Frame(deltaTime, _draw);
+    }
+
+    private void PollInput(float deltaTime)
+    {
         var state = World.Input;
         state.BeginFrame();
         if (_recorder is null) _input.Poll(World.Time.FrameCount, state);
         else _recorder.Poll(_input, World.Time.FrameCount, deltaTime, state);
-        HandleLifecycle();
-        if (_closeRequested) return;
-        World.Frame(deltaTime, _draw);
     }
 
     private void HandleLifecycle()

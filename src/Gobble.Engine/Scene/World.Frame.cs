@@ -77,6 +77,12 @@ public sealed partial class World
     public void Frame(float deltaTime, Action<World>? draw = null)
     {
         BeginFrame(deltaTime);
+        FinishFrame(draw);
+    }
+
+    /// <summary>The rest of a frame after <see cref="BeginFrame"/>: systems, physics, callbacks, <paramref name="draw"/> and the frame's end.</summary>
+    public void FinishFrame(Action<World>? draw = null)
+    {
         foreach (var s in _systems) s.PreUpdate(this);
         RunPhysics();
         RunUpdate();

@@ -252,7 +252,7 @@ internal static class HandMadeLayouts
 
     /// <summary>
     /// Levels 8 and 39: a desert town. Mushroom gardens and a hedge lie round the start; ahead of it
-    /// the town's houses stand in four rows along two streets, a tent camp on either side, an oasis of
+    /// the town's houses stand in four rows along two streets lined with market barrels, a tent camp on either side, an oasis of
     /// wells behind the hedge and farmhouses and rock heaps further out. The houses and tents alone
     /// hold what level 39's points ask for once a player has bought a few feed upgrades, so the level
     /// is a drive up and down the streets rather than a tour of the island.
@@ -281,6 +281,10 @@ internal static class HandMadeLayouts
             for (int i = 0; i < TownHousesPerRow; i++)
                 p.Put(t.House, -12f + 4f * i + (row % 2) * 2f, z, yaw + LayoutPen.Jitter(row * 7 + i, 12f) - 6f, 4000);
         }
+        // Market barrels down the middle of each street: a disc still too small for the houses
+        // grows on them as it drives along.
+        for (int street = 0; street < TownRows / 2; street++)
+            p.Row(t.Barrel, -13f, TownFirstRow + (2 * street + 0.5f) * TownRowStep, 13f, TownFirstRow + (2 * street + 0.5f) * TownRowStep, 14, 400);
         for (int i = 0; i < 5; i++)
         {
             p.Put(t.Tent, -19f, 4f * i, 90f + LayoutPen.Jitter(i, 20f), 1800);

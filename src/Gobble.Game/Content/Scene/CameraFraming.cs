@@ -51,7 +51,7 @@ public sealed class CameraFraming : Component
     /// <summary>The quest whose goals decide what must stay readable; found by the world when not set.</summary>
     public QuestLayout? quests;
 
-    private readonly List<SceneObject> _found = [];
+    private EdibleIndex? _edibles;
     private Sighting[] _sightings = new Sighting[64];
     private float _needed = float.PositiveInfinity;
     private float _sinceLook = float.PositiveInfinity;
@@ -108,19 +108,20 @@ public sealed class CameraFraming : Component
     {
         quests ??= QuestLayout.Of(World);
         var quest = quests?.CurrentQuest;
-        _found.Clear();
-        World.FindAllWithTag(LevelFlow.FeedTag, _found);
-        if (_sightings.Length < _found.Count) _sightings = new Sighting[_found.Count * 2];
+        _edibles ??= EdibleIndex.Of(World);
+        var entries = _edibles.Entries;
+        if (_sightings.Length < entries.Count) _sightings = new Sighting[entries.Count * 2];
         float reach = ground.IslandBound + ground.Radius + 1f;
         int n = 0;
-        foreach (var o in _found)
+        foreach (var e in entries)
         {
-            if (o.IsDestroyed || o.GetComponent<IEdible>() is not { IsAlive: true } feed) continue;
+            var o = e.Object;
+            var feed = e.Edible;
+            if (o.IsDestroyed || !feed.IsAlive || o.Tag != LevelFlow.FeedTag) continue;
             var p = o.Position;
             if (p.Y < -1f || p.X * p.X + p.Z * p.Z > reach * reach) continue;
             _sightings[n++] = new Sighting(feed.Kind, feed.Value, feed.DrawnWidth, feed.DrawnHeight, feed.DrawnDepth);
         }
-        _found.Clear();
         var offset = rig.FollowOffset;
         float pitch = MathF.Atan2(offset.Y, MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z));
         return NeededHeight(quest?.parts, _sightings.AsSpan(0, n), ground.Radius, pitch, ground.saveFile.feedLevel);

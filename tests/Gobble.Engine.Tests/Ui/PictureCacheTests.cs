@@ -8,7 +8,7 @@ namespace Gobble.Engine.Tests.Ui;
 /// The kept pictures of texts: a text is baked only once it stayed the same for two frames, any
 /// change to what it would draw misses, and pictures are released when unused or crowded out.
 /// </summary>
-public sealed class TextRunCacheTests
+public sealed class PictureCacheTests
 {
     private sealed class Picture(string name)
     {
@@ -34,20 +34,20 @@ public sealed class TextRunCacheTests
         return [.. glyphs];
     }
 
-    private static (TextRunCache<Picture> Cache, List<string> Released) Make(int keepFrames = 30, int capacity = 48)
+    private static (PictureCache<RunGlyph, Picture> Cache, List<string> Released) Make(int keepFrames = 30, int capacity = 48)
     {
         var released = new List<string>();
-        return (new TextRunCache<Picture>(p => released.Add(p.Name), keepFrames, capacity), released);
+        return (new PictureCache<RunGlyph, Picture>(p => released.Add(p.Name), keepFrames, capacity), released);
     }
 
     /// <summary>Draws one frame's text, baking when told to; returns the answer.</summary>
-    private static RunUse Frame(TextRunCache<Picture> cache, RunGlyph[] glyphs, string name = "combo", RunSetting? setting = null)
+    private static RunUse Frame(PictureCache<RunGlyph, Picture> cache, RunGlyph[] glyphs, string name = "combo", RunSetting? setting = null)
     {
         cache.NextFrame();
         return Draw(cache, glyphs, name, setting);
     }
 
-    private static RunUse Draw(TextRunCache<Picture> cache, RunGlyph[] glyphs, string name = "combo", RunSetting? setting = null)
+    private static RunUse Draw(PictureCache<RunGlyph, Picture> cache, RunGlyph[] glyphs, string name = "combo", RunSetting? setting = null)
     {
         var use = cache.Find(setting ?? Setting, glyphs, out var picture);
         if (use == RunUse.Bake) cache.Keep(new Picture(name));

@@ -6,16 +6,16 @@ namespace Gobble.Engine.Ui;
 /// <summary>One glyph of a text as a canvas was sent it: a fill or shadow glyph (<see cref="Outline"/> 0) or its outline of that width.</summary>
 public readonly record struct RunGlyph(char Char, Vector2 Position, Color Color, float Outline);
 
-/// <summary>What a text's glyphs are drawn with: the face (its texture), the size, and where a virtual pixel lands on the target (<c>Offset + Scale·p</c>).</summary>
+/// <summary>What a run of drawing is drawn with: for a text its face (the face's texture) and size, and where a virtual pixel lands on the target (<c>Offset + Scale·p</c>).</summary>
 public readonly record struct RunSetting(uint Face, float Size, float Scale, Vector2 Offset);
 
-/// <summary>How a canvas should draw a text this frame.</summary>
+/// <summary>How a canvas should draw a run (a text, an image) this frame.</summary>
 public enum RunUse
 {
-    /// <summary>Glyph by glyph: the text is new or changed since the last frame.</summary>
+    /// <summary>Call by call: the run is new or changed since the last frame.</summary>
     Direct,
 
-    /// <summary>Into a picture kept for the next frames (then drawn from it): it was drawn the same last frame.</summary>
+    /// <summary>Into a picture kept for the next frames (then drawn from it): it was drawn alike last frame.</summary>
     Bake,
 
     /// <summary>From the picture made when it was baked.</summary>
@@ -23,14 +23,16 @@ public enum RunUse
 }
 
 /// <summary>
-/// Remembers the texts a canvas drew in the last frames, so one that stays the same is drawn from a
-/// picture made once rather than glyph by glyph (its shadow, outline and fill each a pass per
-/// pixel). A text is baked only once it was drawn alike two frames running, so a counting or
-/// fading text costs no pictures; a picture unused for <see cref="KeepFrames"/> frames is released,
-/// and at most <see cref="Capacity"/> texts are remembered (the longest unused goes first).
-/// Remembered entries are recycled, so a steady frame allocates nothing.
+/// Remembers the runs a canvas drew in the last frames (a text's glyphs, an image), each as its
+/// setting and its items, so one that stays the same is drawn from a picture made once rather
+/// than call by call (a text's shadow, outline and fill each a pass per pixel). A run is baked
+/// only once it was drawn alike two frames running, so a counting or fading text costs no
+/// pictures; a picture unused for <see cref="KeepFrames"/> frames is released, and at most
+/// <see cref="Capacity"/> runs are remembered (the longest unused goes first). Remembered entries
+/// are recycled, so a steady frame allocates nothing.
 /// </summary>
-public sealed class TextRunCache<T>
+public sealed class PictureCache<TItem, T>
+    where TItem : struct, IEquatable<TItem>
     where T : class
 {
     private readonly Dictionary<int, Entry> _byHash = [];
@@ -41,7 +43,7 @@ public sealed class TextRunCache<T>
     private long _frame;
 
     /// <param name="release">Told of every picture the cache lets go.</param>
-    public TextRunCache(Action<T> release, int keepFrames = 30, int capacity = 48)
+    public PictureCache(Action<T> release, int keepFrames = 30, int capacity = 48)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(keepFrames, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
@@ -54,7 +56,7 @@ public sealed class TextRunCache<T>
 
     public int Capacity { get; }
 
-    /// <summary>Texts remembered, with or without a picture.</summary>
+    /// <summary>Runs remembered, with or without a picture.</summary>
     public int Count => _entries.Count;
 
     /// <summary>Pictures held.</summary>
@@ -69,7 +71,7 @@ public sealed class TextRunCache<T>
         }
     }
 
-    /// <summary>Starts a frame: texts not drawn for <see cref="KeepFrames"/> frames are forgotten and their pictures released.</summary>
+    /// <summary>Starts a frame: runs not drawn for <see cref="KeepFrames"/> frames are forgotten and their pictures released.</summary>
     public void NextFrame()
     {
         _frame++;
@@ -78,15 +80,15 @@ public sealed class TextRunCache<T>
     }
 
     /// <summary>
-    /// How to draw this text this frame. On <see cref="RunUse.Reuse"/> <paramref name="picture"/> is
+    /// How to draw this run this frame. On <see cref="RunUse.Reuse"/> <paramref name="picture"/> is
     /// the one to draw; on <see cref="RunUse.Bake"/> the caller makes it and hands it to <see cref="Keep"/>.
     /// </summary>
-    public RunUse Find(in RunSetting setting, ReadOnlySpan<RunGlyph> glyphs, out T? picture)
+    public RunUse Find(in RunSetting setting, ReadOnlySpan<TItem> items, out T? picture)
     {
-        int hash = Hash(setting, glyphs);
+        int hash = Hash(setting, items);
         for (var e = _byHash.GetValueOrDefault(hash); e is not null; e = e.Next)
         {
-            if (!e.Matches(setting, glyphs)) continue;
+            if (!e.Matches(setting, items)) continue;
             long seen = e.LastSeen;
             e.LastSeen = _frame;
             picture = e.Picture;
@@ -97,7 +99,7 @@ public sealed class TextRunCache<T>
         }
         if (_entries.Count >= Capacity) ForgetLeastRecent();
         var entry = _free.Count > 0 ? _free.Pop() : new Entry();
-        entry.Set(hash, setting, glyphs, _frame);
+        entry.Set(hash, setting, items, _frame);
         // Looked up after the forgetting above, which may have taken the chain's head.
         entry.Next = _byHash.GetValueOrDefault(hash);
         _byHash[hash] = entry;
@@ -107,18 +109,18 @@ public sealed class TextRunCache<T>
     }
 
     /// <summary>
-    /// The picture baked for the text the last <see cref="Find"/> answered <see cref="RunUse.Bake"/>
-    /// for; null when it could not be made, and that text is then always drawn glyph by glyph.
+    /// The picture baked for the run the last <see cref="Find"/> answered <see cref="RunUse.Bake"/>
+    /// for; null when it could not be made, and that run is then always drawn call by call.
     /// </summary>
     public void Keep(T? picture)
     {
-        if (_baking is not { } e) throw new InvalidOperationException("no text is waiting for its picture");
+        if (_baking is not { } e) throw new InvalidOperationException("no run is waiting for its picture");
         _baking = null;
         e.Picture = picture;
         e.Failed = picture is null;
     }
 
-    /// <summary>Forgets every text and releases every picture.</summary>
+    /// <summary>Forgets every run and releases every picture.</summary>
     public void Clear()
     {
         for (int i = _entries.Count - 1; i >= 0; i--) Forget(i);
@@ -162,17 +164,17 @@ public sealed class TextRunCache<T>
         _free.Push(e);
     }
 
-    private static int Hash(in RunSetting setting, ReadOnlySpan<RunGlyph> glyphs)
+    private static int Hash(in RunSetting setting, ReadOnlySpan<TItem> items)
     {
         var h = new HashCode();
         h.Add(setting);
-        foreach (var g in glyphs) h.Add(g);
+        foreach (var g in items) h.Add(g);
         return h.ToHashCode();
     }
 
     private sealed class Entry
     {
-        private RunGlyph[] _glyphs = [];
+        private TItem[] _items = [];
         private int _count;
 
         public int Hash;
@@ -182,7 +184,7 @@ public sealed class TextRunCache<T>
         public bool Failed;
         public Entry? Next;
 
-        public void Set(int hash, in RunSetting setting, ReadOnlySpan<RunGlyph> glyphs, long frame)
+        public void Set(int hash, in RunSetting setting, ReadOnlySpan<TItem> items, long frame)
         {
             Hash = hash;
             Setting = setting;
@@ -190,12 +192,12 @@ public sealed class TextRunCache<T>
             Picture = null;
             Failed = false;
             Next = null;
-            if (_glyphs.Length < glyphs.Length) _glyphs = new RunGlyph[Math.Max(glyphs.Length, 2 * _glyphs.Length)];
-            glyphs.CopyTo(_glyphs);
-            _count = glyphs.Length;
+            if (_items.Length < items.Length) _items = new TItem[Math.Max(items.Length, 2 * _items.Length)];
+            items.CopyTo(_items);
+            _count = items.Length;
         }
 
-        public bool Matches(in RunSetting setting, ReadOnlySpan<RunGlyph> glyphs) =>
-            Setting == setting && glyphs.SequenceEqual(_glyphs.AsSpan(0, _count));
+        public bool Matches(in RunSetting setting, ReadOnlySpan<TItem> items) =>
+            Setting == setting && items.SequenceEqual(_items.AsSpan(0, _count));
     }
 }
