@@ -105,6 +105,7 @@ internal static class RenderBench
         var empty = new List<double>(measured);
         var bare = new List<double>(measured);
         var render = new List<double>(measured);
+        var scene = new List<double>(measured);
         var update = new List<double>(measured);
         var phases = new List<double>[RenderProfile.PhaseCount];
         for (int p = 0; p < phases.Length; p++) phases[p] = new List<double>(measured / ProfileEvery + 1);
@@ -170,6 +171,7 @@ internal static class RenderBench
             bare.Add(clock.Elapsed.TotalMilliseconds);
             cpu.Add(beforeSwap);
             render.Add(renderer.RenderMilliseconds);
+            scene.Add(renderer.SceneMilliseconds);
             update.Add(beforeSwap - renderer.RenderMilliseconds);
             drawCalls = renderer.DrawCalls;
             instances.Add(renderer.InstancesDrawn);
@@ -209,6 +211,8 @@ internal static class RenderBench
         Console.WriteLine($"until_swap_ms_median={Percentile(cpu, 50):F2}");
         Console.WriteLine($"update_ms_median={Percentile(update, 50):F2}");
         Console.WriteLine($"render_call_ms_median={Percentile(render, 50):F2}");
+        // The render call's 3D pass (gathering, and the driver taking its draws: vertex work and binning on this thread).
+        Console.WriteLine($"render_scene_call_ms_median={Percentile(scene, 50):F2}");
         Console.WriteLine($"profiled_frame_ms_median={Percentile(profiledTotal, 50):F2}");
         for (int p = 0; p < phases.Length; p++)
             Console.WriteLine($"phase_{RenderProfile.NameOf(p)}_ms_median={Percentile(phases[p], 50):F2}");

@@ -168,8 +168,10 @@ public sealed unsafe partial class RaylibRenderer
         if (!_frustum.Intersects(at, radius)) return;
         float fade = Math.Clamp(1f - MathF.Max(0f, bottom) / 6f, 0f, 1f);
         var quad = new Matrix4x4(radius, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, radius, 0f, at.X, at.Y, at.Z, 1f);
-        Write(BatchFor(_shadowQuad, BatchFlags.Blended | BatchFlags.Unlit | BatchFlags.Shadow, Material.GeometryQueue + 500).Next(),
-            quad, color.WithAlpha(color.A * fade));
+        // Only a shadow reaching into an opening draws with the shader that cuts it.
+        var flags = BatchFlags.Blended | BatchFlags.Unlit | BatchFlags.Shadow;
+        if (TouchesCut(new Bounds(at - new Vector3(radius, 0f, radius), at + new Vector3(radius, 0f, radius)))) flags |= BatchFlags.Cut;
+        Write(BatchFor(_shadowQuad, flags, Material.GeometryQueue + 500).Next(), quad, color.WithAlpha(color.A * fade));
     }
 
     /// <summary>

@@ -50,6 +50,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private Shader _scene;
     private Shader _sceneCut;
     private Shader _shadow;
+    private Shader _shadowCut;
+    private SceneLocations _shadowCutLoc;
     private SceneLocations _shadowLoc;
     private uint _activeShader;
     private SceneLocations _loc;
@@ -87,6 +89,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneCut = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragmentCut);
         _shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _shadowCut = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragmentCut);
         _text = Raylib.LoadShaderFromMemory(null, Shaders.TextFragment);
         _textOutlineLoc = Raylib.GetShaderLocation(_text, "outlineColor");
         _flat = Raylib.LoadShaderFromMemory(null, Shaders.FlatFragment);
@@ -94,10 +97,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _flatGrade = new GradeLocations(_flat);
         _loc = new SceneLocations(_scene);
         _shadowLoc = new SceneLocations(_shadow);
+        _shadowCutLoc = new SceneLocations(_shadowCut);
         _cutLoc = new SceneLocations(_sceneCut);
         if (_loc.InstanceTransform < 0 || _loc.InstanceColor < 0 || _cutLoc.InstanceTransform < 0 || _cutLoc.InstanceColor < 0
-            || _shadowLoc.InstanceTransform < 0 || _shadowLoc.InstanceColor < 0)
-            _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor}, {_shadowLoc.InstanceTransform}, {_shadowLoc.InstanceColor})");
+            || _shadowLoc.InstanceTransform < 0 || _shadowLoc.InstanceColor < 0 || _shadowCutLoc.InstanceTransform < 0 || _shadowCutLoc.InstanceColor < 0)
+            _log.Error($"render: the scene shaders lack their instance attributes ({_loc.InstanceTransform}, {_loc.InstanceColor}, {_cutLoc.InstanceTransform}, {_cutLoc.InstanceColor}, {_shadowLoc.InstanceTransform}, {_shadowLoc.InstanceColor}, {_shadowCutLoc.InstanceTransform}, {_shadowCutLoc.InstanceColor})");
         _shadowQuad = new GpuMesh(BuildShadowQuad());
         _shaft = new GpuMesh(BuildShaft());
         _rim = new GpuMesh(MeshBuilder.Ring(1f, 1.07f, 48, EngineColor.White, "rim"));
@@ -133,6 +137,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Wall time of the last <see cref="Render"/> call: gathering, commands, and whatever the driver drew on the way (it draws a target when the next one is bound).</summary>
     public double RenderMilliseconds { get; private set; }
+
+    /// <summary>The part of <see cref="RenderMilliseconds"/> up to the end of the 3D pass; the rest is the interface.</summary>
+    public double SceneMilliseconds { get; private set; }
 
     /// <summary>Distinct meshes held on the GPU.</summary>
     public int MeshesOnGpu => _gpu.Count;
@@ -197,6 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Profile.End(6);
+        SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
         if (world.GetSystem<UiSystem>() is { } ui)
         {
@@ -324,6 +332,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetSceneUniforms(_shadow, _shadowLoc, light, opening);
+        SetSceneUniforms(_shadowCut, _shadowCutLoc, light, opening);
         SetSceneUniforms(_sceneCut, _cutLoc, light, opening);
         SetSceneUniforms(_scene, _loc, light, opening);
         _activeShader = _scene.Id;
@@ -466,7 +475,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawBatch(Batch b)
     {
         if (b.Count == 0 || !b.Mesh.IsDrawable) return;
-        var (shader, loc) = b.Key.Flags.HasFlag(BatchFlags.Shadow) ? (_shadow, _shadowLoc)
+        var (shader, loc) = b.Key.Flags.HasFlag(BatchFlags.Shadow) ? (b.Key.Flags.HasFlag(BatchFlags.Cut) ? (_shadowCut, _shadowCutLoc) : (_shadow, _shadowLoc))
             : b.Key.Flags.HasFlag(BatchFlags.Cut) ? (_sceneCut, _cutLoc)
             : (_scene, _loc);
         if (shader.Id != _activeShader)
@@ -749,6 +758,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_scene);
         Raylib.UnloadShader(_sceneCut);
         Raylib.UnloadShader(_shadow);
+        Raylib.UnloadShader(_shadowCut);
         if (_emptyTarget.Id != 0) Raylib.UnloadRenderTexture(_emptyTarget);
     }
 

@@ -135,7 +135,8 @@ internal static class Shaders
 
     /// <summary>
     /// Blob shadows: one flat quad per shadow, its soft round edge worked out per pixel from the
-    /// quad's coordinates, so a shadow costs two triangles. The ground's opening cuts them too.
+    /// quad's coordinates, so a shadow costs two triangles. The ground's opening cuts them too
+    /// (<see cref="ShadowFragmentCut"/>).
     /// </summary>
     public const string ShadowVertex = """
         #version 330
@@ -170,18 +171,25 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef CUT
             if (opening.w > 0.5)
             {
                 vec2 d = fragGround - opening.xy;
                 if (dot(d, d) < opening.z * opening.z) discard;
             }
             if (inExtraOpening(fragGround)) discard;
+        #endif
             // Nearly solid in the middle, then a smooth fall to nothing at the rim.
             float r = length(fragOffset);
             float fade = r < 0.45 ? 1.0 - 0.15 * (r / 0.45) : 0.85 * (1.0 - smoothstep(0.45, 1.0, r));
             finalColor = vec4(vignetted(fragColor.rgb), fragColor.a * fade);
         }
         """;
+
+    /// <summary>The blob shadows that reach into an opening: the opening cuts them. The others draw
+    /// with <see cref="ShadowFragment"/>, which never discards, so the depth test can skip their
+    /// hidden pixels before the shader runs.</summary>
+    public static string ShadowFragmentCut => ShadowFragment.Replace("#version 330\n", "#version 330\n#define CUT\n", StringComparison.Ordinal);
 
     /// <summary>
     /// The 3D texts: one pass draws a glyph and its outline from the outlined atlas (red the glyph,
