@@ -1,11 +1,14 @@
 using System.Numerics;
 using Gobble.Engine.Rendering;
 using Gobble.Engine.Ui;
+using Gobble.Game.Arena;
 using Gobble.Game.Autoplay;
 using Gobble.Game.Content.Scene;
 using Gobble.Game.Flow;
 using Gobble.Game.Play;
 using Gobble.Game.Tests.Integration;
+using Gobble.Game.Tests.Menu;
+using Gobble.Game.Tests.Quests;
 using Gobble.Game.Tests.Scene;
 using Gobble.Game.Tests.Worlds;
 using Sighting = Gobble.Game.Content.Scene.CameraFraming.Sighting;
@@ -181,6 +184,34 @@ public sealed class CameraFramingTests
             game.Host.Step();
             Assert.Equal(start, Distance(game), 3);
         }
+    }
+
+    [Fact]
+    public void A_level_played_after_an_arena_round_the_hole_grew_in_starts_at_the_same_distance()
+    {
+        using var game = new GameScene(seed: 1);
+        GobbleGame.StartAtLevel(game.World, 6);
+        game.Host.Step();
+        QuestScene.CloseDailyReward(game);
+        game.Host.Step();
+        var world = game.World;
+        var disc = Ground.Of(world)!;
+        Assert.True(Screens.Of(world).Open(ScreenNames.Hub));
+        game.Host.StepFrames(2);
+        var round = ArenaRound.Of(world)!;
+        Player.Tap(game, round.EntryButton!);
+        Assert.Equal(ArenaRound.RoundPhase.Running, round.Phase);
+        disc.PutBack(disc.Position, 2.2f);
+        game.Host.StepSeconds(5f);
+        Assert.True(Distance(game) > 1.5f * CameraFraming.StartDistance(Fov), $"the grown hole's camera stayed at {Distance(game):0.0}");
+
+        Assert.True(Screens.Of(world).Open(ArenaRound.ScreenName));
+        game.Host.StepFrames(2);
+        Player.Tap(game, round.HomeButton!);
+        Assert.Equal(ScreenNames.Hub, Screens.Of(world).Top);
+        Hub.Drag(game, new Vector2(360f, 700f));
+        Assert.True(disc.gameEnabled, "the level did not start");
+        Assert.Equal(CameraFraming.StartDistance(Fov), Distance(game), 2);
     }
 
     [Fact]
