@@ -20,7 +20,7 @@ namespace Gobble.Bench;
 /// window cleared and presented, nothing drawn) for `bare_frame_ms`, the reference of the printed
 /// ratio. The game's own frame has no
 /// blit: its 3D pass draws straight into the window, so `phase_grade_blit` is only what is left of it.
-/// GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG.
+/// GOBBLE_BENCH_SHOT=FILE saves the last frame as a PNG; GOBBLE_BENCH_WINDOW=WxH sizes the window.
 /// </summary>
 internal static class RenderBench
 {
@@ -92,6 +92,7 @@ internal static class RenderBench
             Console.Error.WriteLine("render: no window (run under xvfb-run)");
             return 1;
         }
+        if (WindowSize() is var (width, height)) Raylib_cs.Raylib.SetWindowSize(width, height);
         using var renderer = new RaylibRenderer(log);
         using var peer = withPeer ? new RenderPeer() : null;
         var peerTimes = new List<double>(measured);
@@ -240,6 +241,16 @@ internal static class RenderBench
             passed += p;
         }
         Console.WriteLine($"layers_covered={covered / picture:F3} layers_passed={passed / picture:F3}");
+    }
+
+    /// <summary>GOBBLE_BENCH_WINDOW=WxH: the window's size instead of the default portrait one (the picture is letterboxed into it).</summary>
+    private static (int Width, int Height)? WindowSize()
+    {
+        if (Environment.GetEnvironmentVariable("GOBBLE_BENCH_WINDOW") is not { Length: > 0 } text) return null;
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        Console.Error.WriteLine($"render: GOBBLE_BENCH_WINDOW={text} is not WxH; the default size is used");
+        return null;
     }
 
     private static double Percentile(List<double> values, int percent)

@@ -36,7 +36,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     private readonly PictureCache<ImageDraw, Picture> _imagePictures;
     private readonly Stack<(float Scale, Vector2 Offset)> _scales = new();
     private bool _inRun;
-    private bool _picturesOff;
+    private bool _picturesOff, _transformReported;
     private bool _premultiplied;
     private readonly Action _drawRun;
 
@@ -146,7 +146,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
             case RunUse.Reuse:
                 DrawPicture(picture!, setting);
                 break;
-            case RunUse.Bake:
+            case RunUse.Bake when TransformIsKnown(setting):
                 picture = Bake(setting, dest, () => DrawImageNow(image, dest, color), blend: false);
                 _imagePictures.Keep(picture);
                 if (picture is null) DrawImageNow(image, dest, color);
@@ -228,7 +228,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
                 case RunUse.Reuse:
                     DrawPicture(picture!, setting);
                     break;
-                case RunUse.Bake:
+                case RunUse.Bake when TransformIsKnown(setting):
                     picture = Bake(setting, RunBox(), _drawRun, blend: true);
                     _textPictures.Keep(picture);
                     if (picture is null) DrawRunNow();
@@ -292,7 +292,6 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// </summary>
     private Picture? Bake(in RunSetting setting, UiRect box, Action draw, bool blend)
     {
-        if (!TransformIsKnown(setting)) return null;
         int x0 = (int)MathF.Floor(setting.Offset.X + (setting.Scale * box.X)) - 1;
         int y0 = (int)MathF.Floor(setting.Offset.Y + (setting.Scale * box.Y)) - 1;
         int w = (int)MathF.Ceiling(setting.Offset.X + (setting.Scale * box.Right)) + 1 - x0;
@@ -346,8 +345,9 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     }
 
     /// <summary>
-    /// Whether the rlgl transform the glyphs are drawn under is the one the setting describes, with
-    /// nothing after it: a picture's texels must fall on the target's pixels. If not, pictures stop.
+    /// Whether the rlgl transform the drawer is called under is the one the setting describes, with
+    /// nothing after it: a picture's texels must fall on the target's pixels. If not, nothing is
+    /// baked (and the cache asks again next frame).
     /// </summary>
     private bool TransformIsKnown(in RunSetting setting)
     {
@@ -357,10 +357,10 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
             && m.IsIdentity
             && Near(t.M11, setting.Scale) && Near(t.M22, setting.Scale) && Near(t.M12, 0f) && Near(t.M21, 0f)
             && Near(t.M14, setting.Offset.X) && Near(t.M24, setting.Offset.Y);
-        if (!known)
+        if (!known && !_transformReported)
         {
-            _picturesOff = true;
-            _log($"the interface is drawn call by call: its transform ({t.M11}, {t.M14}, {t.M24}) is not the expected ({setting.Scale}, {setting.Offset.X}, {setting.Offset.Y})");
+            _transformReported = true;
+            _log($"interface pictures wait: the transform ({t.M11}, {t.M14}, {t.M24}) is not the expected ({setting.Scale}, {setting.Offset.X}, {setting.Offset.Y})");
         }
         return known;
 

@@ -81,7 +81,8 @@ public sealed class PictureCache<TItem, T>
 
     /// <summary>
     /// How to draw this run this frame. On <see cref="RunUse.Reuse"/> <paramref name="picture"/> is
-    /// the one to draw; on <see cref="RunUse.Bake"/> the caller makes it and hands it to <see cref="Keep"/>.
+    /// the one to draw; on <see cref="RunUse.Bake"/> the caller makes it and hands it to <see cref="Keep"/>
+    /// (a caller that cannot bake now hands nothing, and is asked again next frame).
     /// </summary>
     public RunUse Find(in RunSetting setting, ReadOnlySpan<TItem> items, out T? picture)
     {

@@ -168,6 +168,19 @@ public sealed class PictureCacheTests
     }
 
     [Fact]
+    public void A_bake_put_off_is_asked_for_again_the_next_frame()
+    {
+        var (cache, _) = Make();
+        Frame(cache, Combo());
+        cache.NextFrame();
+        Assert.Equal(RunUse.Bake, cache.Find(Setting, Combo(), out _));
+        cache.NextFrame();
+        Assert.Equal(RunUse.Bake, cache.Find(Setting, Combo(), out _));
+        cache.Keep(new Picture("combo"));
+        Assert.Equal(RunUse.Reuse, Frame(cache, Combo()));
+    }
+
+    [Fact]
     public void A_recycled_entry_never_matches_what_its_last_text_left_behind()
     {
         // "COMBO x12" is forgotten; its entry goes to the shorter "COMBO x1", whose glyphs are a prefix of it.

@@ -3,6 +3,7 @@ using Gobble.Engine.Hosting;
 using Gobble.Engine.Physics;
 using Gobble.Engine.Scene;
 using Gobble.Game.Content.Layouts;
+using Gobble.Game.Core;
 using Gobble.Game.Content.Templates;
 using Gobble.Game.Play;
 using Gobble.Game.Worlds;
@@ -111,6 +112,45 @@ public sealed class HandMadeLayoutTests
         }
         Assert.True(faults.Count == 0, $"level {level}: " + string.Join("; ", faults));
     }
+
+    /// <summary>
+    /// A score level on a hand-made layout is a drive through it, not a tour of it: heading each time
+    /// for the object with the best worth for its distance, a hole reaching <see cref="DriveReach"/>
+    /// (a few vacuum upgrades) meets the goal, at the feed level a player has by then, within
+    /// <see cref="ShortDrive"/> units.
+    /// </summary>
+    [Theory]
+    [InlineData(39, 11)]
+    public void A_hand_made_score_level_is_met_within_a_short_drive_from_the_start(int level, int feedLevel)
+    {
+        using var game = Levels.Start(level);
+        Assert.StartsWith("test:", Levels.Builder(game).CurrentLayout);
+        var (kind, points) = Assert.Single(QuestGoals.Of(level));
+        Assert.Equal(FeedType.None, kind);
+        var objects = Levels.Feeds(game).Select(f => (Value: (double)f.Value, At: new Vector2(f.Object.Position.X, f.Object.Position.Z))).ToList();
+
+        double need = points / GameMath.FeedMultiplier(feedLevel), got = 0;
+        float driven = 0f;
+        var at = Vector2.Zero;
+        while (got < need && objects.Count > 0)
+        {
+            var here = at;
+            var next = objects.MinBy(o => Vector2.Distance(o.At, here) / o.Value);
+            float d = Vector2.Distance(next.At, at);
+            if (d > DriveReach)
+            {
+                driven += d - DriveReach;
+                at = next.At + (at - next.At) * (DriveReach / d);
+            }
+            var reached = at;
+            got += objects.Where(o => Vector2.Distance(o.At, reached) <= DriveReach + 0.01f).Sum(o => o.Value);
+            objects.RemoveAll(o => Vector2.Distance(o.At, reached) <= DriveReach + 0.01f);
+        }
+        Assert.True(got >= need, $"level {level}: the island holds {got:0} of the {need:0} points asked at feed level {feedLevel}");
+        Assert.True(driven <= ShortDrive, $"level {level}: its {points} points take a drive of {driven:0} units at feed level {feedLevel}");
+    }
+
+    private const float DriveReach = 4f, ShortDrive = 150f;
 
     [Fact]
     public void A_trail_runs_evenly_between_its_ends_and_leaves_room_round_what_is_already_placed()
