@@ -110,6 +110,8 @@ public sealed class SightedBrain
     private float _seenReach;
     private Vector2 _guide;
     private double _guideUntil = double.NegativeInfinity;
+    private readonly List<Vector2> _arrows = [];
+    private double _arrowsSeenAt = double.NegativeInfinity;
     private float _searchClosest = float.MaxValue, _searchSince;
 
     public SightedBrain(int seed = 0)
@@ -142,6 +144,8 @@ public sealed class SightedBrain
         _gridRadius = 0f;
         _seenReach = 0f;
         _guideUntil = double.NegativeInfinity;
+        _arrows.Clear();
+        _arrowsSeenAt = double.NegativeInfinity;
         Mode = SightedMode.Waiting;
     }
 
@@ -245,13 +249,25 @@ public sealed class SightedBrain
         int best = -1, bestWanted = -1;
         float bestScore = float.MinValue;
         bool wantedTooBig = false;
-        bool arrows = view.Guidance.Count > 0;
+        // An arrow seen a moment ago still counts: one that blinks as its cluster slips in and out
+        // at the picture's edge must not swing the hand between what it points past and what it points to.
+        if (view.Guidance.Count > 0)
+        {
+            _arrows.Clear();
+            _arrows.AddRange(view.Guidance);
+            _arrowsSeenAt = _now;
+        }
+        else if (_now - _arrowsSeenAt > GlimpseSeconds)
+        {
+            _arrows.Clear();
+        }
+        bool arrows = _arrows.Count > 0;
         foreach (var (id, m) in _memory)
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
             // An arrow on screen says more than a memory of something far off the other way; for
             // points it shows only when what is in sight is worth little, so it says more than that too.
-            if (arrows && (forScore || _now - m.SeenAt > GlimpseSeconds) && !Along(view.Guidance, m.Ground - self.Position, RecallNear + 2f * r)) continue;
+            if (arrows && (forScore || _now - m.SeenAt > GlimpseSeconds) && !Along(_arrows, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {
@@ -282,8 +298,8 @@ public sealed class SightedBrain
         }
 
         // Nothing it wants in sight or in mind: follow the arrows, or search; eat what fits ahead on the way.
-        Mode = view.Guidance.Count > 0 ? SightedMode.Guided : SightedMode.Searching;
-        var heading = Mode == SightedMode.Guided ? GuideHeading(view) : SearchHeading(self);
+        Mode = arrows ? SightedMode.Guided : SightedMode.Searching;
+        var heading = Mode == SightedMode.Guided ? GuideHeading() : SearchHeading(self);
         best = -1;
         bestScore = float.MinValue;
         foreach (var (id, m) in _memory)
@@ -338,15 +354,15 @@ public sealed class SightedBrain
     }
 
     /// <summary>The arrow to follow: the one nearest the way being held, or after a while the one nearest the hand's way.</summary>
-    private Vector2 GuideHeading(SightView view)
+    private Vector2 GuideHeading()
     {
         if (_now < _guideUntil)
         {
-            var along = Closest(view.Guidance, _guide);
+            var along = Closest(_arrows, _guide);
             if (Vector2.Dot(along, _guide) > 0.5f) _guide = along;
             return _guide;
         }
-        _guide = Closest(view.Guidance, _heading);
+        _guide = Closest(_arrows, _heading);
         _guideUntil = _now + GuideCommitSeconds;
         return _guide;
     }

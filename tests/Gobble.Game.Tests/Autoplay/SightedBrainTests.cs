@@ -220,6 +220,38 @@ public sealed class SightedBrainTests
     }
 
     [Fact]
+    public void For_points_an_arrow_that_blinks_as_what_it_points_to_slips_in_and_out_of_view_does_not_swing_the_hand()
+    {
+        // A small bush at the picture's bottom edge, the arrow pointing to it while it is out of view;
+        // far up the picture a bigger rock, which would win were there no arrow.
+        var brain = new SightedBrain(seed: 13);
+        var hole = Vector2.Zero;
+        // In the picture's bottom strip, where a spot that shows nothing is not yet taken as looked at.
+        var edge = new Vector2(0f, -1f);
+        var empty = Picture(0, hole, Points, null);
+        while (empty.Shows(edge, 24f)) edge.Y -= 0.05f;
+        Assert.True(empty.Shows(edge), $"the bottom strip at {edge}");
+        var bush = Thing(1, FeedType.Bush, edge, 0.5f);
+        var rock = Thing(2, FeedType.Rock, new Vector2(0.5f, 10f), 1.2f);
+        var down = -Vector2.UnitY;
+        var targets = new List<int>();
+        double t = 0;
+        // Held in place, for less than it takes to give up on a target it does not come closer to.
+        for (int i = 0; i < 120; i++, t += Dt)
+        {
+            var picture = i % 36 < 18 ? Picture(t, hole, Points, [down], rock) : Picture(t, hole, Points, null, rock, bush);
+            if (i == 0) picture = Picture(t, hole, Points, [down], rock, bush);
+            brain.Steer(picture, Self(hole), Dt);
+            if (i >= 15) targets.Add(brain.TargetId);
+        }
+        Assert.All(targets, id => Assert.Equal(1, id));
+
+        // Without the arrow for longer than a glance, the rock is worth the turn.
+        for (int i = 0; i < 120; i++, t += Dt) brain.Steer(Picture(t, hole, Points, null, rock, bush), Self(hole), Dt);
+        Assert.Equal(2, brain.TargetId);
+    }
+
+    [Fact]
     public void Something_far_at_the_picture_s_edge_that_drops_out_now_and_then_is_not_traded_for_the_arrow_s_way()
     {
         // Seen by the start: a flower, left behind when the hole moved far on. Then, far ahead at
