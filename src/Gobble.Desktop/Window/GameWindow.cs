@@ -21,6 +21,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(bool quietLog)
     {
         SetLogLevel(quietLog);
+        if (!DisplayProbe.Reachable()) return;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         IsReady = Raylib.IsWindowReady();
