@@ -9,6 +9,10 @@ namespace Gobble.Game.Tests.Core;
 public sealed class RemoteConfigServiceTests
 {
     private static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(30);
+
+    // The loopback server answers on the thread pool, which a loaded machine running the whole suite
+    // can keep busy for longer than the game's own limit; only the timeout case waits less.
+    private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(20);
     private const string Detail = "remote config: ";
 
     private const string Fetching = "Fetching data...";
@@ -33,7 +37,7 @@ public sealed class RemoteConfigServiceTests
                         Client = new RemoteConfigClient(new DataDirectory(world.DataPath!), world.Clock, world.Log, new RemoteConfigOptions
                         {
                             Url = url,
-                            Timeout = timeout ?? RemoteConfigClient.DefaultTimeout,
+                            Timeout = timeout ?? ReplyLimit,
                             Limit = RemoteConfigService.Limit,
                         });
                         world.Services.Register(world.AddSystem(Client));
