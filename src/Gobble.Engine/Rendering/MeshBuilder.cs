@@ -287,7 +287,7 @@ public sealed class MeshBuilder
     /// </summary>
     public static Mesh SoftDot(Color color, string name = "soft dot")
     {
-        var flat = new MeshBuilder().AddRing(Vector3.Zero, 0f, 0.5f, 12, color, color.WithAlpha(0f)).Build(name);
+        var flat = new MeshBuilder().AddRing(Vector3.Zero, 0f, 0.5f, 8, color, color.WithAlpha(0f)).Build(name);
         // The ring faces up; turned to face +z as a quad does.
         return new MeshBuilder().Add(flat, Matrix4x4.CreateRotationX(-MathF.PI / 2f)).Build(name);
     }

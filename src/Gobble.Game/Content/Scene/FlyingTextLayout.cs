@@ -12,8 +12,8 @@ namespace Gobble.Game.Content.Scene;
 /// spot nearest to the one it held (or, once there is room, nearer its own), never over the hole,
 /// the score, the quest row, a shown combo or another flying text. New growth and bonus texts go
 /// first, newest first, then new score texts, then the older texts, oldest first; an older text
-/// crowded out of its place is dropped, and a new one waits hidden until it finds room. Texts fade out as
-/// they rise towards the interface, so none climbs onto it.
+/// crowded out of its place is dropped, and a new one waits hidden until it finds room. Texts fade
+/// out as they rise towards the interface, so none climbs onto it.
 /// </summary>
 public sealed class FlyingTextLayout : Component
 {

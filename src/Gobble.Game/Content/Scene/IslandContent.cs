@@ -74,7 +74,10 @@ internal static class IslandContent
             .AddRing(Vector3.Zero, GrassRadius - 2f, GrassRadius + 0.05f, 96, Sand, Sand)
             .AddRing(new Vector3(0f, -0.35f, 0f), BeachRadius, BeachRadius + 2f, 96, WetSand, WetSand)
             .Build("island.beach");
-        beach.AddComponent(new MeshRenderer(beachMesh, new Material(Color.White, "sand") { CutByOpening = true }) { CastsShadow = false });
+        // In tiles like the ground, so the shore out of view is not drawn and a tile clear of the
+        // openings draws without the cut.
+        var sand = new Material(Color.White, "sand") { CutByOpening = true };
+        AddTiles(beach, MeshTiles.Split(beachMesh, ShoreTileSize), sand);
 
         var water = island.CreateChild("Water");
         water.LocalPosition = new Vector3(0f, -0.42f, 0f);
@@ -82,7 +85,7 @@ internal static class IslandContent
             .AddRing(Vector3.Zero, BeachRadius + 1f, ShallowsRadius, 96, Shallows, Sea)
             .AddRing(Vector3.Zero, ShallowsRadius, SeaRadius, 96, Sea, DeepSea)
             .Build("island.water");
-        water.AddComponent(new MeshRenderer(waterMesh, new Material(Color.White, "water")) { CastsShadow = false });
+        AddTiles(water, MeshTiles.Split(waterMesh, ShoreTileSize), new Material(Color.White, "water"));
         // The sea hides the sky whenever the camera looks down on it, so the sky is then not drawn.
         var look = RenderSettings.For(world);
         look.FloorY = water.LocalPosition.Y;
@@ -96,6 +99,15 @@ internal static class IslandContent
         BuildEdgeMarkers(island);
         return island;
     }
+
+    /// <summary>One renderer per tile, all on the holder: no new objects, so the ids of those made after it stay as they were.</summary>
+    private static void AddTiles(SceneObject holder, List<Mesh> tiles, Material material)
+    {
+        foreach (var tile in tiles) holder.AddComponent(new MeshRenderer(tile, material) { CastsShadow = false });
+    }
+
+    /// <summary>The side of the beach's and the sea's tiles: their rings are long and thin, so a tile holds a stretch of shore.</summary>
+    public const float ShoreTileSize = 32f;
 
     public const int PatchCount = 700;
 
