@@ -444,9 +444,13 @@ public static class GameRunner
         }
         // The scene was built without it, as before a window; the first frame's start reads it.
         host.World.App.DeviceNameFrom(deviceName);
-        host.BeginFirstFrame();
-        if (host.World.GetSystem<UiSystem>() is { } ui)
-            new UiPainter().PaintPicturesAhead(ui.Root.Root);
+        // A run of no frames starts and paints nothing (and so saves what it loaded).
+        if (options.Frames is not 0)
+        {
+            host.BeginFirstFrame();
+            if (host.World.GetSystem<UiSystem>() is { } ui)
+                new UiPainter().PaintPicturesAhead(ui.Root.Root);
+        }
         return new WindowHost(host, spriteCache, hostMs, sceneMs, watch.Elapsed.TotalMilliseconds - hostMs - sceneMs, liveStart);
     }
 

@@ -50,6 +50,7 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
         _textPictures = new PictureCache<RunGlyph, Picture>(p => p.Unload());
         _imagePictures = new PictureCache<ImageDraw, Picture>(p => p.Unload(), capacity: 96);
         _drawRun = DrawRunNow;
+        _drawBaking = () => DrawImageNow(_baking!, _bakingDest, _bakingColor);
         // The game's two faces, rasterised on workers while the game starts: the sizes the first
         // frame can use at once, the larger ones once it is drawn.
         PrepareFaces(firstFrame: true);
@@ -147,7 +148,9 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
                 DrawPicture(picture!, setting);
                 break;
             case RunUse.Bake when TransformIsKnown(setting):
-                picture = Bake(setting, dest, () => DrawImageNow(image, dest, color), blend: false);
+                (_baking, _bakingDest, _bakingColor) = (image, dest, color);
+                picture = Bake(setting, dest, _drawBaking, blend: false);
+                _baking = null;
                 _imagePictures.Keep(picture);
                 if (picture is null) DrawImageNow(image, dest, color);
                 else DrawPicture(picture, setting);
@@ -159,6 +162,13 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     }
 
     private readonly ImageDraw[] _image = new ImageDraw[1];
+
+    // The image being baked, for a delegate made once: a lambda capturing DrawImage's arguments
+    // would cost an allocation on every call, baked or not.
+    private UiImage? _baking;
+    private UiRect _bakingDest;
+    private EngineColor _bakingColor;
+    private readonly Action _drawBaking;
 
     /// <summary>What an image draws: its sprite, fill and place, and the colour it is tinted with.</summary>
     private readonly record struct ImageDraw(Sprite Sprite, UiFillMethod Method, float Amount, UiFillOrigin Origin, bool Clockwise,
