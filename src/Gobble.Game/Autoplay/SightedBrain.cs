@@ -39,6 +39,9 @@ public sealed class SightedBrain
 
     public const float StuckProgress = 0.5f, StuckSeconds = 2.5f, GiveUpSeconds = 12f;
 
+    /// <summary>Seconds without anything eaten that counts (a goal's counter or the opening moving) after which it tries something else.</summary>
+    public const float StallSeconds = 12f;
+
     /// <summary>The side of the patches of ground the search keeps track of, in world units.</summary>
     public const float SearchCell = 2.5f;
 
@@ -112,6 +115,10 @@ public sealed class SightedBrain
     private double _guideUntil = double.NegativeInfinity;
     private readonly List<Vector2> _arrows = [];
     private double _arrowsSeenAt = double.NegativeInfinity;
+    private double _arrowsHeedFrom = double.NegativeInfinity;
+    private int _left = -1;
+    private float _opening;
+    private double _gainedAt;
     private float _searchClosest = float.MaxValue, _searchSince;
 
     public SightedBrain(int seed = 0)
@@ -146,6 +153,9 @@ public sealed class SightedBrain
         _guideUntil = double.NegativeInfinity;
         _arrows.Clear();
         _arrowsSeenAt = double.NegativeInfinity;
+        _arrowsHeedFrom = double.NegativeInfinity;
+        _left = -1;
+        _opening = 0f;
         Mode = SightedMode.Waiting;
     }
 
@@ -154,6 +164,7 @@ public sealed class SightedBrain
     {
         _now = view.Time;
         Perceive(view, self);
+        Unstall(view, self);
         _think -= dt;
         if (_think <= 0f || (_target >= 0 && !_memory.ContainsKey(_target)))
         {
@@ -236,6 +247,31 @@ public sealed class SightedBrain
     /// <summary>On the island, and no further out than a little past the farthest thing seen.</summary>
     private bool Searchable(int i) => OnIsland(i) && CellCenter(i).Length() < _seenReach + SearchBeyondSeen;
 
+    /// <summary>
+    /// When neither the quest panel's counters nor the opening have moved for <see cref="StallSeconds"/>,
+    /// what it goes for is given up and the arrows no longer hold it from the rest for a while: a
+    /// player who has eaten nothing for that long tries something else, whatever loop of choices
+    /// kept them from it.
+    /// </summary>
+    private void Unstall(SightView view, in DiscState self)
+    {
+        int left = 0;
+        foreach (var g in view.Goals) left += g.Left;
+        if (left != _left || self.OpeningRadius > _opening || _left < 0)
+        {
+            _left = left;
+            _opening = MathF.Max(_opening, self.OpeningRadius);
+            _gainedAt = _now;
+            return;
+        }
+        if (_now - _gainedAt < StallSeconds) return;
+        _gainedAt = _now;
+        if (_target >= 0) _givenUp[_target] = _now + GiveUpSeconds;
+        _target = -1;
+        _think = 0f;
+        _arrowsHeedFrom = _now + 0.5 * StallSeconds;
+    }
+
     // Choosing --------------------------------------------------------------------------------
 
     private bool Fits(float footprint, in DiscState self) => footprint < FitShare * 2f * self.OpeningRadius;
@@ -262,12 +298,14 @@ public sealed class SightedBrain
             _arrows.Clear();
         }
         bool arrows = _arrows.Count > 0;
+        // Left aside for a while after a stall: whatever lies away from them may be eaten too.
+        bool heed = arrows && _now >= _arrowsHeedFrom;
         foreach (var (id, m) in _memory)
         {
             if (_givenUp.ContainsKey(id) || m.Ground.Length() > reach) continue;
             // An arrow on screen says more than a memory of something far off the other way; for
             // points it shows only when what is in sight is worth little, so it says more than that too.
-            if (arrows && (forScore || _now - m.SeenAt > GlimpseSeconds) && !Along(_arrows, m.Ground - self.Position, RecallNear + 2f * r)) continue;
+            if (heed && (forScore || _now - m.SeenAt > GlimpseSeconds) && !Along(_arrows, m.Ground - self.Position, RecallNear + 2f * r)) continue;
             bool wanted = forScore || view.GoalFor(m.Kind) is not null;
             if (!Fits(m.Footprint, self))
             {

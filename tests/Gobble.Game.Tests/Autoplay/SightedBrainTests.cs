@@ -252,6 +252,26 @@ public sealed class SightedBrainTests
     }
 
     [Fact]
+    public void A_chase_that_eats_nothing_for_long_is_given_up()
+    {
+        // Creeping up on a far rock, close enough each moment not to count as stuck, with nothing eaten
+        // and the opening the same all the while.
+        var brain = new SightedBrain(seed: 14);
+        var rock = Thing(7, FeedType.Rock, new Vector2(0f, 12f), 0.6f);
+        double t = 0;
+        var held = new List<int>();
+        int frames = (int)((SightedBrain.StallSeconds + 1f) / Dt);
+        for (int i = 0; i < frames; i++, t += Dt)
+        {
+            var hole = new Vector2(0f, 0.25f * (float)t);
+            brain.Steer(Picture(t, hole, Points, null, rock), Self(hole), Dt);
+            if (t > 1.0 && t < SightedBrain.StallSeconds - 0.5) held.Add(brain.TargetId);
+        }
+        Assert.All(held, id => Assert.Equal(7, id));
+        Assert.NotEqual(7, brain.TargetId);
+    }
+
+    [Fact]
     public void Something_far_at_the_picture_s_edge_that_drops_out_now_and_then_is_not_traded_for_the_arrow_s_way()
     {
         // Seen by the start: a flower, left behind when the hole moved far on. Then, far ahead at

@@ -134,7 +134,9 @@ public sealed class FlyingTextLayoutTests
                 var at = text.Object.Position + text.DrawOffset;
                 if (!QuestGuidance.TryProject(view, at, out var c) || !QuestGuidance.TryProject(view, at + view.ScreenUp * (text.WorldHeight * 0.5f), out var top))
                     continue;
-                var box = new Box(c, FlyingTextLayout.HalfSize(text.Text, 2f * Vector2.Distance(c, top), font));
+                float height = 2f * Vector2.Distance(c, top);
+                if (height < 29f) Faults.Add($"frame {frame}: '{text.Text}' is drawn {height:0} pixels tall");
+                var box = new Box(c, FlyingTextLayout.HalfSize(text.Text, height, font));
                 if (box.Bottom < 0f || box.Top > UiRoot.VirtualHeight) continue;
                 drawn.Add((text.Text, box));
                 if (box.Meets(hole, holeRadius)) Faults.Add($"frame {frame}: '{text.Text}' at {c} covers the hole at {hole} (radius {holeRadius:0})");

@@ -26,6 +26,9 @@ public sealed class FlyingTextLayout : Component
     /// <summary>Room kept between the hole's rim and a text, in virtual pixels.</summary>
     public const float HoleMargin = 8f;
 
+    /// <summary>The smallest height a flying text is drawn at, in virtual pixels.</summary>
+    public const float MinHeight = 30f;
+
     /// <summary>Seconds a new text is laid out before older ones; after it, one that finds no room is dropped.</summary>
     public const float FirstLook = 0.6f;
 
@@ -116,6 +119,9 @@ public sealed class FlyingTextLayout : Component
             return;
         }
         float pixelsPerUnit = UiRoot.VirtualHeight * 0.5f / (depth * tanHalf);
+        // Drawn no smaller than can be read, however far the camera has backed away.
+        float natural = text.FontSize * Text3D.DefaultCharacterSize * text.Object.LossyScale.Y * pixelsPerUnit;
+        text.CharacterSize = natural > 0f && natural < MinHeight ? Text3D.DefaultCharacterSize * MinHeight / natural : Text3D.DefaultCharacterSize;
         var half = HalfSize(text.Text, text.WorldHeight * pixelsPerUnit, font);
 
         // A text risen so near the camera that it spans most of the picture fades out.
