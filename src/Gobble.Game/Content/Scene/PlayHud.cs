@@ -113,7 +113,11 @@ public sealed class PlayHud : Component
             AutoShrink = true,
             MinFontSize = 28f,
         });
-        GameMoney.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(96f, -4f), new Vector2(ScorePillWidth - 120f, 70f));
+        // The counter pops about its own centre, and is shrunk to fit a box that the popped text
+        // still fits between the badge and the pill's rounded end.
+        const float countLeft = 92f, countRight = ScorePillWidth - 18f;
+        float countWidth = (countRight - countLeft) / HudAnimations.ScorePulsePeak;
+        GameMoney.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((countLeft + countRight) / 2f, -4f), new Vector2(countWidth, 70f));
 
         QuestRow = GamePanel.Add(new UiRowLayout("QuestRow") { Spacing = 14f });
         QuestRow.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScorePillTop + ScorePillHeight + 18f), new Vector2(UiRoot.VirtualWidth, 120f));
