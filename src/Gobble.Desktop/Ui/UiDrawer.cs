@@ -279,20 +279,31 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
     /// <summary>The pending text's box: every glyph quad as DrawTextCodepoint and the outline draw place it.</summary>
     private UiRect RunBox()
     {
-        float k = _textSize / _face.BaseSize, pad = _face.GlyphPadding;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var g in _run)
         {
-            int index = Raylib.GetGlyphIndex(_face, g.Char);
-            var rec = _face.Recs[index];
-            var glyph = _face.Glyphs[index];
-            float x = g.Position.X + ((glyph.OffsetX - pad) * k) - g.Outline, y = g.Position.Y + ((glyph.OffsetY - pad) * k) - g.Outline;
+            var (_, quad) = GlyphQuad(_face, g.Char, g.Position, _textSize);
+            float x = quad.X - g.Outline, y = quad.Y - g.Outline;
             minX = MathF.Min(minX, x);
             minY = MathF.Min(minY, y);
-            maxX = MathF.Max(maxX, x + ((rec.Width + (2f * pad)) * k) + (2f * g.Outline));
-            maxY = MathF.Max(maxY, y + ((rec.Height + (2f * pad)) * k) + (2f * g.Outline));
+            maxX = MathF.Max(maxX, x + quad.Width + (2f * g.Outline));
+            maxY = MathF.Max(maxY, y + quad.Height + (2f * g.Outline));
         }
         return new UiRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>The glyph's padded box as DrawTextCodepoint draws it: in the face's texels and in virtual pixels.</summary>
+    private static (Rectangle Source, Rectangle Dest) GlyphQuad(Font face, char c, Vector2 position, float size)
+    {
+        int index = Raylib.GetGlyphIndex(face, c);
+        var rec = face.Recs[index];
+        var glyph = face.Glyphs[index];
+        float scale = size / face.BaseSize;
+        float pad = face.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+        var dst = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale),
+            src.Width * scale, src.Height * scale);
+        return (src, dst);
     }
 
     /// <summary>
@@ -414,15 +425,8 @@ public sealed unsafe class UiDrawer : IUiOutlineCanvas, IDisposable
             _outlineBoxLoc = Raylib.GetShaderLocation(shader, "glyphBox");
             _outlineReachLoc = Raylib.GetShaderLocation(shader, "reach");
         }
-        int index = Raylib.GetGlyphIndex(face, c);
-        var rec = face.Recs[index];
-        var glyph = face.Glyphs[index];
         float scale = _textSize / face.BaseSize;
-        float pad = face.GlyphPadding;
-        // The box DrawTextCodepoint draws the glyph in, in texels and in virtual pixels.
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
-        var dst = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale),
-            src.Width * scale, src.Height * scale);
+        var (src, dst) = GlyphQuad(face, c, position, _textSize);
         float texW = face.Texture.Width, texH = face.Texture.Height;
         float reach = width / scale;
         var box = new Vector4(src.X / texW, src.Y / texH, (src.X + src.Width) / texW, (src.Y + src.Height) / texH);
